@@ -1,0 +1,26 @@
+using Lumen.Engine.Graphics;
+
+namespace Lumen.Engine.Hosting;
+
+/// <summary>
+/// What a host (the SDL window, the headless test host) drives: one call per displayed frame, on the
+/// thread that created the runtime, which is the engine's main thread.
+/// </summary>
+public interface IGameRuntime
+{
+    /// <summary>The fixed logical screen the game lays itself out on, in pixels.</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    /// <summary>True once the game asked to quit; the host then calls <see cref="Shutdown"/> and exits.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Runs one frame: folds in the input, steps the game and fills <paramref name="target"/> (cleared first).</summary>
+    void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target);
+
+    /// <summary>The window gained or lost focus (minimised, another window in front).</summary>
+    void SetFocus(bool focused);
+
+    /// <summary>Last call: flushes settings, tells components the app is quitting.</summary>
+    void Shutdown();
+}
