@@ -23,17 +23,17 @@ public sealed class GameTextCatalog
     ];
 
     private readonly ITextResourceReader _resources;
-    private readonly IErrorLog _log;
+    private readonly IGameLog _log;
     private readonly Func<string, string> _arabicShaper;
     private readonly Dictionary<string, string[]> _textsByLanguage = new(StringComparer.Ordinal);
 
-    public GameTextCatalog(ITextResourceReader resources, IErrorLog log)
+    public GameTextCatalog(ITextResourceReader resources, IGameLog log)
         : this(resources, log, ArabicShaper.Shape)
     {
     }
 
     /// <param name="arabicShaper">Applied once to every Arabic text as the file is read.</param>
-    public GameTextCatalog(ITextResourceReader resources, IErrorLog log, Func<string, string> arabicShaper)
+    public GameTextCatalog(ITextResourceReader resources, IGameLog log, Func<string, string> arabicShaper)
     {
         _resources = resources;
         _log = log;

@@ -27,9 +27,13 @@ internal sealed class InMemorySettings : IStringSettings
     public string GetString(string key, string defaultValue) => Values.GetValueOrDefault(key, defaultValue);
 }
 
-internal sealed class CapturedLog : IErrorLog
+internal sealed class CapturedLog : IGameLog
 {
+    public List<string> Infos { get; } = [];
+
     public List<string> Errors { get; } = [];
+
+    public void Info(string line) => Infos.Add(line);
 
     public void Error(string line) => Errors.Add(line);
 }
@@ -39,4 +43,13 @@ internal sealed class FixedLocale(string? code) : IDeviceLocale
     public string? Code { get; set; } = code;
 
     public string? LanguageCode() => Code;
+}
+
+internal sealed class RecordingText : IGameText
+{
+    public string text { get; set; } = string.Empty;
+
+    public GameTextFont Font { get; private set; }
+
+    public void SetFont(GameTextFont font) => Font = font;
 }

@@ -46,7 +46,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     {
         var manager = Manager(code);
 
-        Assert.Equal(ConsentText(document, AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
+        Assert.Equal(ResourceXml.Text("GdprLocalizations", document, AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
         Assert.Equal(font, manager.ReturnAppropriateFont());
         Assert.Equal(rightToLeft, ConsentLanguages.IsRightToLeft(manager.deviceLanguageLocalization));
     }
@@ -129,7 +129,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         manager.CheckDeveloperKeys(released => released == key);
 
         Assert.Equal(expected, manager.deviceLanguageLocalization);
-        Assert.Equal(ConsentText(expected.ToString(), AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
+        Assert.Equal(ResourceXml.Text("GdprLocalizations", expected.ToString(), AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
         Assert.Equal(1, _refreshes);
         Assert.Equal("Test localization invoked for ---> " + expected, Assert.Single(_log.Errors));
     }
@@ -150,7 +150,4 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         new(new ShippedResources(), new FixedLocale(code), _log);
 
     private void CountRefresh() => _refreshes++;
-
-    private static string ConsentText(string code, int position) =>
-        ResourceXml.Entries("GdprLocalizations", code)[position].InnerText;
 }

@@ -15,6 +15,8 @@ internal static class ResourceXml
         return document.DocumentElement!.ChildNodes.Cast<XmlNode>().ToList();
     }
 
+    public static string Text(string folder, string name, int index) => Entries(folder, name)[index].InnerText;
+
     public static XmlDocument Load(string path)
     {
         var settings = new XmlReaderSettings

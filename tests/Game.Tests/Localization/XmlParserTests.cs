@@ -16,7 +16,7 @@ public class XmlParserTests
     {
         var parser = ShippedParser();
 
-        Assert.Equal(EntryOf("Engleski", PrivacyLabel), parser.VratiTekst(PrivacyLabel));
+        Assert.Equal(ResourceXml.Text("Lokalizacija", "Engleski", PrivacyLabel), parser.VratiTekst(PrivacyLabel));
     }
 
     [Fact]
@@ -29,8 +29,8 @@ public class XmlParserTests
         _settings.Values["jezik"] = "Francuski";
         var french = parser.VratiTekst(PrivacyLabel);
 
-        Assert.Equal(EntryOf("Nemacki", PrivacyLabel), german);
-        Assert.Equal(EntryOf("Francuski", PrivacyLabel), french);
+        Assert.Equal(ResourceXml.Text("Lokalizacija", "Nemacki", PrivacyLabel), german);
+        Assert.Equal(ResourceXml.Text("Lokalizacija", "Francuski", PrivacyLabel), french);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class XmlParserTests
         var first = parser.VratiTekst(WatchMessage);
         var again = parser.VratiTekst(WatchMessage);
 
-        var raw = EntryOf("Arapski", WatchMessage);
+        var raw = ResourceXml.Text("Lokalizacija", "Arapski", WatchMessage);
         Assert.Equal(ArabicShaper.Shape(raw), first);
         Assert.Equal(first, again);
         Assert.Equal(1, shaped.Count(text => text == raw));
@@ -122,7 +122,4 @@ public class XmlParserTests
     }
 
     private xmlParser ShippedParser() => new(_settings, new GameTextCatalog(new ShippedResources(), _log));
-
-    private static string EntryOf(string language, int index) =>
-        ResourceXml.Entries("Lokalizacija", language)[index].InnerText;
 }
