@@ -26,10 +26,10 @@ public sealed class LocalizationManager_GDPR
 
     private readonly ITextResourceReader _resources;
     private readonly IDeviceLocale _locale;
-    private readonly IErrorLog _log;
+    private readonly IGameLog _log;
     private string[]? xmlHolder;
 
-    public LocalizationManager_GDPR(ITextResourceReader resources, IDeviceLocale locale, IErrorLog log)
+    public LocalizationManager_GDPR(ITextResourceReader resources, IDeviceLocale locale, IGameLog log)
     {
         _resources = resources;
         _locale = locale;
