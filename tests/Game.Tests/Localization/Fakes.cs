@@ -53,3 +53,23 @@ internal sealed class RecordingText : IGameText
 
     public void SetFont(GameTextFont font) => Font = font;
 }
+
+internal sealed class RecordingConsentText : IConsentText
+{
+    public int Writes { get; private set; }
+
+    public string Shown { get; private set; } = string.Empty;
+
+    public string text
+    {
+        set
+        {
+            Shown = value;
+            Writes++;
+        }
+    }
+
+    public ConsentFontKind Font { get; set; }
+
+    public bool RightToLeft { get; set; }
+}

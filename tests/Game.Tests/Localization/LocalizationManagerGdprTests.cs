@@ -9,6 +9,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     private const int AcceptLabel = 4;
 
     private readonly CapturedLog _log = new();
+    private readonly List<LocalizationObjectController> _shownElements = [];
     private int _refreshes;
 
     public LocalizationManagerGdprTests()
@@ -18,7 +19,12 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         LocalizationManager_GDPR.LocalizeUITexts += CountRefresh;
     }
 
-    public void Dispose() => LocalizationManager_GDPR.LocalizeUITexts -= CountRefresh;
+    public void Dispose()
+    {
+        LocalizationManager_GDPR.LocalizeUITexts -= CountRefresh;
+        foreach (var element in _shownElements)
+            element.OnDisable();
+    }
 
     [Theory]
     [InlineData("de", LaguageEnums.de)]
@@ -146,8 +152,64 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Theory]
+    [InlineData("ar", ConsentFontKind.Arabic, true)]
+    [InlineData("ko", ConsentFontKind.Korean, false)]
+    [InlineData("sv", ConsentFontKind.Universal, false)]
+    public void A_plain_text_element_takes_the_text_font_and_direction_of_the_language(
+        string code, ConsentFontKind font, bool rightToLeft)
+    {
+        Manager(code);
+        var text = new RecordingConsentText();
+
+        Show(text, 5);
+
+        Assert.Equal(ResourceXml.Text("GdprLocalizations", code, 5), text.Shown);
+        Assert.Equal(font, text.Font);
+        Assert.Equal(rightToLeft, text.RightToLeft);
+    }
+
+    [Fact]
+    public void An_element_shown_again_in_the_same_language_keeps_its_text()
+    {
+        var manager = Manager("de");
+        var text = new RecordingConsentText();
+        var element = Show(text, 6);
+
+        element.OnDisable();
+        element.OnEnable();
+        manager.SetupLocalization();
+
+        Assert.Equal(1, text.Writes);
+    }
+
+    [Fact]
+    public void An_active_element_follows_a_language_change_and_a_hidden_one_does_not()
+    {
+        var manager = Manager("de");
+        var active = new RecordingConsentText();
+        var hidden = new RecordingConsentText();
+        Show(active, 4);
+        Show(hidden, 4).OnDisable();
+
+        manager.tempValueForTestingLocalisation = (int)LaguageEnums.de;
+
+        manager.CheckDeveloperKeys(key => key == Key.Z);
+
+        Assert.Equal(ResourceXml.Text("GdprLocalizations", "es", 4), active.Shown);
+        Assert.Equal(ResourceXml.Text("GdprLocalizations", "de", 4), hidden.Shown);
+    }
+
     private LocalizationManager_GDPR Manager(string? code) =>
         new(new ShippedResources(), new FixedLocale(code), _log);
+
+    private LocalizationObjectController Show(IConsentText text, int position)
+    {
+        var element = new LocalizationObjectController(text) { indexInXml = position };
+        element.OnEnable();
+        _shownElements.Add(element);
+        return element;
+    }
 
     private void CountRefresh() => _refreshes++;
 }
