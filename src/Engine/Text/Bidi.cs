@@ -39,6 +39,7 @@ internal static class Bidi
         int n = codePoints.Length;
         var kinds = levels[..n];
         ClassifyAll(codePoints, rightToLeft, kinds);
+        ResolveBracketPairs(codePoints, kinds, rightToLeft);
         ResolveNeutrals(kinds, rightToLeft);
         byte baseLevel = rightToLeft ? (byte)1 : (byte)0;
         for (int i = 0; i < n; i++)
@@ -102,6 +103,64 @@ internal static class Bidi
                 lastStrong = kind;
             kinds[i] = (byte)kind;
         }
+    }
+
+    /// <summary>
+    /// A bracket pair takes one direction for both its brackets, from what it encloses and what
+    /// precedes it, so "(text)" stays a unit inside text of the other direction.
+    /// </summary>
+    private static void ResolveBracketPairs(ReadOnlySpan<int> codePoints, Span<byte> kinds, bool rightToLeft)
+    {
+        Span<int> openers = stackalloc int[16];
+        int depth = 0;
+        for (int i = 0; i < codePoints.Length; i++)
+        {
+            int cp = codePoints[i];
+            if (cp is '(' or '[' or '{')
+            {
+                if (depth < openers.Length)
+                    openers[depth++] = i;
+                continue;
+            }
+            if (cp is not (')' or ']' or '}'))
+                continue;
+            for (int d = depth - 1; d >= 0; d--)
+            {
+                if (codePoints[openers[d]] == Mirror(cp))
+                {
+                    ResolvePair(kinds, openers[d], i, rightToLeft ? Kind.Right : Kind.Left);
+                    depth = d;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static void ResolvePair(Span<byte> kinds, int open, int close, Kind embedding)
+    {
+        bool enclosesEmbedding = false, enclosesOpposite = false;
+        for (int k = open + 1; k < close; k++)
+        {
+            if (IsNeutral(kinds[k]))
+                continue;
+            if (Direction(kinds[k]) == embedding)
+                enclosesEmbedding = true;
+            else
+                enclosesOpposite = true;
+        }
+        if (!enclosesEmbedding && !enclosesOpposite)
+            return;
+        // Enclosing only the other direction: the pair follows the text before it.
+        var resolved = embedding;
+        for (int k = open - 1; k >= 0 && !enclosesEmbedding; k--)
+        {
+            if (!IsNeutral(kinds[k]))
+            {
+                resolved = Direction(kinds[k]);
+                break;
+            }
+        }
+        kinds[open] = kinds[close] = (byte)resolved;
     }
 
     /// <summary>
