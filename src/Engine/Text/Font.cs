@@ -17,6 +17,8 @@ public sealed unsafe class Font : IDisposable
 {
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly int _ascent, _descent, _lineGap;
+    // Kerning lookups walk the font's tables; a text reuses few pairs, so remember them (in font units).
+    private readonly Dictionary<(int Left, int Right), int> _kerning = [];
 
     private Font(StbTrueType.stbtt_fontinfo info, string name)
     {
@@ -68,8 +70,15 @@ public sealed unsafe class Font : IDisposable
         return advance * scale;
     }
 
-    public float Kerning(int leftGlyph, int rightGlyph, float scale) =>
-        StbTrueType.stbtt_GetGlyphKernAdvance(_info, leftGlyph, rightGlyph) * scale;
+    public float Kerning(int leftGlyph, int rightGlyph, float scale)
+    {
+        if (!_kerning.TryGetValue((leftGlyph, rightGlyph), out int units))
+        {
+            units = StbTrueType.stbtt_GetGlyphKernAdvance(_info, leftGlyph, rightGlyph);
+            _kerning[(leftGlyph, rightGlyph)] = units;
+        }
+        return units * scale;
+    }
 
     public GlyphBox MeasureGlyph(int glyph, float scale)
     {
