@@ -29,9 +29,9 @@ internal static class LineBreaking
 
     private static bool IsThai(int cp) => cp is >= 0x0E01 and <= 0x0E5B;
 
-    // Vowel signs above/below, tone marks and following vowels sit on the consonant before them.
+    // Vowel signs above and below, tone marks, following vowels and the repetition mark belong to what precedes them.
     private static bool IsThaiAttachedToPrevious(int cp) =>
-        cp is 0x0E30 or 0x0E31 or 0x0E32 or 0x0E33 or >= 0x0E34 and <= 0x0E3A or 0x0E45 or >= 0x0E47 and <= 0x0E4E;
+        cp is >= 0x0E30 and <= 0x0E3A or 0x0E45 or 0x0E46 or >= 0x0E47 and <= 0x0E4E;
 
     // Leading vowels are written before the consonant they belong to.
     private static bool IsThaiLeadingVowel(int cp) => cp is >= 0x0E40 and <= 0x0E44;

@@ -27,26 +27,32 @@ public readonly record struct TextLine(float X, float Top, float Width, float He
 public readonly record struct TextSpan(RectF Area, Color? Color, int Link);
 
 /// <summary>A string set in a style: glyphs in display order, lines, underlines and link areas.</summary>
-public sealed class TextLayout(
-    PlacedGlyph[] glyphs,
-    TextLine[] lines,
-    TextSpan[] underlines,
-    TextSpan[] linkAreas,
-    string[] linkIds,
-    Vector2 size,
-    int missingGlyphs)
+public sealed class TextLayout
 {
-    public ReadOnlySpan<PlacedGlyph> Glyphs => glyphs;
-    public ReadOnlySpan<TextLine> Lines => lines;
-    public ReadOnlySpan<TextSpan> Underlines => underlines;
-    public ReadOnlySpan<TextSpan> LinkAreas => linkAreas;
-    public IReadOnlyList<string> LinkIds => linkIds;
+    private readonly PlacedGlyph[] _glyphs;
+    private readonly TextLine[] _lines;
+    private readonly TextSpan[] _underlines;
+    private readonly TextSpan[] _linkAreas;
+    private readonly string[] _linkIds;
+
+    internal TextLayout(PlacedGlyph[] glyphs, TextLine[] lines, TextSpan[] underlines, TextSpan[] linkAreas, string[] linkIds, Vector2 size, int missingGlyphs)
+    {
+        (_glyphs, _lines, _underlines, _linkAreas, _linkIds) = (glyphs, lines, underlines, linkAreas, linkIds);
+        Size = size;
+        MissingGlyphs = missingGlyphs;
+    }
+
+    public ReadOnlySpan<PlacedGlyph> Glyphs => _glyphs;
+    public ReadOnlySpan<TextLine> Lines => _lines;
+    public ReadOnlySpan<TextSpan> Underlines => _underlines;
+    public ReadOnlySpan<TextSpan> LinkAreas => _linkAreas;
+    public IReadOnlyList<string> LinkIds => _linkIds;
 
     /// <summary>Width of the widest line and height of all lines.</summary>
-    public Vector2 Size { get; } = size;
+    public Vector2 Size { get; }
 
     /// <summary>Characters that no font of the chain could draw (shown as the missing-glyph box).</summary>
-    public int MissingGlyphs { get; } = missingGlyphs;
+    public int MissingGlyphs { get; }
 
     /// <summary>Where the layout's top-left corner goes when it is aligned inside <paramref name="rect"/>.</summary>
     public Vector2 OriginIn(RectF rect, TextStyle style) => new(
@@ -56,10 +62,10 @@ public sealed class TextLayout(
     /// <summary>The id of the link under <paramref name="point"/> (relative to the layout's top-left corner), or null.</summary>
     public string? FindLink(Vector2 point)
     {
-        foreach (var area in linkAreas)
+        foreach (var area in _linkAreas)
         {
             if (area.Area.Contains(point))
-                return linkIds[area.Link];
+                return _linkIds[area.Link];
         }
         return null;
     }
