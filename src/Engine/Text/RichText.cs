@@ -62,33 +62,35 @@ internal sealed class RichTextReader
     private bool TryApply(ReadOnlySpan<char> tag, List<string> linkIds)
     {
         tag = tag.Trim();
-        switch (tag)
-        {
-            case "b": _bold++; return true;
-            case "/b": _bold = Math.Max(0, _bold - 1); return true;
-            case "u": _underline++; return true;
-            case "/u": _underline = Math.Max(0, _underline - 1); return true;
-            case "/color": Pop(_colors); return true;
-            case "/link": Pop(_links); return true;
-        }
-        if (tag.StartsWith("#") && TryParseHex(tag[1..], out var shortColor))
-        {
+        if (Is(tag, "b"))
+            _bold++;
+        else if (Is(tag, "/b"))
+            _bold = Math.Max(0, _bold - 1);
+        else if (Is(tag, "u"))
+            _underline++;
+        else if (Is(tag, "/u"))
+            _underline = Math.Max(0, _underline - 1);
+        else if (Is(tag, "/color"))
+            Pop(_colors);
+        else if (Is(tag, "/link"))
+            Pop(_links);
+        else if (tag.StartsWith("#") && TryParseHex(tag[1..], out var shortColor))
             _colors.Add(shortColor);
-            return true;
-        }
-        if (tag.StartsWith("color=") && TryParseColor(Unquote(tag["color=".Length..]), out var color))
-        {
+        else if (HasName(tag, "color=") && TryParseColor(Unquote(tag["color=".Length..]), out var color))
             _colors.Add(color);
-            return true;
-        }
-        if (tag.StartsWith("link="))
+        else if (HasName(tag, "link="))
         {
             _links.Add(linkIds.Count);
             linkIds.Add(Unquote(tag["link=".Length..]).ToString());
-            return true;
         }
-        return false;
+        else
+            return false;
+        return true;
     }
+
+    private static bool Is(ReadOnlySpan<char> tag, string name) => tag.Equals(name, StringComparison.OrdinalIgnoreCase);
+
+    private static bool HasName(ReadOnlySpan<char> tag, string name) => tag.StartsWith(name, StringComparison.OrdinalIgnoreCase);
 
     private static void Pop<T>(List<T> stack)
     {

@@ -16,6 +16,7 @@ public class RichTextTests(TextFixture fixture)
         { "<color=red>R</color>x", "Rx", Red },
         { "<color=#26c926>R</color >x", "Rx", LinkGreen },
         { "<#26c926>R</color>x", "Rx", LinkGreen },
+        { "<COLOR=Red>R</Color>x", "Rx", Red },
         { "<color=\"#FF000080\">R</color>x", "Rx", Red.WithAlpha(128 / 255f) },
         { "<color=#26c926><color=red>R</color></color>x", "Rx", Red },
     };
