@@ -79,6 +79,11 @@ def used_cjk_chars():
     return chars
 
 
+def load(path, face=None):
+    # Keeping the source's timestamp makes re-runs byte-identical, so unchanged texts give no diff.
+    return TTFont(path, fontNumber=-1 if face is None else face, recalcTimestamp=False)
+
+
 def write_subset(font, codepoints, out_name):
     options = subset.Options()
     options.layout_features = ["kern"]  # we lay out glyph by glyph; kerning is all we read
@@ -109,12 +114,12 @@ def main():
     OUT.mkdir(parents=True, exist_ok=True)
     notices = []
     for style in ("Regular", "Bold"):
-        notices.append(write_subset(TTFont(NOTO_CORE / f"NotoSans-{style}.ttf"), LATIN_GREEK_CYRILLIC, f"NotoSans-{style}.ttf"))
-    notices.append(write_subset(TTFont(NOTO_CORE / "NotoSansArabic-Regular.ttf"), ARABIC, "NotoSansArabic-Regular.ttf"))
-    notices.append(write_subset(TTFont(NOTO_CORE / "NotoSansThai-Regular.ttf"), THAI, "NotoSansThai-Regular.ttf"))
+        notices.append(write_subset(load(NOTO_CORE / f"NotoSans-{style}.ttf"), LATIN_GREEK_CYRILLIC, f"NotoSans-{style}.ttf"))
+    notices.append(write_subset(load(NOTO_CORE / "NotoSansArabic-Regular.ttf"), ARABIC, "NotoSansArabic-Regular.ttf"))
+    notices.append(write_subset(load(NOTO_CORE / "NotoSansThai-Regular.ttf"), THAI, "NotoSansThai-Regular.ttf"))
     cjk = CJK_BASE | used_cjk_chars()
     for region, index in CJK_FACES.items():
-        notices.append(write_subset(TTFont(NOTO_CJK, fontNumber=index), cjk, f"NotoSansCJK{region}-Regular.otf"))
+        notices.append(write_subset(load(NOTO_CJK, index), cjk, f"NotoSansCJK{region}-Regular.otf"))
 
     header = "\n".join(dict.fromkeys(notices))
     (OUT / "OFL.txt").write_text(header + "\n\n" + ofl_text(), encoding="utf-8")
