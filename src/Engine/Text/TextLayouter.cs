@@ -172,7 +172,7 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
             if (resolved.Font is not { } font)
                 continue;
             int cp = _codePoints[i];
-            if (Bidi.IsRightToLeftLevel(levels[k]) && Bidi.Mirror(cp) != cp)
+            if (Bidi.IsRightToLeftLevel(levels[visual[k]]) && Bidi.Mirror(cp) != cp)
             {
                 cp = Bidi.Mirror(cp);
                 resolved = (_chars[i].Bold ? style.Font.Bold : style.Font).Resolve(cp);

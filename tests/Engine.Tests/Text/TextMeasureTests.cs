@@ -65,6 +65,21 @@ public class TextMeasureTests(TextFixture fixture)
         Assert.Equal(expected, layout.Visual());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Brackets_around_Arabic_are_mirrored_so_they_still_enclose_it(bool rightToLeft)
+    {
+        var style = fixture.Style(24f, FontScript.Arabic) with { RightToLeft = rightToLeft };
+
+        var layout = _renderer.Layout("a " + Salam + " (" + Marhaba + ")", style);
+
+        string expected = rightToLeft
+            ? "(" + Reverse(Marhaba) + ") " + Reverse(Salam) + " a"
+            : "a (" + Reverse(Marhaba) + ") " + Reverse(Salam);
+        Assert.Equal(expected, layout.Visual());
+    }
+
     [Fact]
     public void A_right_to_left_line_with_a_Latin_word_keeps_the_word_readable()
     {
