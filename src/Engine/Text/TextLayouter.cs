@@ -172,14 +172,16 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
             if (resolved.Font is not { } font)
                 continue;
             int cp = _codePoints[i];
-            if (Bidi.IsRightToLeftLevel(levels[visual[k]]) && Bidi.Mirror(cp) != cp)
+            bool rightToLeft = Bidi.IsRightToLeftLevel(levels[visual[k]]);
+            if (rightToLeft && Bidi.Mirror(cp) != cp)
             {
                 cp = Bidi.Mirror(cp);
                 resolved = (_chars[i].Bold ? style.Font.Bold : style.Font).Resolve(cp);
                 font = resolved.Font!;
             }
+            // Fonts kern pairs in reading order, which in a right-to-left run is right to left.
             if (previous >= 0)
-                pen += Kerning(previous, i, metrics.PixelSize);
+                pen += rightToLeft ? Kerning(i, previous, metrics.PixelSize) : Kerning(previous, i, metrics.PixelSize);
             float advance = font.Advance(resolved.Glyph, font.ScaleForSize(metrics.PixelSize));
             var atlas = atlases.Get(font, metrics.PixelSize);
             var styled = _chars[i];
