@@ -70,7 +70,8 @@ def is_cjk_text_char(cp):
 
 
 def used_cjk_chars():
-    files = [p for p in RESOURCES.rglob("*") if p.is_file() and p.suffix.lower() in TEXT_SUFFIXES]
+    # The language files carry no extension: their resource paths are bare names.
+    files = [p for p in RESOURCES.rglob("*") if p.is_file() and (p.suffix == "" or p.suffix.lower() in TEXT_SUFFIXES)]
     files.append(EXTRA_TEXT)
     chars = set()
     for path in files:

@@ -36,7 +36,9 @@ public class FontLibraryTests(TextFixture fixture)
     {
         var resources = Path.Combine(RepositoryRoot(), "src", "Game", "resources");
         var missing = new SortedSet<string>();
-        foreach (var file in Directory.EnumerateFiles(resources, "*.xml", SearchOption.AllDirectories))
+        // Language files have no extension (their resource paths are bare names).
+        foreach (var file in Directory.EnumerateFiles(resources, "*", SearchOption.AllDirectories)
+                     .Where(f => Path.GetExtension(f) is "" or ".xml"))
         {
             foreach (var rune in File.ReadAllText(file).EnumerateRunes())
             {
