@@ -124,7 +124,10 @@ public sealed class EngineRuntime : IGameRuntime
         if (!_started)
         {
             _started = true;
-            Services.Scenes.Load(_startSceneIndex);
+            if (Services.Scenes.Registry.TryGet(_startSceneIndex, out _))
+                Services.Scenes.Load(_startSceneIndex);
+            else
+                Services.Log.Warning($"No scene with build index {_startSceneIndex} to open at launch");
         }
         Services.Scenes.ApplyPending();
     }
