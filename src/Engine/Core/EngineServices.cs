@@ -1,0 +1,103 @@
+using Lumen.Engine.Bridge;
+using Lumen.Engine.Gui;
+using Lumen.Engine.Input;
+using Lumen.Engine.Logging;
+using Lumen.Engine.Platform;
+using Lumen.Engine.Resources;
+using Lumen.Engine.Routines;
+using Lumen.Engine.Runtime;
+using Lumen.Engine.Scenes;
+using Lumen.Engine.Settings;
+using Lumen.Engine.Time;
+
+namespace Lumen.Engine.Core;
+
+/// <summary>
+/// Everything the engine offers a component, reachable as <c>Services</c> from any component. One per
+/// runtime; nothing here is a static singleton, so tests run many engines side by side.
+/// </summary>
+public sealed class EngineServices
+{
+    private volatile MainThreadDispatcher? _dispatcher;
+
+    internal EngineServices(
+        GameTime time, Log log, SettingsStore settings, TextResources resources, AppFolders folders,
+        PlatformServices platform, Screen screen, InputState input, NativeBridge bridge)
+    {
+        Time = time;
+        Log = log;
+        Settings = settings;
+        Resources = resources;
+        Folders = folders;
+        Platform = platform;
+        Screen = screen;
+        Input = input;
+        Bridge = bridge;
+        Objects = new World();
+        Objects.Bind(this);
+        Routines = new RoutineScheduler(time, log);
+        DelayedCalls = new DelayedCallScheduler(time, log);
+        Scenes = new SceneManager(this);
+        Gui = new GuiEventContext();
+        Drawing = new DrawStages();
+    }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    /// <summary>Read-only files of the game's resources folder.</summary>
+    public TextResources Resources { get; }
+
+    /// <summary>The config, persistent data and resources folders.</summary>
+    public AppFolders Folders { get; }
+
+    public PlatformServices Platform { get; }
+
+    public Screen Screen { get; }
+
+    public InputState Input { get; }
+
+    public NativeBridge Bridge { get; }
+
+    public World Objects { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The GUI event of the pass being run, and the draw list that repaint passes add to.</summary>
+    public GuiEventContext Gui { get; }
+
+    /// <summary>Draw stages that run after the GUI passes; the hook for the screen-space UI.</summary>
+    public DrawStages Drawing { get; }
+
+    /// <summary>True while the host window has focus.</summary>
+    public bool HasFocus { get; internal set; } = true;
+
+    /// <summary>The live main-thread dispatcher, or null when none exists. Safe to read from any thread.</summary>
+    public MainThreadDispatcher? Dispatcher => _dispatcher;
+
+    public bool TryGetDispatcher(out MainThreadDispatcher dispatcher)
+    {
+        dispatcher = _dispatcher!;
+        return dispatcher is not null;
+    }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCallScheduler DelayedCalls { get; }
+
+    internal void RegisterDispatcher(MainThreadDispatcher dispatcher)
+    {
+        if (_dispatcher is not null && _dispatcher != dispatcher)
+            Log.Warning("A second main-thread dispatcher was created; the newest one takes the queue");
+        _dispatcher = dispatcher;
+    }
+
+    internal void UnregisterDispatcher(MainThreadDispatcher dispatcher)
+    {
+        if (_dispatcher == dispatcher)
+            _dispatcher = null;
+    }
+}

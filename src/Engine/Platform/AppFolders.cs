@@ -1,0 +1,21 @@
+namespace Lumen.Engine.Platform;
+
+/// <summary>
+/// Where the app keeps things: settings in the user's roaming config folder, the persistent data folder
+/// (caches, the log) in the local one, read-only resources next to the executable.
+/// </summary>
+public sealed record AppFolders(string ConfigFolder, string DataFolder, string ResourcesFolder)
+{
+    public const string ProductFolderName = "LumenPiano";
+
+    public static AppFolders ForCurrentUser() => new(
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), ProductFolderName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), ProductFolderName),
+        DefaultResourcesFolder);
+
+    public static string DefaultResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    public string SettingsFile => Path.Combine(ConfigFolder, "settings.json");
+
+    public string LogFile => Path.Combine(DataFolder, "log.txt");
+}

@@ -1,0 +1,61 @@
+using Lumen.Engine.Logging;
+
+namespace Lumen.Engine.Platform;
+
+/// <summary>URL opening, quitting and whether the phone's native side is there.</summary>
+public sealed class PlatformServices
+{
+    private readonly IPlatformHost _host;
+    private readonly Log _log;
+    private volatile bool _quitRequested;
+
+    public PlatformServices(IPlatformHost host, Log log)
+    {
+        _host = host;
+        _log = log;
+    }
+
+    /// <summary>True when the game's "on the device" paths apply (the desktop host); false in the headless host.</summary>
+    public bool IsDeviceSide => _host.IsDeviceSide;
+
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Asks the host to end the run after the current frame. Safe from any thread.</summary>
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>
+    /// Opens an http or https address in the user's browser. Anything else (other schemes, relative or
+    /// malformed addresses) is refused with a warning, so outside text can never start a program.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (!TryParseWebAddress(url, out var address))
+        {
+            _log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
+            return false;
+        }
+        try
+        {
+            _host.OpenUrl(address);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Exception($"Could not open {address}", e);
+            return false;
+        }
+    }
+
+    public static bool TryParseWebAddress(string? url, out Uri address)
+    {
+        address = null!;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+            return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+            return false;
+        if ((parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(parsed.Host))
+            return false;
+        address = parsed;
+        return true;
+    }
+}

@@ -1,0 +1,177 @@
+using Lumen.Engine.Bridge;
+using Lumen.Engine.Core;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Gui;
+using Lumen.Engine.Hosting;
+using Lumen.Engine.Input;
+using Lumen.Engine.Logging;
+using Lumen.Engine.Platform;
+using Lumen.Engine.Resources;
+using Lumen.Engine.Settings;
+using Lumen.Engine.Time;
+
+namespace Lumen.Engine.Runtime;
+
+/// <summary>
+/// The engine's frame loop. Each <see cref="RunFrame"/> runs, in this order:
+/// <list type="number">
+/// <item>time: the frame delta (scaled by the time scale) is added to game time;</item>
+/// <item>input: the events queued since the last frame are folded into <see cref="InputState"/>;</item>
+/// <item>scenes: the start scene on the first frame, then a pending plain load, then the oldest asynchronous load;</item>
+/// <item>frame steps: focus-gained and started calls for components not started yet, then every active
+/// component's frame step (the main-thread dispatcher drains here);</item>
+/// <item>routines: each running routine whose wait is over takes one step;</item>
+/// <item>delayed calls: those due fire, earliest first;</item>
+/// <item>GUI: one pass per GUI event (see <see cref="GuiEventQueue"/>) for each active component;</item>
+/// <item>draw: the draw stages and the GUI's repaint drawing fill the host's draw list.</item>
+/// </list>
+/// Focus changes and shutdown come from the host between frames. Everything runs on the host's main thread.
+/// </summary>
+public sealed class EngineRuntime : IGameRuntime
+{
+    private readonly GuiEventQueue _guiEvents = new();
+    private readonly FileLogSink? _fileLog;
+    private readonly int _startSceneIndex;
+    private readonly Action<string, Exception> _logFailure;
+    private bool _started;
+    private bool _shutDown;
+
+    public EngineRuntime(EngineOptions options)
+    {
+        var sinks = new List<ILogSink>(options.ExtraLogSinks);
+        if (options.LogToConsole)
+            sinks.Add(new ConsoleLogSink());
+        if (options.LogToFile)
+            sinks.Add(_fileLog = new FileLogSink(options.Folders.LogFile));
+        var log = new Log([.. sinks]);
+
+        var screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Services = new EngineServices(
+            new GameTime(options.Clock),
+            log,
+            new SettingsStore(options.Folders.SettingsFile, log, options.SettingsFileSystem),
+            new TextResources(options.Folders.ResourcesFolder, log),
+            options.Folders,
+            new PlatformServices(options.PlatformHost, log),
+            screen,
+            new InputState(screen),
+            new NativeBridge());
+        _startSceneIndex = options.StartSceneIndex;
+        _logFailure = log.Exception;
+    }
+
+    public EngineServices Services { get; }
+
+    public int ScreenWidth => Services.Screen.Width;
+
+    public int ScreenHeight => Services.Screen.Height;
+
+    public bool QuitRequested => Services.Platform.QuitRequested;
+
+    public void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target)
+    {
+        target.Clear();
+        if (_shutDown)
+            return;
+        Services.Time.Advance(realDeltaSeconds);
+        Services.Input.BeginFrame(input);
+        RunScenePhase();
+        RunFrameSteps();
+        Services.Routines.StepAll();
+        Services.DelayedCalls.FireDue();
+        RunGuiPasses();
+        Services.Drawing.Draw(target, Services.Gui.DrawList, _logFailure);
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (_shutDown || focused == Services.HasFocus)
+            return;
+        Services.HasFocus = focused;
+        var world = Services.Objects;
+        foreach (var component in world.Snapshot())
+        {
+            if (!component.IsActive || !component.IsStartedFlag)
+                continue;
+            component.HadFocusCall = true;
+            world.Call(component, focused ? Lifecycle.FocusGained : Lifecycle.FocusLost);
+        }
+        if (!focused)
+        {
+            Services.Input.ReleaseAll();
+            Services.Settings.Save();
+        }
+    }
+
+    public void Shutdown()
+    {
+        if (_shutDown)
+            return;
+        _shutDown = true;
+        var world = Services.Objects;
+        foreach (var component in world.Snapshot())
+        {
+            if (component.IsActive)
+                world.Call(component, Lifecycle.Quitting);
+        }
+        world.DestroyAll();
+        Services.Settings.Save();
+        _fileLog?.Dispose();
+    }
+
+    private void RunScenePhase()
+    {
+        if (!_started)
+        {
+            _started = true;
+            if (Services.Scenes.Registry.TryGet(_startSceneIndex, out _))
+                Services.Scenes.Load(_startSceneIndex);
+            else
+                Services.Log.Warning($"No scene with build index {_startSceneIndex} to open at launch");
+        }
+        Services.Scenes.ApplyPending();
+    }
+
+    private void RunFrameSteps()
+    {
+        var world = Services.Objects;
+        var components = world.Snapshot();
+        foreach (var component in components)
+        {
+            if (!component.IsActive || component.IsStartedFlag)
+                continue;
+            component.IsStartedFlag = true;
+            if (Services.HasFocus && !component.HadFocusCall)
+            {
+                component.HadFocusCall = true;
+                world.Call(component, Lifecycle.FocusGained);
+            }
+            if (component.IsActive)
+                world.Call(component, Lifecycle.Started);
+        }
+        foreach (var component in components)
+        {
+            if (component.IsActive && component.IsStartedFlag)
+                world.Call(component, Lifecycle.FrameStep);
+        }
+    }
+
+    private void RunGuiPasses()
+    {
+        var gui = Services.Gui;
+        var world = Services.Objects;
+        gui.DrawList.Clear();
+        _guiEvents.Build(Services.Input.PointerEdges, Services.Input.PointerGuiPosition);
+        var components = world.Snapshot();
+        for (var i = 0; i < _guiEvents.Count; i++)
+        {
+            gui.Enter(_guiEvents[i]);
+            foreach (var component in components)
+            {
+                if (component.IsActive && component.IsStartedFlag)
+                    world.Call(component, Lifecycle.GuiPass);
+            }
+            gui.Leave();
+        }
+    }
+}

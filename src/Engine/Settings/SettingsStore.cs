@@ -1,0 +1,175 @@
+using Lumen.Engine.Logging;
+
+namespace Lumen.Engine.Settings;
+
+/// <summary>
+/// The persistent key-value store of ints, floats and strings. Values reach disk on <see cref="Save"/> (the
+/// runtime also saves on focus loss and at quit).
+/// A save writes a temp file, flushes it to disk and renames it over the settings file, after keeping the
+/// previous file as a backup; so whenever a save is cut short the file on disk is the old one or the new one.
+/// A damaged file is set aside and the backup used, with one error line. Nothing here throws at the caller.
+/// </summary>
+public sealed class SettingsStore
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, SettingValue> _values;
+    private readonly ISettingsFileSystem _files;
+    private readonly Log _log;
+    private readonly string _path;
+    private readonly string _tempPath;
+    private readonly string _backupPath;
+    private readonly string _backupTempPath;
+    private bool _dirty;
+
+    // Set while the file on disk must not be copied over the backup: it is damaged and could not be set aside.
+    private bool _fileIsDamaged;
+
+    public SettingsStore(string filePath, Log log, ISettingsFileSystem? files = null)
+    {
+        _path = filePath;
+        _tempPath = filePath + ".tmp";
+        _backupPath = filePath + ".bak";
+        _backupTempPath = filePath + ".bak.tmp";
+        _log = log;
+        _files = files ?? new DiskFileSystem();
+        _values = Load();
+    }
+
+    public string FilePath => _path;
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or of another kind.</summary>
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, SettingKind.Int, out var v) ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, SettingKind.Float, out var v) ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => TryGet(key, SettingKind.String, out var v) ? v.String : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, SettingValue.Of(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+            _dirty |= _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _dirty |= _values.Count > 0;
+            _values.Clear();
+        }
+    }
+
+    /// <summary>Writes the values to disk if anything changed. False (and one error line) when the disk refused.</summary>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            if (!_dirty)
+                return true;
+            try
+            {
+                WriteAtomically(SettingsFileFormat.Write(_values));
+                _dirty = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The values stay in memory and dirty, so the next save tries again.
+                _log.Error($"Settings could not be saved to {_path}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    private void WriteAtomically(byte[] contents)
+    {
+        _files.WriteDurably(_tempPath, contents);
+        if (!_fileIsDamaged && _files.Exists(_path))
+        {
+            _files.Copy(_path, _backupTempPath);
+            _files.Replace(_backupTempPath, _backupPath);
+        }
+        _files.Replace(_tempPath, _path);
+        _fileIsDamaged = false;
+    }
+
+    private bool TryGet(string key, SettingKind kind, out SettingValue value)
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old == value)
+                return;
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    private Dictionary<string, SettingValue> Load()
+    {
+        var main = TryReadFile(_path);
+        if (main.Values is not null)
+            return main.Values;
+
+        var backup = TryReadFile(_backupPath);
+        if (main.Exists)
+        {
+            SetDamagedFileAside();
+            _log.Error(backup.Values is not null
+                ? $"Settings file {_path} is damaged; set aside and using the last good copy"
+                : $"Settings file {_path} is damaged and no good copy exists; starting with empty settings");
+        }
+        else if (backup.Values is not null)
+        {
+            _log.Warning($"Settings file {_path} is missing; using the last good copy");
+        }
+
+        // Values recovered from the backup must reach the main file at the next save.
+        _dirty = backup.Values is not null;
+        return backup.Values ?? [];
+    }
+
+    private (bool Exists, Dictionary<string, SettingValue>? Values) TryReadFile(string path)
+    {
+        try
+        {
+            if (!_files.Exists(path))
+                return (false, null);
+            return SettingsFileFormat.TryRead(_files.ReadAllBytes(path), out var values) ? (true, values) : (true, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (true, null);
+        }
+    }
+
+    private void SetDamagedFileAside()
+    {
+        try
+        {
+            _files.Replace(_path, _path + ".damaged");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileIsDamaged = true;
+        }
+    }
+}
