@@ -8,7 +8,7 @@ public sealed class AudioClip
 {
     /// <summary>Zero samples kept before and after every level so the interpolator never reads out of range.</summary>
     internal const int LeadPad = 1;
-    internal const int TailPad = 4;
+    internal const int TailPad = 16; // the vector kernel reads up to 11 samples from the start of each 8-frame run
 
     /// <summary>Octave levels: enough for factors up to 64 before interpolation has to fall back to aliasing.</summary>
     internal const int MaxLevel = 6;
