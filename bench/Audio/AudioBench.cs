@@ -42,15 +42,20 @@ internal static class AudioBench
         var block = new float[BlockFrames * 2];
 
         RunBlocks(mixer, sources, block, 4000); // warm-up: tiered JIT reaches its final code
+        // Best of several rounds: on a shared machine the fastest round is the one least disturbed.
+        const int rounds = 7, blocksPerRound = 8000;
+        var best = double.MaxValue;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var timer = Stopwatch.StartNew();
-        const int measured = 40000;
-        RunBlocks(mixer, sources, block, measured);
-        var elapsed = timer.Elapsed.TotalSeconds;
+        for (var round = 0; round < rounds; round++)
+        {
+            var timer = Stopwatch.StartNew();
+            RunBlocks(mixer, sources, block, blocksPerRound);
+            best = Math.Min(best, timer.Elapsed.TotalSeconds);
+        }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var audioSeconds = (double)measured * BlockFrames / Rate;
-        return (audioSeconds / elapsed, allocated / measured);
+        var audioSeconds = (double)blocksPerRound * BlockFrames / Rate;
+        return (audioSeconds / best, allocated / (rounds * blocksPerRound));
     }
 
     // Ended voices are restarted so all of them keep sounding, as held keys with sustain would.

@@ -8,12 +8,12 @@ public sealed class AudioClip
 {
     /// <summary>Zero samples kept before and after every level so the interpolator never reads out of range.</summary>
     internal const int LeadPad = 1;
-    internal const int TailPad = 16; // the vector kernel reads up to 11 samples from the start of each 8-frame run
+    internal const int TailPad = 16; // the vector kernel reads 8 segments from the start of each 8-frame run
 
     /// <summary>Octave levels: enough for factors up to 64 before interpolation has to fall back to aliasing.</summary>
     internal const int MaxLevel = 6;
 
-    private readonly float[][][] _levels;
+    private readonly CubicSegments[][] _levels;
 
     public string Name { get; }
     public int SampleRate { get; }
@@ -30,22 +30,20 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
         FrameCount = interleaved.Length / channels;
-        _levels = new float[channels][][];
+        _levels = new CubicSegments[channels][];
         for (var c = 0; c < channels; c++)
-            _levels[c] = OctaveDecimator.BuildLevels(Deinterleave(interleaved, channels, c, FrameCount), MaxLevel, LeadPad, TailPad);
+            _levels[c] = OctaveDecimator.BuildLevels(Deinterleave(interleaved, channels, c, FrameCount), MaxLevel, LeadPad, TailPad)
+                .Select(level => new CubicSegments(level)).ToArray();
     }
-
-    /// <summary>Number of frames of octave level <paramref name="level"/> (level 0 is the clip itself).</summary>
-    internal int LevelFrames(int level) => _levels[0][level].Length - LeadPad - TailPad;
 
     internal int LevelCount => _levels[0].Length;
 
-    /// <summary>Padded samples of one channel at one octave level; sample i of the level is at index i + <see cref="LeadPad"/>.</summary>
-    internal float[] Level(int channel, int level) => _levels[channel][level];
+    /// <summary>One channel at one octave level (level 0 is the clip itself).</summary>
+    internal CubicSegments Level(int channel, int level) => _levels[channel][level];
 
     /// <summary>Reads a sample of the original clip (for tests and tools); out-of-range frames read as 0.</summary>
     public float Sample(int channel, int frame) =>
-        frame < 0 || frame >= FrameCount ? 0f : _levels[channel][0][frame + LeadPad];
+        frame < 0 || frame >= FrameCount ? 0f : _levels[channel][0].C0[frame + LeadPad];
 
     private static float[] Deinterleave(ReadOnlySpan<float> interleaved, int channels, int channel, int frames)
     {

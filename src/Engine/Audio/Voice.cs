@@ -87,7 +87,8 @@ internal sealed class Voice(AudioSource source)
         var clip = _clip!;
         var step = (long)(source.Pitch * ((double)clip.SampleRate / format.SampleRate) * FixedOne);
         var end = (long)clip.FrameCount << 32;
-        var untilEnd = (int)Math.Min(count, (end - _position + step - 1) / step);
+        var left = end - _position;
+        var untilEnd = left > step * count ? count : (int)((left + step - 1) / step); // divide only near the end
 
         var ramp = Math.Min(untilEnd, _rampLeft);
         if (ramp > 0)
