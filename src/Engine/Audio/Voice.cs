@@ -57,7 +57,7 @@ internal sealed class Voice(AudioSource source)
     /// The block spans the realtime interval just before <paramref name="blockEnd"/>; a note asked for inside
     /// it lands at the matching frame, so note-ons keep their spacing whatever the block size.
     /// </summary>
-    internal static int StartOffset(double stamp, int frames, double blockEnd, int sampleRate)
+    private static int StartOffset(double stamp, int frames, double blockEnd, int sampleRate)
     {
         var framesBeforeEnd = (blockEnd - stamp) * sampleRate;
         if (!(framesBeforeEnd < frames))
@@ -127,7 +127,7 @@ internal sealed class Voice(AudioSource source)
     }
 
     /// <summary>The smallest octave level at which the step is at most one frame, so nothing above Nyquist is read.</summary>
-    internal static int OctaveFor(long step, int levelCount)
+    private static int OctaveFor(long step, int levelCount)
     {
         var level = 0;
         while (step > (1L << 32) << level && level < levelCount - 1)
