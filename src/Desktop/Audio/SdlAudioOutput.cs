@@ -43,9 +43,9 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             return Silent($"audio: no audio driver ({SDL_GetError()}); running silently", logWarning);
 
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = Rate };
+        var wanted = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = Rate };
         var output = new SdlAudioOutput(mixer);
-        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Pull, GCHandle.ToIntPtr(output._self));
+        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Pull, GCHandle.ToIntPtr(output._self));
         if (stream == null)
         {
             output._self.Free();
