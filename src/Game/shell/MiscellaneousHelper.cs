@@ -1,0 +1,53 @@
+using Lumen.Engine.Bridge;
+using Lumen.Engine.Core;
+
+namespace Lumen.Game.shell;
+
+/// <summary>The device language and network state, from the maker's plugin; fixed answers off the device.</summary>
+public class MiscellaneousHelper : Component
+{
+    public const string pluginName = "com.miscellaneous.mylibrary.MiscellaneousLibrary";
+
+    public static MiscellaneousHelper? _instance;
+    private static NativeClass? _pluginClass;
+    private static NativeObject? _pluginInstance;
+
+    public NativeClass? hostPlayerClass;
+    public NativeObject? hostActivity;
+
+    private static NativeObject PluginInstance(NativeBridge bridge)
+    {
+        _pluginClass ??= bridge.GetClass(pluginName);
+        return _pluginInstance ??= _pluginClass.CallStatic<NativeObject>("getInstance");
+    }
+
+    protected override void OnCreated()
+    {
+        _instance = this;
+        // Handles belong to the run that made them.
+        _pluginClass = null;
+        _pluginInstance = null;
+        if (!Services.Platform.IsDeviceSide)
+            return;
+        hostPlayerClass = HostActivity.PlayerClass(Services.Bridge);
+        hostActivity = HostActivity.Current(Services.Bridge);
+        _pluginClass = Services.Bridge.GetClass(pluginName);
+        _pluginClass.CallStatic("SetMyActivity", hostActivity);
+    }
+
+    protected override void OnStart() => Owner.KeepAcrossSceneLoads();
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+
+    public string ReturnDeviceLocalizationFullNameOnSerbianOldGames() =>
+        Services.Platform.IsDeviceSide
+            ? PluginInstance(Services.Bridge).Call<string>("ReturnDeviceLocalizationFullNameOnSerbianOldGames")
+            : Communication.DefaultLanguage;
+
+    public bool HasNetworkConnection() =>
+        Services.Platform.IsDeviceSide && PluginInstance(Services.Bridge).Call<bool>("IsNetworkAvailable");
+}
