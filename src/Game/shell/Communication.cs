@@ -162,8 +162,10 @@ public class Communication : Component
                 yield return Wait.NextFrame;
                 continue;
             }
-            yield return Wait.Until(() => clickedOnContinue);
-            yield return Wait.While(() => nativeAdFullScreen is { ActiveInHierarchy: true });
+            while (!clickedOnContinue)
+                yield return Wait.NextFrame;
+            while (nativeAdFullScreen is { ActiveInHierarchy: true })
+                yield return Wait.NextFrame;
             load.AllowActivation = true;
             yield return Wait.NextFrame;
         }

@@ -28,15 +28,16 @@ public static class PlatformPhysics
 {
     public const int DefaultRaycastLayers = ~0;
 
-    public static IPhysicsWorld World { get; set; } = NoColliders.Instance;
+    /// <summary>A world without colliders.</summary>
+    public static readonly IPhysicsWorld Empty = new NoColliders();
+
+    public static IPhysicsWorld World { get; set; } = Empty;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(origin, direction, out hitInfo, maxDistance, layerMask);
 
     private sealed class NoColliders : IPhysicsWorld
     {
-        public static readonly NoColliders Instance = new();
-
         public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask)
         {
             hitInfo = default;
