@@ -1,3 +1,13 @@
+using Lumen.Bench.Audio;
+
+// One entry per benchmark area; each prints one line per figure.
+var areas = new Dictionary<string, Func<int>>
+{
+    ["audio"] = AudioBench.Run,
+};
+
 var area = args.Length > 0 ? args[0] : "";
-Console.Error.WriteLine($"unknown benchmark area '{area}'");
+if (areas.TryGetValue(area, out var run))
+    return run();
+Console.Error.WriteLine($"unknown benchmark area '{area}' (known: {string.Join(", ", areas.Keys)})");
 return 1;

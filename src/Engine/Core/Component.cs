@@ -28,7 +28,12 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        if (_owner is not null)
+            throw new InvalidOperationException($"{this} is already on an object");
+        _owner = owner;
+    }
 
     /// <summary>Created: the first moment the component is alive; publish live instances here.</summary>
     protected internal virtual void OnCreated()

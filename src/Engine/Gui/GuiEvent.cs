@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Lumen.Engine.Gui;
@@ -39,5 +40,5 @@ public sealed class GuiEvent
         IsUsed = false;
     }
 
-    public override string ToString() => IsPointer ? $"{Kind} at {Position}" : Kind.ToString();
+    public override string ToString() => IsPointer ? $"{Kind} at {Position.ToString(null, CultureInfo.InvariantCulture)}" : Kind.ToString();
 }

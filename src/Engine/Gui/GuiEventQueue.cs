@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumen.Engine.Input;
 
 namespace Lumen.Engine.Gui;
@@ -15,7 +16,7 @@ internal sealed class GuiEventQueue
 
     public GuiEvent this[int index] => _pool[index];
 
-    public void Build(IReadOnlyList<PointerEdge> pointerEdges, System.Numerics.Vector2 pointerPosition)
+    public void Build(List<PointerEdge> pointerEdges, Vector2 pointerPosition)
     {
         Count = 0;
         foreach (var edge in pointerEdges)

@@ -63,7 +63,7 @@ public sealed class InputState
     public bool BackReleasedThisFrame => WasKeyReleasedThisFrame(Key.Escape);
 
     /// <summary>The primary pointer's down, drag and up events of this frame, in order, for the GUI passes.</summary>
-    internal IReadOnlyList<PointerEdge> PointerEdges => _pointerEdges;
+    internal List<PointerEdge> PointerEdges => _pointerEdges;
 
     /// <summary>Folds the events queued since the last frame (after any carried over) into this frame's state.</summary>
     internal void BeginFrame(IReadOnlyList<InputEvent> queued)
@@ -73,8 +73,8 @@ public sealed class InputState
         _nextCarried.Clear();
         foreach (var e in _carried)
             Apply(e);
-        foreach (var e in queued)
-            Apply(e);
+        for (var i = 0; i < queued.Count; i++)
+            Apply(queued[i]);
         _carried.Clear();
         PublishTouches();
     }

@@ -3,13 +3,14 @@ namespace Lumen.Engine.Logging;
 /// <summary>The debug log: three levels, fanned out to every sink. Callable from any thread.</summary>
 public sealed class Log
 {
+    private readonly object _gate = new();
     private volatile ILogSink[] _sinks;
 
     public Log(params ILogSink[] sinks) => _sinks = [.. sinks];
 
     public void AddSink(ILogSink sink)
     {
-        lock (this)
+        lock (_gate)
             _sinks = [.. _sinks, sink];
     }
 

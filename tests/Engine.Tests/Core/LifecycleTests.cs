@@ -1,3 +1,4 @@
+using Lumen.Engine.Logging;
 using Lumen.TestHost;
 
 namespace Lumen.Engine.Tests.Core;
@@ -113,10 +114,10 @@ public class LifecycleTests
         host.Step(2);
 
         Assert.Equal(2, journal.Count(line => line == "fine.Frame"));
-        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == Logging.LogLevel.Error && e.Text.Contains("Throwing on \"broken\" failed in FrameStep")));
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("Throwing on \"broken\" failed in FrameStep")));
     }
 
-    private sealed class Throwing : Engine.Core.Component
+    private sealed class Throwing : Lumen.Engine.Core.Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }

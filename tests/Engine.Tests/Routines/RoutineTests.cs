@@ -1,5 +1,6 @@
 using System.Collections;
 using Lumen.Engine.Core;
+using Lumen.Engine.Logging;
 using Lumen.Engine.Routines;
 using Lumen.TestHost;
 
@@ -121,7 +122,7 @@ public class RoutineTests
         host.Step(2);
 
         Assert.False(routine.IsRunning);
-        Assert.Contains(host.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Text.Contains("broken step"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("broken step"));
     }
 
     private static IEnumerator WaitThen(Wait wait, Action then)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lumen.Engine.Core;
+using Lumen.Engine.Logging;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Scenes;
 using Lumen.TestHost;
@@ -75,7 +76,7 @@ public class SceneLoadTests
         Assert.True(load.IsDone);
         Assert.True(load.Failed);
         Assert.NotNull(host.Objects.FindActive("only"));
-        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == Logging.LogLevel.Error && e.Text.Contains("no scene has build index")));
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("no scene has build index")));
     }
 
     private sealed class Shell : Component

@@ -1,0 +1,84 @@
+namespace Lumen.Engine.Audio;
+
+/// <summary>
+/// Owns the sources and renders them into the output. The main thread creates sources and changes their
+/// parameters; the audio thread calls <see cref="Render"/>, which takes no lock and allocates nothing.
+/// </summary>
+public sealed class AudioMixer
+{
+    /// <summary>Gain of the master bus: one full-scale voice stays linear, several leave room before the limiter.</summary>
+    public const float Headroom = 0.5f;
+
+    /// <summary>Master level below which the limiter is exactly linear.</summary>
+    public const float LimiterThreshold = 0.6f;
+
+    /// <summary>De-click glide for volume changes and cut notes.</summary>
+    public const double RampSeconds = 0.002;
+
+    /// <summary>Larger requests are rendered in pieces of this size.</summary>
+    public const int MaxBlockFrames = 4096;
+
+    private readonly Func<double> _realtime;
+    private readonly MixBus _bus = new(MaxBlockFrames);
+    private readonly MixFormat _format;
+    private readonly Lock _sourcesWriteLock = new();
+    private AudioSource[] _sources = [];
+    private long _framesRendered;
+
+    /// <param name="realtime">Seconds on the clock that note-on stamps are taken from; read on the audio thread.</param>
+    public AudioMixer(int sampleRate, Func<double> realtime)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        SampleRate = sampleRate;
+        _realtime = realtime;
+        _format = new MixFormat(sampleRate, Math.Max(1, (int)(sampleRate * RampSeconds)));
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Frames rendered so far (read from any thread).</summary>
+    public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    public int SourceCount => Volatile.Read(ref _sources).Length;
+
+    public AudioSource CreateSource()
+    {
+        var source = new AudioSource();
+        // Copy-on-write: the audio thread keeps iterating whichever array it last read.
+        lock (_sourcesWriteLock)
+            Volatile.Write(ref _sources, [.. _sources, source]);
+        return source;
+    }
+
+    /// <summary>Removes a source; a note it was playing ends at once.</summary>
+    public void RemoveSource(AudioSource source)
+    {
+        lock (_sourcesWriteLock)
+            Volatile.Write(ref _sources, Array.FindAll(_sources, s => s != source));
+    }
+
+    /// <summary>Fills <paramref name="interleavedStereo"/> (left, right, left, …) with the next frames of the mix.</summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        var frames = interleavedStereo.Length / 2;
+        var now = _realtime();
+        for (var done = 0; done < frames; done += MaxBlockFrames)
+        {
+            var block = Math.Min(MaxBlockFrames, frames - done);
+            // The request as a whole ends now; each piece ends correspondingly earlier.
+            var blockEnd = now - (double)(frames - done - block) / SampleRate;
+            RenderBlock(interleavedStereo.Slice(done * 2, block * 2), block, blockEnd);
+        }
+        if (interleavedStereo.Length > frames * 2)
+            interleavedStereo[^1] = 0f;
+    }
+
+    private void RenderBlock(Span<float> output, int frames, double blockEnd)
+    {
+        _bus.Clear(frames);
+        foreach (var source in Volatile.Read(ref _sources))
+            source.Voice.Render(_bus, frames, blockEnd, _format);
+        MasterBus.Write(_bus, output, frames);
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+    }
+}

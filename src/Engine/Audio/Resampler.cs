@@ -1,0 +1,88 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Lumen.Engine.Audio;
+
+/// <summary>The mixer's hot loop: cubic (Catmull-Rom) interpolation from a level's precomputed segments.</summary>
+internal static class Resampler
+{
+    private const float FracScale = 1f / 4294967296f;
+    private const long OneFrame = 1L << 32;
+
+    private static readonly bool Vectorised = Avx2.IsSupported && Fma.IsSupported;
+
+    /// <summary>
+    /// Adds <paramref name="output"/>.Length interpolated samples, starting at the 32.32 fixed-point
+    /// <paramref name="position"/> and moving by <paramref name="step"/>, scaled by a linearly moving gain.
+    /// The caller guarantees the positions stay inside the clip; the padding covers the reads past its end.
+    /// </summary>
+    public static void Accumulate(CubicSegments level, long position, long step, Span<float> output, float gain, float gainStep)
+    {
+        var segments = new Coefficients(level);
+        ref var dst = ref MemoryMarshal.GetReference(output);
+        var done = 0;
+        // The vector path takes each 8-frame run's segments from 8 consecutive ones, so it needs step ≤ 1.
+        if (Vectorised && step <= OneFrame)
+            done = AccumulateRuns(segments, ref position, step, ref dst, output.Length, ref gain, gainStep);
+        AccumulateScalar(segments, position, step, ref Unsafe.Add(ref dst, done), output.Length - done, gain, gainStep);
+    }
+
+    private static void AccumulateScalar(in Coefficients c, long position, long step, ref float dst, int count, float gain, float gainStep)
+    {
+        for (var n = 0; n < count; n++)
+        {
+            var i = (nint)(position >> 32) + AudioClip.LeadPad;
+            var f = (uint)position * FracScale;
+            var y = ((Unsafe.Add(ref c.C3, i) * f + Unsafe.Add(ref c.C2, i)) * f + Unsafe.Add(ref c.C1, i)) * f + Unsafe.Add(ref c.C0, i);
+            Unsafe.Add(ref dst, n) += y * (gain + gainStep * n);
+            position += step;
+        }
+    }
+
+    /// <summary>Eight frames per iteration; returns how many frames it rendered (a multiple of 8).</summary>
+    private static int AccumulateRuns(in Coefficients c, ref long position, long step, ref float dst, int count, ref float gain, float gainStep)
+    {
+        var lanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+        var laneOffsets = lanes * (step * FracScale);
+        var gains = Vector256.Create(gain) + lanes * gainStep;
+        var gainAdvance = Vector256.Create(gainStep * 8);
+        var runs = count / 8;
+        var at = position; // locals, so the loop keeps them in registers
+        ref var c0s = ref c.C0;
+        ref var c1s = ref c.C1;
+        ref var c2s = ref c.C2;
+        ref var c3s = ref c.C3;
+        for (var run = 0; run < runs; run++)
+        {
+            // With step ≤ 1 lane n lies at most n segments after lane 0: one permute of 8 segments serves all lanes.
+            var i = (nint)(at >> 32) + AudioClip.LeadPad;
+            var offsets = Vector256.Create((uint)at * FracScale) + laneOffsets;
+            var whole = Avx.ConvertToVector256Int32WithTruncation(offsets);
+            var f = offsets - Avx.ConvertToVector256Single(whole);
+            var c3 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c3s, (nuint)i), whole);
+            var c2 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c2s, (nuint)i), whole);
+            var c1 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c1s, (nuint)i), whole);
+            var c0 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c0s, (nuint)i), whole);
+            var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, f, c2), f, c1), f, c0);
+
+            ref var d = ref Unsafe.Add(ref dst, run * 8);
+            Fma.MultiplyAdd(y, gains, Vector256.LoadUnsafe(ref d)).StoreUnsafe(ref d);
+            gains += gainAdvance;
+            at += step * 8;
+        }
+        position = at;
+        gain += gainStep * runs * 8;
+        return runs * 8;
+    }
+
+    /// <summary>Raw references to a level's four coefficient arrays, taken once per call.</summary>
+    private readonly ref struct Coefficients(CubicSegments level)
+    {
+        public readonly ref float C0 = ref MemoryMarshal.GetArrayDataReference(level.C0);
+        public readonly ref float C1 = ref MemoryMarshal.GetArrayDataReference(level.C1);
+        public readonly ref float C2 = ref MemoryMarshal.GetArrayDataReference(level.C2);
+        public readonly ref float C3 = ref MemoryMarshal.GetArrayDataReference(level.C3);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Lumen.Sdks.Sandbox;
+
+/// <summary>
+/// What the simulated device services do: fill, latency, failures, consent, remote values, review timing…
+/// One JSON object with a section per service. Each section's defaults are the initial values of its
+/// settings class, so a profile only names what it changes. The app reads an optional override file from
+/// the user's config folder; tests build a profile in code.
+/// </summary>
+public sealed class SandboxProfile
+{
+    public const string FileName = "sandbox.json";
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly JsonObject _root;
+
+    public SandboxProfile(JsonObject? root = null) => _root = root ?? [];
+
+    /// <summary>The section's settings; defaults where the profile names none or holds something unreadable.</summary>
+    public T Section<T>(string name, Action<string>? logError = null) where T : class, new()
+    {
+        if (_root[name] is not { } node)
+            return new T();
+        try
+        {
+            return node.Deserialize<T>(s_json) ?? new T();
+        }
+        catch (JsonException e)
+        {
+            logError?.Invoke($"sandbox profile: section \"{name}\" is not valid ({e.Message}); using its defaults");
+            return new T();
+        }
+    }
+
+    /// <summary>Replaces one section, as tests do to walk a path.</summary>
+    public SandboxProfile With<T>(string name, T section)
+    {
+        _root[name] = JsonSerializer.SerializeToNode(section, s_json);
+        return this;
+    }
+
+    /// <summary>Reads the override file of the config folder; a missing file is the all-defaults profile, a broken one is logged and ignored.</summary>
+    public static SandboxProfile Load(string configFolder, Action<string> logError)
+    {
+        var path = Path.Combine(configFolder, FileName);
+        if (!File.Exists(path))
+            return new SandboxProfile();
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (node is JsonObject root)
+                return new SandboxProfile(root);
+            logError($"sandbox profile {FileName} is not a JSON object; using the defaults");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            logError($"sandbox profile {FileName} could not be read ({e.Message}); using the defaults");
+        }
+        return new SandboxProfile();
+    }
+}

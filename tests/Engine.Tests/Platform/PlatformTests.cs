@@ -1,0 +1,84 @@
+using Lumen.Engine.Logging;
+using Lumen.Engine.Platform;
+using Lumen.Engine.Resources;
+using Lumen.TestHost;
+
+namespace Lumen.Engine.Tests.Platform;
+
+public class PlatformTests
+{
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/a?b=c&d=e", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com\n--flag", false)]
+    [InlineData("/relative/path", false)]
+    [InlineData("", false)]
+    public void Only_absolute_http_and_https_addresses_reach_the_host(string url, bool opened)
+    {
+        using var host = new HeadlessHost();
+
+        Assert.Equal(opened, host.Services.Platform.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, host.Platform.OpenedUrls.Count);
+        Assert.Equal(opened ? 0 : 1, host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Refused to open")));
+    }
+
+    [Fact]
+    public void Quit_is_a_request_the_host_reads_and_the_device_side_follows_the_host()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = true });
+        Assert.True(host.Services.Platform.IsDeviceSide);
+        Assert.False(host.Runtime.QuitRequested);
+
+        host.Services.Platform.Quit();
+
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_screen_has_the_default_logical_size_and_a_full_safe_area_until_set()
+    {
+        var screen = new Screen();
+        Assert.Equal((1280, 720), (screen.Width, screen.Height));
+        Assert.Equal(new Graphics.RectF(0, 0, 1280, 720), screen.SafeArea);
+
+        screen.SetSafeArea(new Graphics.RectF(0, 40, 1280, 680));
+        screen.SleepTimeout = Screen.NeverSleep;
+
+        Assert.Equal(40, screen.SafeArea.Y);
+        Assert.Equal(-1, screen.SleepTimeout);
+    }
+
+    [Theory]
+    [InlineData("CurrencyRates/currency_rates", "{\"rates\":{}}")]
+    [InlineData("CurrencyRates/currency_rates.json", "{\"rates\":{}}")]
+    [InlineData("Lokalizacija/Engleski", "<texts/>")]
+    public void Text_resources_are_found_by_path_with_or_without_their_extension(string path, string expected)
+    {
+        using var folders = new TempFolders();
+        folders.AddResource("CurrencyRates/currency_rates.json", "\uFEFF{\"rates\":{}}");
+        folders.AddResource("Lokalizacija/Engleski.xml", "<texts/>");
+        var resources = new TextResources(folders.Folders.ResourcesFolder, new Log());
+
+        Assert.Equal(expected, resources.LoadText(path));
+    }
+
+    [Theory]
+    [InlineData("Missing/file")]
+    [InlineData("../secrets.txt")]
+    [InlineData("Lokalizacija/../../secrets.txt")]
+    [InlineData("/etc/passwd")]
+    public void Missing_or_escaping_resource_paths_give_null_and_a_warning(string path)
+    {
+        using var folders = new TempFolders();
+        File.WriteAllText(Path.Combine(folders.Root, "secrets.txt"), "secret");
+        var captured = new CaptureLogSink();
+        var resources = new TextResources(folders.Folders.ResourcesFolder, new Log(captured));
+
+        Assert.Null(resources.LoadText(path));
+        Assert.Equal(LogLevel.Warning, Assert.Single(captured.Entries).Level);
+    }
+}

@@ -1,0 +1,81 @@
+using Lumen.Engine.Text;
+
+namespace Lumen.Engine.Tests.Text;
+
+[Collection(TextCollection.Name)]
+public class TextWrapTests(TextFixture fixture)
+{
+    private readonly TextRenderer _renderer = new();
+
+    private TextLayout Wrapped(string text, float width, FontScript script = FontScript.Latin) =>
+        _renderer.Layout(text, fixture.Style(20f, script) with { WordWrap = true }, width);
+
+    [Fact]
+    public void Words_wrap_at_spaces_within_the_width()
+    {
+        const string text = "The quick brown fox jumps over the lazy dog";
+
+        var layout = Wrapped(text, 120f);
+
+        var lines = layout.VisualLines();
+        Assert.True(lines.Length >= 3);
+        Assert.All(layout.Lines.ToArray(), line => Assert.InRange(line.Width, 1f, 120f));
+        Assert.Equal(text, string.Join(" ", lines)); // words intact, the breaking spaces dropped
+        Assert.Equal(lines.Length * layout.Lines[0].Height, layout.Size.Y, 3);
+    }
+
+    [Fact]
+    public void A_word_longer_than_the_width_is_cut_where_it_overflows()
+    {
+        var layout = Wrapped("Pneumonoultramicroscopic", 60f);
+
+        Assert.True(layout.Lines.Length > 2);
+        Assert.All(layout.Lines.ToArray(), line => Assert.InRange(line.Width, 1f, 60f));
+        Assert.Equal("Pneumonoultramicroscopic", string.Concat(layout.VisualLines()));
+    }
+
+    [Fact]
+    public void Without_word_wrap_the_width_is_ignored()
+    {
+        var layout = _renderer.Layout("The quick brown fox", fixture.Style(), 30f);
+        Assert.Single(layout.Lines.ToArray());
+    }
+
+    [Fact]
+    public void Line_feeds_always_break()
+    {
+        Assert.Equal(["one", "two", "", "four"], _renderer.Layout("one\ntwo\n\nfour", fixture.Style()).VisualLines());
+    }
+
+    // ก = ko kai; ั ี ่ are marks that sit on the consonant; เ is a vowel written before its consonant.
+    [Fact]
+    public void Thai_breaks_between_characters_but_never_before_a_mark_or_after_a_leading_vowel()
+    {
+        const string text = "ประเทศไทยมีเปียโนที่สวยงามมากและเสียงดีมาก";
+
+        var layout = Wrapped(text, 90f, FontScript.Thai);
+
+        var lines = layout.VisualLines();
+        Assert.True(lines.Length >= 3);
+        Assert.Equal(text, string.Concat(lines));
+        Assert.All(layout.Lines.ToArray(), line => Assert.InRange(line.Width, 1f, 90f));
+        foreach (var line in lines)
+        {
+            Assert.DoesNotMatch("^[\u0E30-\u0E3A\u0E45\u0E47-\u0E4E]", line);
+            Assert.DoesNotMatch("[\u0E40-\u0E44]$", line);
+        }
+    }
+
+    [Fact]
+    public void Chinese_and_Japanese_break_between_characters_but_not_before_closing_punctuation()
+    {
+        const string text = "钢琴钢琴钢琴，隐私政策。服务条款";
+
+        var layout = Wrapped(text, 65f, FontScript.Chinese);
+
+        var lines = layout.VisualLines();
+        Assert.True(lines.Length >= 4);
+        Assert.Equal(text, string.Concat(lines));
+        Assert.All(lines, line => Assert.DoesNotMatch("^[，。]", line));
+    }
+}
