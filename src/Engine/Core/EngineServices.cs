@@ -38,7 +38,8 @@ public sealed class EngineServices
         Routines = new RoutineScheduler(time, log);
         DelayedCalls = new DelayedCallScheduler(time, log);
         Scenes = new SceneManager(this);
-        Gui = new GuiEventContext();
+        Text = new TextSystem(folders.ResourcesFolder, log);
+        Gui = new GuiEventContext(Text);
         Drawing = new DrawStages();
     }
 
@@ -66,7 +67,10 @@ public sealed class EngineServices
 
     public SceneManager Scenes { get; }
 
-    /// <summary>The GUI event of the pass being run, and the draw list that repaint passes add to.</summary>
+    /// <summary>The fonts and the text renderer shared by the GUI and the screen-space UI.</summary>
+    public TextSystem Text { get; }
+
+    /// <summary>The GUI event of the pass being run, the draw list that repaint passes add to, and the widgets.</summary>
     public GuiEventContext Gui { get; }
 
     /// <summary>Draw stages that run after the GUI passes; the hook for the screen-space UI.</summary>
