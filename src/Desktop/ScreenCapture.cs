@@ -10,7 +10,7 @@ internal static unsafe class ScreenCapture
     public static Texture? Read(SDL_Renderer* renderer, out string? error)
     {
         error = null;
-        var raw = SDL3.SDL_RenderReadPixels(renderer, null);
+        var raw = ReadWholeOutput(renderer);
         if (raw == null)
         {
             error = SDL3.SDL_GetError();
@@ -31,6 +31,18 @@ internal static unsafe class ScreenCapture
         {
             SDL3.SDL_DestroySurface(rgba);
         }
+    }
+
+    /// <summary>Reading is clipped to the logical picture; lifting the presentation for the read includes the bars.</summary>
+    private static SDL_Surface* ReadWholeOutput(SDL_Renderer* renderer)
+    {
+        int width, height;
+        SDL_RendererLogicalPresentation mode;
+        SDL3.SDL_GetRenderLogicalPresentation(renderer, &width, &height, &mode);
+        SDL3.SDL_SetRenderLogicalPresentation(renderer, 0, 0, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_DISABLED);
+        var surface = SDL3.SDL_RenderReadPixels(renderer, null);
+        SDL3.SDL_SetRenderLogicalPresentation(renderer, width, height, mode);
+        return surface;
     }
 
     /// <summary>Writes through a temporary file so a failed write never leaves half a PNG behind.</summary>
