@@ -21,6 +21,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly DrawList _drawList = new();
     private readonly List<InputEvent> _input = [];
     private readonly bool _vsyncActive;
+    private long _drawTicks;
     private string? _pendingScreenshot;
     private bool _closeRequested;
     private bool _disposed;
@@ -62,8 +63,6 @@ public sealed unsafe class DesktopHost : IDisposable
     /// <summary>Frames rendered so far and the average time our drawing code took per frame (without presenting).</summary>
     public long FramesRendered { get; private set; }
     public double AverageDrawSeconds => FramesRendered == 0 ? 0 : _drawTicks / (double)Stopwatch.Frequency / FramesRendered;
-
-    private long _drawTicks;
 
     /// <summary>
     /// Saves the next rendered frame as PNG to <paramref name="path"/>; the outcome is logged. Callable from
@@ -130,7 +129,9 @@ public sealed unsafe class DesktopHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                     letterbox = CurrentLetterbox();
                     break;
-                case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat && HandleHostKey(e.key.scancode):
+                case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
+                    if (e.key.down && !e.key.repeat)
+                        HandleHostKey(e.key.scancode);
                     break;
                 default:
                     if (InputTranslator.TryTranslate(e, letterbox, out var input))
@@ -140,22 +141,19 @@ public sealed unsafe class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>F11 and F12 belong to the window, not the game.</summary>
-    private bool HandleHostKey(SDL_Scancode key)
+    /// <summary>F11 and F12 belong to the window, not the game, which sees neither their press nor their release.</summary>
+    private static bool IsHostKey(SDL_Scancode key) => key is SDL_Scancode.SDL_SCANCODE_F11 or SDL_Scancode.SDL_SCANCODE_F12;
+
+    private void HandleHostKey(SDL_Scancode key)
     {
-        switch (key)
+        if (key == SDL_Scancode.SDL_SCANCODE_F12)
         {
-            case SDL_Scancode.SDL_SCANCODE_F11:
-                var fullscreen = (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-                if (!SDL3.SDL_SetWindowFullscreen(_window, !fullscreen))
-                    _options.Log($"full screen could not be toggled: {SDL3.SDL_GetError()}");
-                return true;
-            case SDL_Scancode.SDL_SCANCODE_F12:
-                RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {DateTime.Now:yyyy-MM-dd HH-mm-ss}.png"));
-                return true;
-            default:
-                return false;
+            RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {DateTime.Now:yyyy-MM-dd HH-mm-ss}.png"));
+            return;
         }
+        var fullscreen = (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (!SDL3.SDL_SetWindowFullscreen(_window, !fullscreen))
+            _options.Log($"full screen could not be toggled: {SDL3.SDL_GetError()}");
     }
 
     private void Render()

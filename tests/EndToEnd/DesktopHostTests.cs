@@ -122,7 +122,7 @@ public sealed unsafe class DesktopHostTests
     }
 
     [Fact]
-    public void Input_arriving_between_frames_reaches_the_next_frame_in_logical_pixels()
+    public void Input_arriving_between_frames_reaches_the_next_frame_in_logical_pixels_without_the_host_keys()
     {
         var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots", "f12");
         if (Directory.Exists(screenshots))
@@ -142,6 +142,9 @@ public sealed unsafe class DesktopHostTests
                 PushKey(SDL_Scancode.SDL_SCANCODE_F, down: true, repeat: false);
                 PushKey(SDL_Scancode.SDL_SCANCODE_F, down: true, repeat: true);
                 PushKey(SDL_Scancode.SDL_SCANCODE_F12, down: true, repeat: false);
+                PushKey(SDL_Scancode.SDL_SCANCODE_F12, down: false, repeat: false);
+                PushKey(SDL_Scancode.SDL_SCANCODE_F11, down: true, repeat: false);
+                PushKey(SDL_Scancode.SDL_SCANCODE_F11, down: false, repeat: false);
                 PushKey(SDL_Scancode.SDL_SCANCODE_F, down: false, repeat: false);
             },
         };
@@ -187,6 +190,64 @@ public sealed unsafe class DesktopHostTests
 
         Assert.Equal(2, runtime.Frames);
         Assert.Equal(1, runtime.ShutdownCalls);
+    }
+
+    [Fact]
+    public void Focus_changes_of_the_window_reach_the_game_in_order()
+    {
+        var runtime = new ScriptedRuntime(1280, 720, (_, _) => { })
+        {
+            AfterDraw = frame =>
+            {
+                if (frame != 0)
+                    return;
+                Push(new SDL_Event { window = new SDL_WindowEvent { type = SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST } });
+                Push(new SDL_Event { window = new SDL_WindowEvent { type = SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED } });
+            },
+        };
+
+        using (var host = new DesktopHost(Offscreen.Options(1280, 720, frames: 2, _log)))
+            host.Run(runtime);
+
+        Assert.Equal([false, true], runtime.FocusChanges.TakeLast(2));
+    }
+
+    [Fact]
+    public void Screenshot_that_cannot_be_written_is_logged_and_the_game_keeps_running()
+    {
+        var blocker = Offscreen.ScreenshotPath("not-a-folder");
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "a file where a folder would have to be");
+        DesktopHost? host = null;
+        var runtime = new ScriptedRuntime(1280, 720, (_, _) => { })
+        {
+            AfterDraw = frame => { if (frame == 0) host!.RequestScreenshot(Path.Combine(blocker, "shot.png")); },
+        };
+
+        using (host = new DesktopHost(Offscreen.Options(1280, 720, frames: 3, _log)))
+            host.Run(runtime);
+
+        Assert.Equal(3, runtime.Frames);
+        Assert.Contains(_log, line => line.StartsWith("screenshot failed, ") && line.Contains("shot.png"));
+    }
+
+    [Fact]
+    public void Game_with_a_screen_of_its_own_size_is_shown_at_that_size()
+    {
+        var path = Offscreen.ScreenshotPath("game-screen-size");
+        DesktopHost? host = null;
+        var runtime = new ScriptedRuntime(640, 360, (_, list) => list.FillRect(new RectF(0, 0, 320, 180), Red))
+        {
+            AfterDraw = frame => { if (frame == 0) host!.RequestScreenshot(path); },
+        };
+
+        using (host = new DesktopHost(Offscreen.Options(1280, 720, frames: 1, _log)))
+            host.Run(runtime);
+
+        var shot = Offscreen.LoadScreenshot(path);
+        shot.AssertPixel(600, 340, Red);
+        shot.AssertPixel(680, 380, Color.Black);
+        Assert.Contains(_log, line => line.Contains("640x360"));
     }
 
     private static byte[] Bytes(params Color[] colors) =>

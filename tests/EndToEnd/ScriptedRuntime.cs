@@ -27,9 +27,9 @@ internal sealed class ScriptedRuntime(int width, int height, Action<int, DrawLis
         Frames++;
     }
 
-    public void SetFocus(bool focused)
-    {
-    }
+    public List<bool> FocusChanges { get; } = [];
+
+    public void SetFocus(bool focused) => FocusChanges.Add(focused);
 
     public void Shutdown() => ShutdownCalls++;
 }
