@@ -30,7 +30,7 @@ internal static class ButtonArt
         bool selected = look == ButtonLook.Selected;
 
         if (selected)
-            Painter.Fill(canvas, tile, Palette.Accent.WithAlpha(0.55f), margin * 2f);
+            Painter.Fill(canvas, tile, Palette.Accent.WithAlpha(0.7f), margin * 2f);
         else
             Painter.Fill(canvas, new RoundedRect(tileRect with { Y = tileRect.Y + s * 0.02f }, s * 0.2f), Palette.Shadow(0.55f), margin * 1.4f);
 
