@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lumen.Engine.Core;
+using Lumen.Engine.Animation;
 using Lumen.Engine.Input;
+using Lumen.Engine.Physics;
 using Lumen.Game.shell;
 
 namespace Lumen.Game.screens;
@@ -14,6 +16,7 @@ public sealed class ButtonTaps
 {
     public const float RayDepthOffset = 4.71f;
     public const float MaxRayDistance = 30f;
+    public const string PressedParameter = "dugmePritisnuto";
 
     private readonly World _objects;
 
@@ -26,12 +29,12 @@ public sealed class ButtonTaps
     public static Vector3 PointerPoint(InputState input) => new(input.PointerPosition.X, input.PointerPosition.Y, 0f);
 
     /// <summary>The name of the object under the screen point, or "".</summary>
-    public static string ObjectUnder(HudCamera? camera, Vector3 point)
+    public static string ObjectUnder(Camera? camera, Vector3 point)
     {
         if (camera is null)
             return "";
         var ray = camera.ScreenPointToRay(point with { Z = point.Z + RayDepthOffset });
-        return Physics.Raycast(ray, out var hit, MaxRayDistance) && hit.collider is { } target ? target.Name : "";
+        return Physics.Raycast(ray, out var hit, MaxRayDistance) && hit.Collider is not null ? hit.SceneObject.Name : "";
     }
 
     /// <summary>A press (<paramref name="on"/> false) animates <paramref name="arg"/>; a release ends the animation of the object pressed last.</summary>
@@ -50,6 +53,6 @@ public sealed class ButtonTaps
             name = pom;
             pressed = false;
         }
-        _objects.FindActive(name)?.GetComponent<Animator>()?.SetBool(ScreenSprite.PressedParameter, pressed);
+        _objects.FindActive(name)?.GetComponent<Animator>()?.SetBool(PressedParameter, pressed);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Core;
+using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Game.shell;
 
@@ -22,9 +23,9 @@ public class Loader : Component
     public const double StepSeconds = 0.01;
     public const double ClickDelaySeconds = 0.2;
 
-    public ScreenSprite? loader_bar;
+    public Transform? loader_bar;
     public Communication? com;
-    public HudCamera? HudCamera;
+    public Camera? HudCamera;
     public string rez2dKamera = "";
     public AudioSource? dugmeZvuk;
 
@@ -43,8 +44,8 @@ public class Loader : Component
         for (var i = 0; i < Steps; i++)
         {
             yield return Wait.Seconds(StepSeconds);
-            if (loader_bar is not null && loader_bar.localScale.X < FullScale)
-                loader_bar.localScale = loader_bar.localScale with { X = i * ScalePerStep };
+            if (loader_bar is not null && loader_bar.LocalScale.X < FullScale)
+                loader_bar.LocalScale = loader_bar.LocalScale with { X = i * ScalePerStep };
         }
         com?.ContinueAfterLoader();
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Core;
+using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Game.shell;
 
@@ -14,7 +15,7 @@ public class Rate2Dijalog : Component
     public const string NoButton = "NoDugme";
     public const double StepSeconds = 0.1;
 
-    public HudCamera? HudCamera;
+    public Camera? HudCamera;
     public string rez2dKamera = "";
     public AudioSource? dugmeZvuk;
     public SceneObject? textAndroid;

@@ -1,6 +1,8 @@
+using Lumen.Engine.Animation;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Physics;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
@@ -14,8 +16,8 @@ public class LoaderTests
     private const float GoX = SceneFlowTests.GoButtonX;
     private const float GoY = SceneFlowTests.GoButtonY;
 
-    private static ScreenSprite Bar(ShellRun run) =>
-        run.Host.Objects.Objects.Single(o => o.Name == "LoaderBar").GetComponent<ScreenSprite>()!;
+    private static Transform Bar(ShellRun run) =>
+        run.Host.Objects.Objects.Single(o => o.Name == "LoaderBar").Transform();
 
     private static Animator GoAnimator(ShellRun run) =>
         run.Host.Objects.Objects.Single(o => o.Name == Loader.GoButton).GetComponent<Animator>()!;
@@ -40,29 +42,29 @@ public class LoaderTests
         {
             run.Host.Step();
             steps++;
-            widest = MathF.Max(widest, bar.localScale.X);
+            widest = MathF.Max(widest, bar.LocalScale.X);
         }
 
         Assert.Equal(Loader.Steps, steps);
-        Assert.Equal(455 * Loader.ScalePerStep, bar.localScale.X, 4);
-        Assert.Equal(bar.localScale.X, widest);
-        Assert.Equal((1f, 1f), (bar.localScale.Y, bar.localScale.Z));
+        Assert.Equal(455 * Loader.ScalePerStep, bar.LocalScale.X, 4);
+        Assert.Equal(bar.LocalScale.X, widest);
+        Assert.Equal((1f, 1f), (bar.LocalScale.Y, bar.LocalScale.Z));
     }
 
     [Fact]
     public void A_bar_that_starts_full_is_never_changed()
     {
         using var host = new HeadlessHost();
-        ScreenSprite? bar = null;
+        Transform? bar = null;
         host.AddScene(0, "Bar", services =>
         {
-            bar = services.Objects.Create("LoaderBar").AddComponent<ScreenSprite>(s => s.localScale = new(7f, 1f, 1f));
+            bar = services.Objects.Create("LoaderBar").AddComponent<Transform>(t => t.LocalScale = new(7f, 1f, 1f));
             services.Objects.Create("Loader").AddComponent<Loader>(l => l.loader_bar = bar);
         });
 
         host.Step(Loader.Steps + 10);
 
-        Assert.Equal(7f, bar!.localScale.X);
+        Assert.Equal(7f, bar!.LocalScale.X);
     }
 
     [Fact]
@@ -74,13 +76,13 @@ public class LoaderTests
 
         run.Host.Press(GoX, GoY);
         run.Host.Step();
-        Assert.True(GoAnimator(run).GetBool(ScreenSprite.PressedParameter));
+        Assert.True(GoAnimator(run).GetBool(ButtonTaps.PressedParameter));
 
         run.Host.Move(100f, 100f);
         run.Host.Release(100f, 100f);
         run.Host.StepSeconds(1);
 
-        Assert.False(GoAnimator(run).GetBool(ScreenSprite.PressedParameter));
+        Assert.False(GoAnimator(run).GetBool(ButtonTaps.PressedParameter));
         Assert.False(sound.IsPlaying);
         Assert.DoesNotContain(run.Log, l => l.StartsWith("ClickOnContinueButtonFromLoader", StringComparison.Ordinal));
         Assert.True(run.IsActive(Loader.GoButton));
@@ -156,6 +158,6 @@ public class LoaderTests
         loader.SetActive(true);
         run.Host.Step(3);
 
-        Assert.Equal(2 * Loader.ScalePerStep, Bar(run).localScale.X, 4);
+        Assert.Equal(2 * Loader.ScalePerStep, Bar(run).LocalScale.X, 4);
     }
 }

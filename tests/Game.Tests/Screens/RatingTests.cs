@@ -13,7 +13,7 @@ public class RatingTests
     // Button centres in window coordinates (top-left origin) on the 1280×720 screen.
     private const float YesX = 790f;
     private const float NoX = 490f;
-    private const float ButtonY = 450f;
+    private const float ButtonY = 460f;
     private const string StorePage = "https://play.google.com/store/apps/details?id=app.lumenpiano.free";
 
     private static void ContinueOnTheFourthLaunch(ShellRun run)

@@ -3,7 +3,7 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.Game.consent;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Localization;
+using Lumen.Engine.Platform;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.HostPlugin;
 using Lumen.TestHost;
@@ -18,7 +18,7 @@ public class BridgeTests
     {
         public OnlineGate(double onlineFrom, bool deviceSide = true)
         {
-            Host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = deviceSide });
+            Host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = deviceSide, ResourcesFolder = AppFolders.DefaultResourcesFolder });
             var native = Host.Native;
             native.Class(AndroidNames.PlayerClass).Field(AndroidNames.CurrentActivityField, native.Object(AndroidNames.ActivityClass));
             var plugin = native.Object(MiscellaneousLibrary.ClassName).Answer("IsNetworkAvailable", _ => Host.Clock.Seconds >= onlineFrom);
@@ -30,6 +30,7 @@ public class BridgeTests
                 objects.Create("Dispatcher").AddComponent<MainThreadDispatcher>();
                 objects.Create("Helper").AddComponent<MiscellaneousHelper>();
                 objects.Create("Dialog").AddComponent<CustomDialogBridge>();
+                Texts = objects.Create("ConsentTexts").AddComponent<LocalizationManager_GDPR>();
                 Start = objects.Create("StartObject");
                 Start.SetActive(false);
                 Controller = objects.Create("Online").AddComponent<OnlineConnectionController>(c => c.startObject = Start);
@@ -40,6 +41,8 @@ public class BridgeTests
 
         public SceneObject Start { get; private set; } = null!;
 
+        public LocalizationManager_GDPR Texts { get; private set; } = null!;
+
         public OnlineConnectionController Controller { get; private set; } = null!;
 
         public int NetworkChecks => Host.Native.CallsTo("IsNetworkAvailable").Count();
@@ -48,7 +51,11 @@ public class BridgeTests
 
         public NativeProxy DialogCallback => (NativeProxy)Host.Native.CallsTo("Init").Single().Args[1]!;
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            Host.Dispose();
+            LocalizationManager_GDPR.systemLangDetected = false;
+        }
     }
 
     [Fact]
@@ -67,28 +74,21 @@ public class BridgeTests
     public void Offline_at_start_and_online_three_seconds_later_the_dialog_holds_the_start_until_the_third_or_fourth_check()
     {
         using var gate = new OnlineGate(onlineFrom: 3.0);
-        var texts = new LocalizationManager_GDPR(new ShippedResources(), new FixedLocale("en"), new CapturedLog());
-        try
-        {
-            gate.Host.Step();
-            Assert.False(gate.Start.ActiveSelf);
-            Assert.Equal(["getInstance", "Init", "SetTexts", "ShowDialog"], gate.DialogCalls);
-            Assert.Equal([texts.ReturnLocalizedText(7), texts.ReturnLocalizedText(8), texts.ReturnLocalizedText(9)],
-                gate.Host.Native.CallsTo("SetTexts").Single().Args);
+        gate.Host.Step();
+        var texts = gate.Texts;
+        Assert.False(gate.Start.ActiveSelf);
+        Assert.Equal(["getInstance", "Init", "SetTexts", "ShowDialog"], gate.DialogCalls);
+        Assert.Equal([texts.ReturnLocalizedText(7), texts.ReturnLocalizedText(8), texts.ReturnLocalizedText(9)],
+            gate.Host.Native.CallsTo("SetTexts").Single().Args);
+        Assert.DoesNotContain("", gate.Host.Native.CallsTo("SetTexts").Single().Args);
 
-            gate.Host.StepUntil(() => gate.Start.ActiveSelf, maxFrames: 600);
-            var checks = gate.NetworkChecks - 1;
-            gate.Host.StepSeconds(3);
+        gate.Host.StepUntil(() => gate.Start.ActiveSelf, maxFrames: 600);
+        var checks = gate.NetworkChecks - 1;
+        gate.Host.StepSeconds(3);
 
-            Assert.InRange(checks, 3, 4);
-            Assert.Equal(checks + 1, gate.NetworkChecks);
-            Assert.Equal("HideDialog", gate.DialogCalls.Last());
-        }
-        finally
-        {
-            LocalizationManager_GDPR.instance = null;
-            LocalizationManager_GDPR.systemLangDetected = false;
-        }
+        Assert.InRange(checks, 3, 4);
+        Assert.Equal(checks + 1, gate.NetworkChecks);
+        Assert.Equal("HideDialog", gate.DialogCalls.Last());
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class DeviceServiceTests
     {
         using var run = new ShellRun(deviceSide: true);
         using var thread = new PluginThread(_ => { });
-        var dialog = new AlertDialogHelper(run.Host.Services, SystemUi.WithoutText, thread);
+        var dialog = new AlertDialogHelper(run.Host.Services, new SystemUi(run.Host.Services.Text), thread);
         dialog.Register(run.Host.Services.Bridge);
         new AndroidRuntime(_ => { }, _ => false).Register(run.Host.Services.Bridge);
         var bridge = run.Host.Objects.Create("Dialog").AddComponent<CustomDialogBridge>();
@@ -93,7 +93,7 @@ public class DeviceServiceTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = true });
         using var thread = new PluginThread(_ => { });
-        var dialog = new AlertDialogHelper(host.Services, SystemUi.WithoutText, thread);
+        var dialog = new AlertDialogHelper(host.Services, new SystemUi(host.Services.Text), thread);
         dialog.Register(host.Services.Bridge);
         var calls = new List<string>();
         var instance = host.Services.Bridge.GetClass(AlertDialogHelper.ClassName).CallStatic<Engine.Bridge.NativeObject>("getInstance");
@@ -112,7 +112,7 @@ public class DeviceServiceTests
     public void A_long_toast_stays_over_the_game_for_three_and_a_half_seconds()
     {
         using var run = new ShellRun(deviceSide: true);
-        var toasts = new ToastService(run.Host.Services, SystemUi.WithoutText);
+        var toasts = new ToastService(run.Host.Services, new SystemUi(run.Host.Services.Text));
         toasts.Register(run.Host.Services.Bridge);
         new AndroidRuntime(_ => { }, _ => false).Register(run.Host.Services.Bridge);
         run.Host.Step(2);
@@ -141,7 +141,7 @@ public class DeviceServiceTests
     public void The_review_service_takes_its_time_from_the_profile_and_one_ticket_launches_once()
     {
         using var host = new HeadlessHost();
-        var service = new ReviewService(host.Services, new ReviewSettings { RequestSeconds = 0.5, FlowSeconds = 2 }, SystemUi.WithoutText);
+        var service = new ReviewService(host.Services, new ReviewSettings { RequestSeconds = 0.5, FlowSeconds = 2 }, new SystemUi(host.Services.Text));
         var manager = service.CreateManager();
 
         var request = manager.RequestReviewFlow();
@@ -164,7 +164,7 @@ public class DeviceServiceTests
     public void An_unknown_error_name_in_the_profile_is_logged_and_counts_as_an_internal_error()
     {
         using var host = new HeadlessHost();
-        var service = new ReviewService(host.Services, new ReviewSettings { RequestSeconds = 0, RequestError = "Sunspots" }, SystemUi.WithoutText);
+        var service = new ReviewService(host.Services, new ReviewSettings { RequestSeconds = 0, RequestError = "Sunspots" }, new SystemUi(host.Services.Text));
 
         var request = service.CreateManager().RequestReviewFlow();
 

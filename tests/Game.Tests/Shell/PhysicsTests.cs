@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lumen.Engine.Core;
+using Lumen.Engine.Physics;
 using Lumen.Game.shell;
 
 namespace Lumen.Game.Tests.Shell;
@@ -6,81 +8,74 @@ namespace Lumen.Game.Tests.Shell;
 [Collection(ShellCollection.Name)]
 public class PhysicsTests
 {
-    private static readonly Vector3 s_origin = new(100f, 100f, 4.71f);
-
-    /// <summary>A platform ray cast that records its arguments and hits whatever is asked of it.</summary>
-    private sealed class ScriptedWorld(bool hits) : IPhysicsWorld
-    {
-        public List<(Vector3 Origin, Vector3 Direction, float MaxDistance, int LayerMask)> Casts { get; } = [];
-
-        public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask)
-        {
-            Casts.Add((origin, direction, maxDistance, layerMask));
-            hitInfo = new RaycastHit { point = origin + direction * 5f, distance = 5f };
-            return hits;
-        }
-    }
+    private static readonly Vector3 s_origin = new(100f, 100f, -5f);
 
     public static TheoryData<string> Overloads => ["ray, max distance", "ray", "origin, direction", "origin, direction, max distance, mask"];
 
-    private static bool Cast(string overload, out RaycastHit hit) => overload switch
+    private static bool Cast(string overload, Vector3 origin, out RaycastHit hit) => overload switch
     {
-        "ray, max distance" => Physics.Raycast(new Ray(s_origin, Vector3.UnitZ), out hit, 30f),
-        "ray" => Physics.Raycast(new Ray(s_origin, Vector3.UnitZ), out hit),
-        "origin, direction" => Physics.Raycast(s_origin, Vector3.UnitZ, out hit),
-        _ => Physics.Raycast(s_origin, Vector3.UnitZ, out hit, 12f, 0b101),
+        "ray, max distance" => Physics.Raycast(new Ray(origin, Vector3.UnitZ), out hit, 30f),
+        "ray" => Physics.Raycast(new Ray(origin, Vector3.UnitZ), out hit),
+        "origin, direction" => Physics.Raycast(origin, Vector3.UnitZ, out hit),
+        _ => Physics.Raycast(origin, Vector3.UnitZ, out hit, 30f, PhysicsWorld.AllLayers),
     };
+
+    /// <summary>A shell run with one box in front of the ray's origin.</summary>
+    private static (ShellRun Run, SceneObject Box) WithABox()
+    {
+        var run = new ShellRun();
+        run.Host.Step(2);
+        var box = run.Host.Objects.Create("Target");
+        box.Transform().LocalPosition = new Vector3(100f, 100f, 0f);
+        box.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 40f, 1f));
+        return (run, box);
+    }
 
     [Theory]
     [MemberData(nameof(Overloads))]
-    public void While_a_full_screen_ad_is_in_front_nothing_is_hit_but_the_cast_still_fills_the_hit(string overload)
+    public void While_a_full_screen_ad_is_in_front_nothing_is_hit_but_the_hit_is_still_filled(string overload)
     {
-        using var run = new ShellRun();
-        run.Host.Step(2);
-        var world = new ScriptedWorld(hits: true);
-        PlatformPhysics.World = world;
+        var (run, box) = WithABox();
+        using var owner = run;
         Communication.Chartboost = true;
 
-        var first = Cast(overload, out var hit);
-        var second = Cast(overload, out _);
+        var first = Cast(overload, s_origin, out var hit);
+        var second = Cast(overload, s_origin, out _);
 
         Assert.False(first);
         Assert.False(second);
-        Assert.Equal(5f, hit.distance);
-        Assert.Equal(2, world.Casts.Count);
+        Assert.Same(box, hit.SceneObject);
+        Assert.Equal(4.5f, hit.Distance, 4);
         Assert.Equal(2, run.Log.Count(l => l == "blokiran klik zbog chartboost"));
     }
 
     [Theory]
     [MemberData(nameof(Overloads))]
-    public void With_no_ad_in_front_each_overload_answers_as_the_platform_with_the_same_arguments(string overload)
+    public void With_no_ad_in_front_each_overload_answers_as_the_platform(string overload)
     {
-        using var run = new ShellRun();
-        run.Host.Step(2);
-        foreach (var hits in new[] { true, false })
+        var (run, box) = WithABox();
+        using var owner = run;
+        var world = run.Host.Services.Physics;
+
+        foreach (var origin in new[] { s_origin, s_origin + new Vector3(300f, 0f, 0f) })
         {
-            var world = new ScriptedWorld(hits);
-            PlatformPhysics.World = world;
+            var expected = world.Raycast(origin, Vector3.UnitZ, out var platformHit);
 
-            Assert.Equal(hits, Cast(overload, out var hit));
-
-            var cast = Assert.Single(world.Casts);
-            Assert.Equal((s_origin, Vector3.UnitZ), (cast.Origin, cast.Direction));
-            Assert.Equal(5f, hit.distance);
+            Assert.Equal(expected, Cast(overload, origin, out var hit));
+            Assert.Equal(platformHit, hit);
         }
         Assert.DoesNotContain("blokiran klik zbog chartboost", run.Log);
     }
 
     [Fact]
-    public void The_limits_reach_the_platform_unchanged()
+    public void Distance_and_layer_limits_reach_the_platform()
     {
-        var world = new ScriptedWorld(hits: false);
-        PlatformPhysics.World = world;
+        var (run, box) = WithABox();
+        using var owner = run;
+        box.GetComponent<BoxCollider>()!.Layer = 3;
 
-        Physics.Raycast(s_origin, Vector3.UnitZ, out _, 12f, 0b101);
-        Physics.Raycast(new Ray(s_origin, Vector3.UnitZ), out _, 30f);
-
-        Assert.Equal([(12f, 0b101), (30f, PlatformPhysics.DefaultRaycastLayers)], world.Casts.Select(c => (c.MaxDistance, c.LayerMask)));
-        PlatformPhysics.World = PlatformPhysics.Empty;
+        Assert.False(Physics.Raycast(s_origin, Vector3.UnitZ, out _, 4f, PhysicsWorld.AllLayers));
+        Assert.False(Physics.Raycast(s_origin, Vector3.UnitZ, out _, 30f, 1 << 2));
+        Assert.True(Physics.Raycast(s_origin, Vector3.UnitZ, out _, 30f, 1 << 3));
     }
 }
