@@ -3,7 +3,10 @@ using Lumen.Engine.Core;
 
 namespace Lumen.Game.shell;
 
-/// <summary>The device language and network state, from the maker's plugin; fixed answers off the device.</summary>
+/// <summary>
+/// The device language and network state, from the maker's plugin; fixed answers off the device, and the
+/// same answers (with an error line) when the plugin is missing or fails on the device.
+/// </summary>
 public class MiscellaneousHelper : Component
 {
     public const string pluginName = "com.miscellaneous.mylibrary.MiscellaneousLibrary";
@@ -29,10 +32,14 @@ public class MiscellaneousHelper : Component
         _pluginInstance = null;
         if (!Services.Platform.IsDeviceSide)
             return;
-        hostPlayerClass = HostActivity.PlayerClass(Services.Bridge);
-        hostActivity = HostActivity.Current(Services.Bridge);
-        _pluginClass = Services.Bridge.GetClass(pluginName);
-        _pluginClass.CallStatic("SetMyActivity", hostActivity);
+        AskPlugin("SetMyActivity", false, () =>
+        {
+            hostPlayerClass = HostActivity.PlayerClass(Services.Bridge);
+            hostActivity = HostActivity.Current(Services.Bridge);
+            _pluginClass = Services.Bridge.GetClass(pluginName);
+            _pluginClass.CallStatic("SetMyActivity", hostActivity);
+            return true;
+        });
     }
 
     protected override void OnStart() => Owner.KeepAcrossSceneLoads();
@@ -45,9 +52,25 @@ public class MiscellaneousHelper : Component
 
     public string ReturnDeviceLocalizationFullNameOnSerbianOldGames() =>
         Services.Platform.IsDeviceSide
-            ? PluginInstance(Services.Bridge).Call<string>("ReturnDeviceLocalizationFullNameOnSerbianOldGames")
+            ? AskPlugin("ReturnDeviceLocalizationFullNameOnSerbianOldGames", Communication.DefaultLanguage,
+                () => PluginInstance(Services.Bridge).Call<string>("ReturnDeviceLocalizationFullNameOnSerbianOldGames"))
             : Communication.DefaultLanguage;
 
     public bool HasNetworkConnection() =>
-        Services.Platform.IsDeviceSide && PluginInstance(Services.Bridge).Call<bool>("IsNetworkAvailable");
+        Services.Platform.IsDeviceSide
+        && AskPlugin("IsNetworkAvailable", false, () => PluginInstance(Services.Bridge).Call<bool>("IsNetworkAvailable"));
+
+    // A missing or failing plugin must not stop the start-up; it answers as another platform would.
+    private T AskPlugin<T>(string call, T fallback, Func<T> ask)
+    {
+        try
+        {
+            return ask();
+        }
+        catch (NativeBridgeException e)
+        {
+            Services.Log.Error($"MiscellaneousHelper: {call} failed ({e.Message}); using {fallback}");
+            return fallback;
+        }
+    }
 }

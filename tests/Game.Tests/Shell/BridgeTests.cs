@@ -176,6 +176,17 @@ public class BridgeTests
     }
 
     [Fact]
+    public void On_a_device_without_the_plugin_the_helper_logs_and_answers_as_another_platform()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = true });
+        var helper = host.Objects.Create("Helper").AddComponent<MiscellaneousHelper>();
+
+        Assert.Equal("Engleski", helper.ReturnDeviceLocalizationFullNameOnSerbianOldGames());
+        Assert.False(helper.HasNetworkConnection());
+        Assert.Equal(3, host.Log.Entries.Count(e => e.Level == Engine.Logging.LogLevel.Error && e.Text.StartsWith("MiscellaneousHelper: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_launcher_binder_gives_its_fixed_answers()
     {
         Binder.GameStarted("sig");
