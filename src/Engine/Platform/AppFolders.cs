@@ -8,9 +8,11 @@ public sealed record AppFolders(string ConfigFolder, string DataFolder, string R
 {
     public const string ProductFolderName = "LumenPiano";
 
+    // Create: a user folder that does not exist yet would otherwise come back empty, and the files would land
+    // in whatever folder the app was started from.
     public static AppFolders ForCurrentUser() => new(
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), ProductFolderName),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), ProductFolderName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
         DefaultResourcesFolder);
 
     public static string DefaultResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");
