@@ -6,6 +6,7 @@ using Lumen.Engine.Gui;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
+using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
@@ -59,6 +60,7 @@ public static class LoadingScene
 
         var xmlObjekat = objects.Create("xmlObjekat");
         xmlObjekat.SetActive(false);
+        xmlObjekat.AddComponent<xmlParser>();
 
         var loader = objects.Create("Loader", canvas);
         loader.AddComponent<RectTransform>().Stretch();

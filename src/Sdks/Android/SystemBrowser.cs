@@ -11,11 +11,17 @@ public static class SystemBrowser
 {
     public static void Open(Uri address)
     {
+        using var _ = Process.Start(StartInfoFor(address));
+    }
+
+    /// <summary>How the opener is started for <paramref name="address"/>; anything but http and https is refused.</summary>
+    public static ProcessStartInfo StartInfoFor(Uri address)
+    {
         if (!PlatformServices.TryParseWebAddress(address.AbsoluteUri, out var checkedAddress))
             throw new ArgumentException($"only http and https addresses are opened, not {address}", nameof(address));
         var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
         start.ArgumentList.Add(checkedAddress.AbsoluteUri);
-        using var _ = Process.Start(start);
+        return start;
     }
 
     private static string Opener() =>

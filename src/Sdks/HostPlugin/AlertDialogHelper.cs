@@ -96,6 +96,8 @@ public sealed class AlertDialogHelper : IDrawStage
 
     public void Draw(DrawList target)
     {
+        // The draw phase runs once per frame after the game's own steps, so the frame's tap is read here. The
+        // game sees the same tap; the dialog only ever stands in front of a start that is held back.
         var input = _services.Input;
         if (input.PointerUpThisFrame)
             Click(input.PointerGuiPosition);

@@ -189,6 +189,46 @@ public class DeviceServiceTests
         }
     }
 
+    [Theory]
+    [InlineData("https://example.org/a?b=1&c=2;rm -rf ~")]
+    [InlineData("http://example.org/\"quoted\"$(whoami)")]
+    public void The_browser_gets_the_address_as_its_one_argument_without_a_shell(string address)
+    {
+        var start = SystemBrowser.StartInfoFor(new Uri(address));
+
+        Assert.False(start.UseShellExecute);
+        Assert.Equal([new Uri(address).AbsoluteUri], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    public void The_browser_opener_refuses_anything_but_web_pages(string address) =>
+        Assert.Throws<ArgumentException>(() => SystemBrowser.StartInfoFor(new Uri(address)));
+
+    [Fact]
+    public void An_intent_for_any_app_opens_a_web_page_and_one_for_a_missing_app_fails()
+    {
+        var opened = new List<string>();
+        var bridge = new Engine.Bridge.NativeBridge();
+        new AndroidRuntime(_ => { }, url => { opened.Add(url); return true; }).Register(bridge);
+        var activity = bridge.GetClass(AndroidNames.PlayerClass).GetStatic<Engine.Bridge.NativeObject>(AndroidNames.CurrentActivityField);
+        var uri = bridge.GetClass(AndroidNames.UriClass).CallStatic<Engine.Bridge.NativeObject>("parse", "https://example.org/page");
+        var intentClass = bridge.GetClass(AndroidNames.IntentClass);
+        var viewAction = intentClass.GetStatic<string>("ACTION_VIEW");
+
+        var forAnyApp = intentClass.New(viewAction);
+        forAnyApp.Call<Engine.Bridge.NativeObject>("setData", uri);
+        activity.Call("startActivity", forAnyApp);
+        var forTheStore = intentClass.New(viewAction);
+        forTheStore.Call<Engine.Bridge.NativeObject>("setData", uri);
+        forTheStore.Call<Engine.Bridge.NativeObject>("setPackage", "com.android.vending");
+
+        Assert.Throws<Engine.Bridge.NativeBridgeException>(() => activity.Call("startActivity", forTheStore));
+        Assert.Equal(["https://example.org/page"], opened);
+    }
+
     private sealed class CountingCallback : Engine.Bridge.NativeProxy
     {
         public CountingCallback(List<string> calls)
