@@ -3,7 +3,6 @@ using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Text;
-using Lumen.Engine.Text.Arabic;
 using Lumen.Game.piano;
 
 namespace Lumen.Game.consent;
@@ -160,7 +159,7 @@ public sealed class LocalizationManager_GDPR : Component
             if (language == LaguageEnums.ar)
             {
                 for (var i = 0; i < texts.Length; i++)
-                    texts[i] = ArabicShaper.Shape(texts[i]);
+                    texts[i] = ArabicDisplay.Prepare(texts[i]);
             }
             return texts;
         }

@@ -1,7 +1,7 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Text;
-using Lumen.Engine.Text.Arabic;
+using Lumen.Game.piano;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
 using Lumen.TestHost;
@@ -257,7 +257,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     private static string Shown(string code, int position)
     {
         var raw = ResourceXml.Text("GdprLocalizations", code, position);
-        return code == "ar" ? ArabicShaper.Shape(raw) : raw;
+        return code == "ar" ? ArabicDisplay.Prepare(raw) : raw;
     }
 
     private FontChain ExpectedFont(string code) => code switch

@@ -1,6 +1,5 @@
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Text;
-using Lumen.Engine.Text.Arabic;
 using Lumen.Engine.Ui;
 using Lumen.Game.piano;
 using Lumen.TestHost;
@@ -47,7 +46,7 @@ public sealed class LocalizationManagerTests : IDisposable
         Assert.Same(thai ? _thaiFont : _standardFont, label.Font);
         Assert.Same(thai ? _thaiMaterial : _standardMaterial, label.Material);
         var raw = ResourceXml.Text("Lokalizacija", language, 0);
-        Assert.Equal(language == "Arapski" ? ArabicShaper.Shape(raw) : raw, label.Text);
+        Assert.Equal(language == "Arapski" ? ArabicDisplay.Prepare(raw) : raw, label.Text);
     }
 
     [Theory]
@@ -78,7 +77,7 @@ public sealed class LocalizationManagerTests : IDisposable
         manager.ChangeLanguage("Arapski");
 
         var raw = ResourceXml.Text("Lokalizacija", "Arapski", 31);
-        Assert.Equal(ArabicShaper.Shape(raw), first.Text);
+        Assert.Equal(ArabicDisplay.Prepare(raw), first.Text);
         Assert.Equal(first.Text, sameEntry.Text);
         Assert.Single(shaper.Inputs, text => text == raw);
     }
