@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Hosting;
+using SDL;
+
+namespace Lumen.Desktop;
+
+/// <summary>
+/// Runs a game in an SDL window: one <see cref="IGameRuntime.RunFrame"/> per displayed frame with the input
+/// that arrived since the last one, the logical screen letterboxed into the window. F11 toggles full
+/// screen, F12 saves a screenshot. Everything here runs on the thread that created the host.
+/// </summary>
+public sealed unsafe class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly SDL_Window* _window;
+    private readonly SDL_Renderer* _renderer;
+    private readonly TextureCache _textures;
+    private readonly QuadBatcher _batcher;
+    private readonly DrawList _drawList = new();
+    private readonly List<InputEvent> _input = [];
+    private readonly bool _vsyncActive;
+    private long _drawTicks;
+    private string? _pendingScreenshot;
+    private bool _closeRequested;
+    private bool _disposed;
+
+    /// <exception cref="DesktopHostException">SDL, the window or the renderer could not be set up.</exception>
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        SetHint("SDL_VIDEO_DRIVER", options.VideoDriver);
+        SetHint("SDL_RENDER_DRIVER", options.RenderDriver);
+        SetHint("SDL_AUDIO_DRIVER", options.AudioDriver);
+        // Each input device reports once: fingers as touches, the mouse as the pointer.
+        SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
+
+        if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new DesktopHostException($"SDL could not start: {SDL3.SDL_GetError()}");
+        _window = SDL3.SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight,
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        if (_window == null)
+            throw Fail("the window could not be created");
+        _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
+        if (_renderer == null)
+            throw Fail("the renderer could not be created");
+
+        _vsyncActive = options.VSync && SDL3.SDL_SetRenderVSync(_renderer, 1);
+        if (options.VSync && !_vsyncActive)
+            options.Log($"vsync is not available ({SDL3.SDL_GetError()}); pacing frames to {options.PacedFrameRate} per second");
+        SetLogicalSize(options.LogicalWidth, options.LogicalHeight);
+        if (options.KeepScreenAwake)
+            SDL3.SDL_DisableScreenSaver();
+        else
+            SDL3.SDL_EnableScreenSaver();
+
+        _textures = new TextureCache(_renderer, options.Log);
+        _batcher = new QuadBatcher(_textures.Resolve, DrawRun);
+    }
+
+    /// <summary>Frames rendered so far and the average time our drawing code took per frame (without presenting).</summary>
+    public long FramesRendered { get; private set; }
+    public double AverageDrawSeconds => FramesRendered == 0 ? 0 : _drawTicks / (double)Stopwatch.Frequency / FramesRendered;
+
+    /// <summary>
+    /// Saves the next rendered frame as PNG to <paramref name="path"/>; the outcome is logged. Callable from
+    /// inside <see cref="IGameRuntime.RunFrame"/>, in which case the frame being drawn is the one saved.
+    /// </summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Runs until the window is closed, the game quits or the frame limit is reached; then shuts the game down.</summary>
+    public void Run(IGameRuntime runtime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        FollowRuntimeScreen(runtime);
+        var last = SDL3.SDL_GetTicksNS();
+        try
+        {
+            while (!_closeRequested && !runtime.QuitRequested && FramesRendered < (_options.FrameLimit ?? long.MaxValue))
+            {
+                var frameStart = SDL3.SDL_GetTicksNS();
+                PumpEvents(runtime);
+                if (_closeRequested)
+                    break;
+                runtime.RunFrame((frameStart - last) / 1e9, _input, _drawList);
+                _input.Clear();
+                last = frameStart;
+                Render();
+                Pace(frameStart);
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+            _options.Log($"desktop host stopped after {FramesRendered} frames, drawing took {AverageDrawSeconds * 1000:0.000} ms per frame");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        // Null while the constructor is still failing part-way.
+        _textures?.Dispose();
+        if (_renderer != null)
+            SDL3.SDL_DestroyRenderer(_renderer);
+        if (_window != null)
+            SDL3.SDL_DestroyWindow(_window);
+        SDL3.SDL_Quit();
+    }
+
+    private void PumpEvents(IGameRuntime runtime)
+    {
+        var letterbox = CurrentLetterbox();
+        SDL_Event e;
+        while (SDL3.SDL_PollEvent(&e))
+        {
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _closeRequested = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    runtime.SetFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    letterbox = CurrentLetterbox();
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
+                    if (e.key.down && !e.key.repeat)
+                        HandleHostKey(e.key.scancode);
+                    break;
+                default:
+                    if (InputTranslator.TryTranslate(e, letterbox, out var input))
+                        _input.Add(input);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>F11 and F12 belong to the window, not the game, which sees neither their press nor their release.</summary>
+    private static bool IsHostKey(SDL_Scancode key) => key is SDL_Scancode.SDL_SCANCODE_F11 or SDL_Scancode.SDL_SCANCODE_F12;
+
+    private void HandleHostKey(SDL_Scancode key)
+    {
+        if (key == SDL_Scancode.SDL_SCANCODE_F12)
+        {
+            RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {DateTime.Now:yyyy-MM-dd HH-mm-ss}.png"));
+            return;
+        }
+        var fullscreen = (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (!SDL3.SDL_SetWindowFullscreen(_window, !fullscreen))
+            _options.Log($"full screen could not be toggled: {SDL3.SDL_GetError()}");
+    }
+
+    private void Render()
+    {
+        var started = Stopwatch.GetTimestamp();
+        SDL3.SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 255);
+        SDL3.SDL_RenderClear(_renderer);
+        _batcher.Render(_drawList.Quads);
+        _textures.EndFrame();
+        _drawTicks += Stopwatch.GetTimestamp() - started;
+        FramesRendered++;
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            SaveScreenshot(path);
+        }
+        SDL3.SDL_RenderPresent(_renderer);
+    }
+
+    private void DrawRun(nint texture, ReadOnlySpan<SDL_Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        fixed (SDL_Vertex* v = vertices)
+        fixed (int* i = indices)
+            SDL3.SDL_RenderGeometry(_renderer, (SDL_Texture*)texture, v, vertices.Length, i, indices.Length);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var frame = ScreenCapture.Read(_renderer, out var readError);
+        if (frame is null)
+            _options.Log($"screenshot failed, the frame could not be read: {readError}");
+        else if (ScreenCapture.Save(frame, path, out var saveError))
+            _options.Log($"screenshot saved to {path}");
+        else
+            _options.Log($"screenshot failed, {path} could not be written: {saveError}");
+    }
+
+    private void Pace(ulong frameStart)
+    {
+        if (_vsyncActive || _options.PacedFrameRate <= 0)
+            return;
+        var frameNs = 1_000_000_000UL / (ulong)_options.PacedFrameRate;
+        var elapsed = SDL3.SDL_GetTicksNS() - frameStart;
+        if (elapsed < frameNs)
+            SDL3.SDL_DelayPrecise(frameNs - elapsed);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        int windowW, windowH, outputW, outputH, logicalW, logicalH;
+        SDL_RendererLogicalPresentation mode;
+        SDL_FRect picture;
+        SDL3.SDL_GetWindowSize(_window, &windowW, &windowH);
+        SDL3.SDL_GetRenderOutputSize(_renderer, &outputW, &outputH);
+        SDL3.SDL_GetRenderLogicalPresentation(_renderer, &logicalW, &logicalH, &mode);
+        SDL3.SDL_GetRenderLogicalPresentationRect(_renderer, &picture);
+        return new Letterbox(
+            new Vector2(Math.Max(windowW, 1), Math.Max(windowH, 1)),
+            new Vector2(Math.Max(outputW, 1), Math.Max(outputH, 1)),
+            new RectF(picture.x, picture.y, Math.Max(picture.w, 1), Math.Max(picture.h, 1)),
+            new Vector2(logicalW, logicalH));
+    }
+
+    private void FollowRuntimeScreen(IGameRuntime runtime)
+    {
+        if (runtime.ScreenWidth == _options.LogicalWidth && runtime.ScreenHeight == _options.LogicalHeight)
+            return;
+        // The game lays itself out on its own screen size; showing any other would misplace every touch.
+        _options.Log($"the game's screen is {runtime.ScreenWidth}x{runtime.ScreenHeight}, not the configured {_options.LogicalWidth}x{_options.LogicalHeight}; showing the game's");
+        SetLogicalSize(runtime.ScreenWidth, runtime.ScreenHeight);
+    }
+
+    private void SetLogicalSize(int width, int height)
+    {
+        if (!SDL3.SDL_SetRenderLogicalPresentation(_renderer, width, height, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX))
+            throw Fail("the logical screen could not be set");
+    }
+
+    private string ScreenshotFolder()
+    {
+        if (_options.ScreenshotFolder is { } configured)
+            return configured;
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return pictures.Length > 0 && Directory.Exists(pictures)
+            ? pictures
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumen Piano", "Screenshots");
+    }
+
+    private DesktopHostException Fail(string what)
+    {
+        var reason = SDL3.SDL_GetError();
+        Dispose();
+        return new DesktopHostException($"{what}: {reason}");
+    }
+
+    private static void SetHint(string name, string? value)
+    {
+        if (value is not null)
+            SDL3.SDL_SetHint(name, value);
+    }
+}
+
+/// <summary>The desktop host could not get a window to draw in.</summary>
+public sealed class DesktopHostException(string message) : Exception(message);

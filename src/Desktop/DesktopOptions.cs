@@ -1,0 +1,37 @@
+namespace Lumen.Desktop;
+
+/// <summary>How the desktop host sets up its window; the defaults are what the app uses.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Lumen Piano";
+
+    /// <summary>The fixed screen the game lays itself out on; the window shows it letterboxed.</summary>
+    public int LogicalWidth { get; init; } = 1280;
+    public int LogicalHeight { get; init; } = 720;
+
+    /// <summary>Initial window size in window coordinates (the user may resize it).</summary>
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Wait for the display's refresh; without it (or when the display can't) frames are paced to <see cref="PacedFrameRate"/>.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second when vsync is off or unavailable; 0 runs unthrottled (tests, benchmarks).</summary>
+    public int PacedFrameRate { get; init; } = 60;
+
+    /// <summary>SDL driver names ("offscreen", "software", "dummy"); null lets SDL choose.</summary>
+    public string? VideoDriver { get; init; }
+    public string? RenderDriver { get; init; }
+    public string? AudioDriver { get; init; }
+
+    /// <summary>Stop after this many frames (tests); null runs until the window closes or the game quits.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Keeps the display from sleeping while the app runs, as a piano in use must.</summary>
+    public bool KeepScreenAwake { get; init; } = true;
+
+    /// <summary>Where F12 saves screenshots; null means the user's pictures folder, else the app's data folder.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    public Action<string> Log { get; init; } = Console.Error.WriteLine;
+}

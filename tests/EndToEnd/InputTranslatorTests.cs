@@ -1,0 +1,81 @@
+using System.Numerics;
+using Lumen.Desktop;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Hosting;
+using SDL;
+
+namespace Lumen.EndToEnd;
+
+public class InputTranslatorTests
+{
+    // A 1280x960 window showing 1280x720 with 120-pixel bars above and below.
+    private static readonly Letterbox Box = new(new(1280, 960), new(1280, 960), new RectF(0, 120, 1280, 720), new(1280, 720));
+
+    [Theory]
+    [InlineData(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, InputEventKind.PointerDown)]
+    [InlineData(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, InputEventKind.PointerUp)]
+    public void Left_button_is_the_pointer_in_logical_pixels_with_its_timestamp(SDL_EventType type, InputEventKind kind)
+    {
+        var e = new SDL_Event { button = new SDL_MouseButtonEvent { type = type, button = 1, down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, x = 300, y = 420, timestamp = 2_500_000_000 } };
+
+        Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
+        Assert.Equal(new InputEvent(kind, new Vector2(300, 300), Timestamp: 2.5), input);
+    }
+
+    [Fact]
+    public void Finger_keeps_its_id_and_maps_from_normalised_window_coordinates()
+    {
+        var e = new SDL_Event { tfinger = new SDL_TouchFingerEvent { type = SDL_EventType.SDL_EVENT_FINGER_MOTION, fingerID = (SDL_FingerID)42, x = 0.25f, y = 0.5f } };
+
+        Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
+        Assert.Equal((InputEventKind.TouchMove, new Vector2(320, 360), 42L), (input.Kind, input.Position, input.Id));
+    }
+
+    [Theory]
+    [InlineData(SDL_EventType.SDL_EVENT_FINGER_DOWN, InputEventKind.TouchDown)]
+    [InlineData(SDL_EventType.SDL_EVENT_FINGER_UP, InputEventKind.TouchUp)]
+    [InlineData(SDL_EventType.SDL_EVENT_FINGER_CANCELED, InputEventKind.TouchCancel)]
+    public void Finger_phases_map_to_touch_kinds(SDL_EventType type, InputEventKind kind)
+    {
+        var e = new SDL_Event { tfinger = new SDL_TouchFingerEvent { type = type, fingerID = (SDL_FingerID)3 } };
+
+        Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
+        Assert.Equal(kind, input.Kind);
+    }
+
+    public static TheoryData<string, SDL_Event> Ignored() => new()
+    {
+        { "right button", new SDL_Event { button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, button = 3, down = true } } },
+        { "mouse synthesised from a finger", new SDL_Event { button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, button = 1, down = true, which = (SDL_MouseID)uint.MaxValue } } },
+        { "key repeat", new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_A, down = true, repeat = true } } },
+        { "key we have no name for", new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_CAPSLOCK, down = true } } },
+        { "wheel", new SDL_Event { wheel = new SDL_MouseWheelEvent { type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL } } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ignored))]
+    public void Events_the_game_must_not_see_are_dropped(string label, SDL_Event e)
+    {
+        Assert.False(InputTranslator.TryTranslate(e, Box, out _), label);
+    }
+
+    [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, Key.A)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_Z, Key.Z)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_1, Key.D1)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_9, Key.D9)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_0, Key.D0)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F1, Key.F1)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F12, Key.F12)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_ESCAPE, Key.Escape)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_ENTER, Key.Enter)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_SEMICOLON, Key.Semicolon)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RALT, Key.RightAlt)]
+    public void Keys_map_by_position(SDL_Scancode scancode, Key key)
+    {
+        var e = new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_UP, scancode = scancode } };
+
+        Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
+        Assert.Equal((InputEventKind.KeyUp, key), (input.Kind, input.Key));
+    }
+}
