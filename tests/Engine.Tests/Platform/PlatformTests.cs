@@ -43,9 +43,9 @@ public class PlatformTests
     {
         var screen = new Screen();
         Assert.Equal((1280, 720), (screen.Width, screen.Height));
-        Assert.Equal(new Graphics.RectF(0, 0, 1280, 720), screen.SafeArea);
+        Assert.Equal(new Lumen.Engine.Graphics.RectF(0, 0, 1280, 720), screen.SafeArea);
 
-        screen.SetSafeArea(new Graphics.RectF(0, 40, 1280, 680));
+        screen.SetSafeArea(new Lumen.Engine.Graphics.RectF(0, 40, 1280, 680));
         screen.SleepTimeout = Screen.NeverSleep;
 
         Assert.Equal(40, screen.SafeArea.Y);
