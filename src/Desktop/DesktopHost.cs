@@ -51,10 +51,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (options.VSync && !_vsyncActive)
             options.Log($"vsync is not available ({SDL3.SDL_GetError()}); pacing frames to {options.PacedFrameRate} per second");
         SetLogicalSize(options.LogicalWidth, options.LogicalHeight);
-        if (options.KeepScreenAwake)
-            SDL3.SDL_DisableScreenSaver();
-        else
-            SDL3.SDL_EnableScreenSaver();
+        SetKeepScreenAwake(options.KeepScreenAwake);
 
         _textures = new TextureCache(_renderer, options.Log);
         _batcher = new QuadBatcher(_textures.Resolve, DrawRun);
@@ -69,6 +66,14 @@ public sealed unsafe class DesktopHost : IDisposable
     /// inside <see cref="IGameRuntime.RunFrame"/>, in which case the frame being drawn is the one saved.
     /// </summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Follows the engine's sleep-timeout setting: true keeps the display from dimming or locking.</summary>
+    public void SetKeepScreenAwake(bool awake)
+    {
+        var done = awake ? SDL3.SDL_DisableScreenSaver() : SDL3.SDL_EnableScreenSaver();
+        if (!done)
+            _options.Log($"the screen saver could not be {(awake ? "held off" : "allowed")}: {SDL3.SDL_GetError()}");
+    }
 
     /// <summary>Runs until the window is closed, the game quits or the frame limit is reached; then shuts the game down.</summary>
     public void Run(IGameRuntime runtime)

@@ -250,6 +250,18 @@ public sealed unsafe class DesktopHostTests
         Assert.Contains(_log, line => line.Contains("640x360"));
     }
 
+    [Fact]
+    public void Screen_is_kept_awake_while_running_unless_the_game_allows_sleep()
+    {
+        using var host = new DesktopHost(Offscreen.Options(1280, 720, frames: 1, _log));
+        var awakeAtStart = !SDL3.SDL_ScreenSaverEnabled();
+
+        host.SetKeepScreenAwake(false);
+
+        Assert.True(awakeAtStart);
+        Assert.True(SDL3.SDL_ScreenSaverEnabled());
+    }
+
     private static byte[] Bytes(params Color[] colors) =>
         colors.SelectMany(c => new[] { c.R, c.G, c.B, c.A }.Select(v => (byte)MathF.Round(v * 255))).ToArray();
 

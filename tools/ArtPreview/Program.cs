@@ -7,10 +7,26 @@ using Lumen.Tools.ArtPreview;
 string outDir = args.Length > 0 ? args[0] : "out";
 Directory.CreateDirectory(outDir);
 
-PianoArt.Create();
-var watch = Stopwatch.StartNew();
-var art = PianoArt.Create();
-Console.WriteLine($"all images: {watch.Elapsed.TotalMilliseconds:F1} ms");
+PianoArt art = PianoArt.Create();
+double best = double.MaxValue;
+for (int run = 0; run < 8; run++)
+{
+    var watch = Stopwatch.StartNew();
+    art = PianoArt.Create();
+    best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+}
+Console.WriteLine($"all images: best of 8 runs {best:F1} ms on {Environment.ProcessorCount} processors");
+
+// Each image on its own, over a mid grey so its transparency shows.
+string imagesDir = Path.Combine(outDir, "images");
+Directory.CreateDirectory(imagesDir);
+foreach (var texture in art.All)
+{
+    var tile = new Screen(texture.Width, texture.Height);
+    tile.Clear(0.45f, 0.45f, 0.47f);
+    tile.Draw(texture, new RectF(0, 0, texture.Width, texture.Height));
+    tile.Save(Path.Combine(imagesDir, texture.Name + ".png"));
+}
 
 foreach (var (w, h, keys) in new[] { (1280, 720, 10f), (1920, 1080, 10f), (1280, 720, 20f), (1280, 720, 5f) })
 {

@@ -28,12 +28,17 @@ public sealed class Canvas
         float a = color.A * coverage;
         if (a <= 0f)
             return;
-        int i = (y * Width + x) * 4;
+        var px = _pixels.AsSpan((y * Width + x) * 4, 4);
+        if (a >= 1f)
+        {
+            (px[0], px[1], px[2], px[3]) = (color.R, color.G, color.B, 1f);
+            return;
+        }
         float keep = 1f - a;
-        _pixels[i] = color.R * a + _pixels[i] * keep;
-        _pixels[i + 1] = color.G * a + _pixels[i + 1] * keep;
-        _pixels[i + 2] = color.B * a + _pixels[i + 2] * keep;
-        _pixels[i + 3] = a + _pixels[i + 3] * keep;
+        px[0] = color.R * a + px[0] * keep;
+        px[1] = color.G * a + px[1] * keep;
+        px[2] = color.B * a + px[2] * keep;
+        px[3] = a + px[3] * keep;
     }
 
     /// <summary>The straight colour of a pixel (transparent black where nothing was painted).</summary>
@@ -51,20 +56,27 @@ public sealed class Canvas
     public Texture ToTexture(string name)
     {
         var rgba = new byte[Width * Height * 4];
-        for (int p = 0, n = Width * Height; p < n; p++)
+        var source = _pixels;
+        bool anyTransparent = false;
+        for (int i = 0; i < rgba.Length; i += 4)
         {
-            int i = p * 4;
-            float a = _pixels[i + 3];
+            float a = source[i + 3];
             if (a <= 0f)
+            {
+                anyTransparent = true;
                 continue;
-            rgba[i] = ToByte(_pixels[i] / a);
-            rgba[i + 1] = ToByte(_pixels[i + 1] / a);
-            rgba[i + 2] = ToByte(_pixels[i + 2] / a);
-            rgba[i + 3] = ToByte(a);
+            }
+            float unpremultiply = 255f / a;
+            rgba[i] = ToByte(source[i] * unpremultiply);
+            rgba[i + 1] = ToByte(source[i + 1] * unpremultiply);
+            rgba[i + 2] = ToByte(source[i + 2] * unpremultiply);
+            rgba[i + 3] = ToByte(a * 255f);
         }
-        EdgeBleed.Apply(rgba, Width, Height);
+        if (anyTransparent)
+            EdgeBleed.Apply(rgba, Width, Height);
         return new Texture(Width, Height, rgba, name);
     }
 
-    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    /// <summary>Rounds a 0…255 value to a byte, clamping the small overshoots of float compositing.</summary>
+    private static byte ToByte(float v) => v >= 255f ? (byte)255 : v <= 0f ? (byte)0 : (byte)(v + 0.5f);
 }

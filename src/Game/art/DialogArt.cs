@@ -57,7 +57,8 @@ internal static class DialogArt
         Painter.Fill(canvas, pill, LinearGradient.Vertical(rect.Y, rect.YMax,
             (0f, Palette.Rgb(0xFF, 0xC9, 0x5E)), (0.5f, Palette.Rgb(0xF5, 0xA0, 0x2A)), (1f, Palette.Rgb(0xD9, 0x76, 0x0C))));
         var gloss = new RoundedRect(new RectF(rect.X + 4f, rect.Y + 2f, rect.Width - 8f, rect.Height * 0.5f), rect.Height * 0.25f);
-        Painter.Fill(canvas, gloss, LinearGradient.Vertical(gloss.Bounds.Y, gloss.Bounds.YMax, (0f, Palette.Light(0.34f)), (1f, Palette.Light(0f))), 3f);
+        Painter.Fill(canvas, new Intersection<RoundedRect, RoundedRect>(pill, gloss),
+            LinearGradient.Vertical(gloss.Bounds.Y, gloss.Bounds.YMax, (0f, Palette.Light(0.34f)), (1f, Palette.Light(0f))), 2f);
         Painter.Fill(canvas, new Outline<RoundedRect>(pill, 1.2f), Palette.Rgb(0xB8, 0x5F, 0x06).WithAlpha(0.9f));
 
         float cx = rect.X + radius, cy = rect.Y + radius, badge = radius * 0.62f;

@@ -35,8 +35,12 @@ internal static class KeyArt
             : LinearGradient.Vertical(0f, bottom, (0f, Palette.IvoryShade), (0.12f, Palette.Rgb(0xF7, 0xF4, 0xEC)), (1f, Palette.Ivory)));
 
         // Side shading keeps neighbouring keys apart even where the gap line is a single pixel.
-        Painter.Fill(canvas, body, LinearGradient.Horizontal(Gap, w - Gap,
-            (0f, Palette.Shadow(0.06f)), (0.1f, Palette.Shadow(0f)), (0.86f, Palette.Shadow(0f)), (1f, Palette.Shadow(0.11f))));
+        // A pressed key sits between its neighbours' walls, so its sides fall darker.
+        Painter.Fill(canvas, body, pressed
+            ? LinearGradient.Horizontal(Gap, w - Gap,
+                (0f, Palette.Shadow(0.2f)), (0.08f, Palette.Shadow(0f)), (0.9f, Palette.Shadow(0f)), (1f, Palette.Shadow(0.22f)))
+            : LinearGradient.Horizontal(Gap, w - Gap,
+                (0f, Palette.Shadow(0.06f)), (0.1f, Palette.Shadow(0f)), (0.86f, Palette.Shadow(0f)), (1f, Palette.Shadow(0.11f))));
         // The header's shadow falls onto the top of the keys.
         Painter.Fill(canvas, body, LinearGradient.Vertical(0f, h * 0.05f, (0f, Palette.Shadow(0.28f)), (1f, Palette.Shadow(0f))));
 
@@ -44,11 +48,7 @@ internal static class KeyArt
         DrawLip(canvas, body, lipTop, bottom, pressed);
 
         if (pressed)
-        {
             Painter.InnerShadow(canvas, body, Palette.Shadow(0.38f), 40f, 0f, 18f);
-            Painter.InnerShadow(canvas, body, Palette.Shadow(0.14f), 8f, 3f, 0f);
-            Painter.InnerShadow(canvas, body, Palette.Shadow(0.14f), 8f, -3f, 0f);
-        }
 
         if (marked)
             DrawMiddleCMark(canvas, w * 0.5f, lipTop - 44f, pressed);

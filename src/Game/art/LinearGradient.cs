@@ -5,23 +5,26 @@ namespace Lumen.Game.Art;
 /// <summary>Colour stops along the line from a start point to an end point; flat beyond either end.</summary>
 public readonly struct LinearGradient : IPaint
 {
+    // Sampled once into a table; fine enough that no banding shows, and a lookup per pixel.
+    private const int TableSize = 1024;
+
     private readonly float _x0, _y0, _dx, _dy;
-    private readonly float[] _offsets;
-    private readonly Color[] _colors;
+    private readonly Color[] _table;
 
     public LinearGradient(float x0, float y0, float x1, float y1, params ReadOnlySpan<(float Offset, Color Color)> stops)
     {
         if (stops.Length == 0)
             throw new ArgumentException("a gradient needs at least one stop", nameof(stops));
+        float lengthSquared = (x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0);
+        // Scaled so the projection lands straight on a table index.
+        float scale = lengthSquared > 0f ? (TableSize - 1) / lengthSquared : 0f;
         _x0 = x0;
         _y0 = y0;
-        float lengthSquared = (x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0);
-        _dx = lengthSquared > 0f ? (x1 - x0) / lengthSquared : 0f;
-        _dy = lengthSquared > 0f ? (y1 - y0) / lengthSquared : 0f;
-        _offsets = new float[stops.Length];
-        _colors = new Color[stops.Length];
-        for (int i = 0; i < stops.Length; i++)
-            (_offsets[i], _colors[i]) = stops[i];
+        _dx = (x1 - x0) * scale;
+        _dy = (y1 - y0) * scale;
+        _table = new Color[TableSize];
+        for (int i = 0; i < TableSize; i++)
+            _table[i] = Sample(stops, i / (float)(TableSize - 1));
     }
 
     public static LinearGradient Vertical(float top, float bottom, params ReadOnlySpan<(float Offset, Color Color)> stops) =>
@@ -33,19 +36,23 @@ public readonly struct LinearGradient : IPaint
     public Color At(float x, float y)
     {
         float t = (x - _x0) * _dx + (y - _y0) * _dy;
-        var offsets = _offsets;
-        if (t <= offsets[0])
-            return _colors[0];
-        for (int i = 1; i < offsets.Length; i++)
+        int index = t <= 0f ? 0 : t >= TableSize - 1 ? TableSize - 1 : (int)(t + 0.5f);
+        return _table[index];
+    }
+
+    private static Color Sample(ReadOnlySpan<(float Offset, Color Color)> stops, float t)
+    {
+        if (t <= stops[0].Offset)
+            return stops[0].Color;
+        for (int i = 1; i < stops.Length; i++)
         {
-            if (t <= offsets[i])
+            if (t <= stops[i].Offset)
             {
-                float span = offsets[i] - offsets[i - 1];
-                float f = span > 0f ? (t - offsets[i - 1]) / span : 1f;
-                return Mix(_colors[i - 1], _colors[i], f);
+                float span = stops[i].Offset - stops[i - 1].Offset;
+                return Mix(stops[i - 1].Color, stops[i].Color, span > 0f ? (t - stops[i - 1].Offset) / span : 1f);
             }
         }
-        return _colors[^1];
+        return stops[^1].Color;
     }
 
     /// <summary>Mixes in premultiplied space so a fade to transparent keeps its hue.</summary>

@@ -15,15 +15,21 @@ public static class Painter
     {
         GetPixelRange(canvas, shape.Bounds, softness, out int x0, out int y0, out int x1, out int y1);
         float inverse = 1f / softness;
+        float reach = softness * 0.5f;
         for (int y = y0; y < y1; y++)
         {
             float py = y + 0.5f;
             for (int x = x0; x < x1; x++)
             {
                 float px = x + 0.5f;
-                float coverage = Coverage(shape.Distance(px, py), inverse);
-                if (coverage > 0f)
-                    canvas.Blend(x, y, paint.At(px, py), coverage);
+                float distance = shape.Distance(px, py);
+                if (distance >= reach)
+                {
+                    // A distance never changes faster than one per pixel, so the pixels up to it are empty too.
+                    x += (int)(distance - reach);
+                    continue;
+                }
+                canvas.Blend(x, y, paint.At(px, py), Coverage(distance, inverse));
             }
         }
     }
@@ -58,7 +64,11 @@ public static class Painter
 
     private static float Coverage(float distance, float inverseSoftness)
     {
-        float t = Math.Clamp(0.5f - distance * inverseSoftness, 0f, 1f);
+        float t = 0.5f - distance * inverseSoftness;
+        if (t >= 1f)
+            return 1f;
+        if (t <= 0f)
+            return 0f;
         return t * t * (3f - 2f * t);
     }
 

@@ -41,7 +41,8 @@ public readonly struct Polygon : IShape
         {
             Vector2 a = points[j], b = points[i];
             Vector2 edge = b - a, w = p - a;
-            float h = Math.Clamp(Vector2.Dot(w, edge) / Vector2.Dot(edge, edge), 0f, 1f);
+            float lengthSquared = Vector2.Dot(edge, edge);
+            float h = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(w, edge) / lengthSquared, 0f, 1f) : 0f;
             nearestSquared = MathF.Min(nearestSquared, (w - edge * h).LengthSquared());
             if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) * edge.X / edge.Y)
                 inside = !inside;

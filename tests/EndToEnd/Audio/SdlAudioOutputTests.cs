@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Audio;
+using Lumen.EndToEnd;
 using SDL;
 using static SDL.SDL3;
 
 namespace Lumen.EndToEnd.Tests.Audio;
 
-// SDL's audio subsystem and hints are process-wide, so these run one after the other.
-[Collection(nameof(SdlAudioOutputTests))]
+[Collection(SdlCollection.Name)]
 public class SdlAudioOutputTests
 {
     private readonly List<string> _info = [];

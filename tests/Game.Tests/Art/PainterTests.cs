@@ -69,6 +69,14 @@ public sealed class PainterTests
         Assert.Equal(inside, triangle.Distance(x, y) < 0f);
     }
 
+    [Fact]
+    public void A_polygon_with_a_repeated_point_still_measures_distances()
+    {
+        var square = new Polygon([new(0f, 0f), new(10f, 0f), new(10f, 0f), new(10f, 10f), new(0f, 10f)]);
+        Assert.Equal(-5f, square.Distance(5f, 5f), 3);
+        Assert.Equal(2f, square.Distance(12f, 5f), 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -4f)]   // centre of the 8x8 square
     [InlineData(8f, 0f, 4f)]
