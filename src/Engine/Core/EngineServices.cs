@@ -3,6 +3,7 @@ using Lumen.Engine.Bridge;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Input;
 using Lumen.Engine.Logging;
+using Lumen.Engine.Physics;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Resources;
 using Lumen.Engine.Routines;
@@ -10,6 +11,7 @@ using Lumen.Engine.Runtime;
 using Lumen.Engine.Scenes;
 using Lumen.Engine.Settings;
 using Lumen.Engine.Time;
+using Lumen.Engine.Ui;
 
 namespace Lumen.Engine.Core;
 
@@ -40,8 +42,12 @@ public sealed class EngineServices
         Routines = new RoutineScheduler(time, log);
         DelayedCalls = new DelayedCallScheduler(time, log);
         Scenes = new SceneManager(this);
-        Gui = new GuiEventContext();
+        Text = new TextSystem(folders.ResourcesFolder, log);
+        Gui = new GuiEventContext(Text);
         Drawing = new DrawStages();
+        Physics = new PhysicsWorld();
+        Ui = new UiSystem(input, time, log.Warning);
+        Drawing.Add(Ui.WorldTexts, WorldTextStage.StageOrder);
     }
 
     public GameTime Time { get; }
@@ -71,11 +77,20 @@ public sealed class EngineServices
 
     public SceneManager Scenes { get; }
 
-    /// <summary>The GUI event of the pass being run, and the draw list that repaint passes add to.</summary>
+    /// <summary>The fonts and the text renderer shared by the GUI and the screen-space UI.</summary>
+    public TextSystem Text { get; }
+
+    /// <summary>The GUI event of the pass being run, the draw list that repaint passes add to, and the widgets.</summary>
     public GuiEventContext Gui { get; }
 
     /// <summary>Draw stages that run after the GUI passes; the hook for the screen-space UI.</summary>
     public DrawStages Drawing { get; }
+
+    /// <summary>Box colliders and the ray casts against them.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The screen-space canvases, their pointer handling, and the 3-D texts.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>True while the host window has focus.</summary>
     public bool HasFocus { get; internal set; } = true;

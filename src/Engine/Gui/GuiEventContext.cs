@@ -4,9 +4,9 @@ namespace Lumen.Engine.Gui;
 
 /// <summary>
 /// What a GUI pass reads: the current event and, during repaint passes, the list the GUI draws into.
-/// Only valid inside a pass (main thread).
+/// Only valid inside a pass (main thread). The widgets live in GuiEventContext.Widgets.cs.
 /// </summary>
-public sealed class GuiEventContext
+public sealed partial class GuiEventContext
 {
     private GuiEvent? _current;
 
@@ -18,7 +18,11 @@ public sealed class GuiEventContext
     /// <summary>Where repaint passes draw, in painter's order; the runtime places it between the draw stages.</summary>
     public DrawList DrawList { get; } = new();
 
-    internal void Enter(GuiEvent current) => _current = current;
+    internal void Enter(GuiEvent current)
+    {
+        _current = current;
+        _capture.BeginEvent(current.Kind);
+    }
 
     internal void Leave() => _current = null;
 }

@@ -119,6 +119,7 @@ public sealed class EngineRuntime : IGameRuntime
         }
         world.DestroyAll();
         Services.Settings.Save();
+        Services.Text.Dispose();
         _fileLog?.Dispose();
     }
 
