@@ -68,7 +68,7 @@ public partial class PianoTouchScript
         var unlocked = Services.Settings.HasKey(VideoWatchedKey);
         DrawInstrumentButtons(gui, header, unlocked);
 
-        var language = Services.Settings.GetString(xmlParser.LanguageKey, "Engleski");
+        var language = xmlParser.CurrentLanguage(Services);
         var textFont = language == ThaiLanguage ? font_tai : font;
         _privacyStyle.Font = textFont;
         _privacyStyle.FontSize = (int)((float)sw / sh * -12.024f + 51.03196f);

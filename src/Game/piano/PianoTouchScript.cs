@@ -5,6 +5,7 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Text;
+using Lumen.Engine.Ui;
 
 namespace Lumen.Game.piano;
 
@@ -120,8 +121,9 @@ public partial class PianoTouchScript : Component
     /// <summary>The locked instrument the open watch-video dialog is for: 1 = instrument 2, 2 = instrument 3.</summary>
     public int buttonId;
 
-    /// <summary>Scene: the native banner shown in place of a regular one.</summary>
+    /// <summary>Scene: the native banner shown in place of a regular one, and its layout rectangle.</summary>
     public SceneObject? nativeBanner;
+    public RectTransform? nativeBannerPosition;
 
     /// <summary><see cref="H"/> as taken at start: where it returns when no banner is below the keyboard.</summary>
     public float maxHeight;
