@@ -79,6 +79,9 @@ internal sealed class PianoRig : IDisposable
 
     public DialogLayout Dialog => new(Host.Services.Screen.Width, Host.Services.Screen.Height, Piano);
 
+    /// <summary>The voice the key's last strike started.</summary>
+    public Engine.Audio.AudioSource LastVoice(int key) => Piano.note[key] == 2 ? Piano.Sounds1[key] : Piano.Sounds2[key];
+
     /// <summary>The keys held now, in index order.</summary>
     public int[] HeldKeys => [.. Enumerable.Range(0, PianoKeys.Count).Where(i => Piano.playedSound[i])];
 
