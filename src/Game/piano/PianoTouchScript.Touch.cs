@@ -20,8 +20,9 @@ public partial class PianoTouchScript
         var input = Services.Input;
         var screenHeight = Services.Screen.Height;
         _touches.Clear();
-        foreach (var touch in input.Touches)
-            _touches.Add(touch);
+        var platformTouches = input.Touches;
+        for (var i = 0; i < platformTouches.Count; i++)
+            _touches.Add(platformTouches[i]);
         _computerKeys.Collect(input, this, _touches);
 
         if (_touches.Count == 0)
