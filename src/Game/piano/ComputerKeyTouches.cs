@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
 
@@ -67,7 +68,7 @@ internal sealed class ComputerKeyTouches
         return centre.X >= 0 && centre.X < screenWidth ? centre : null;
     }
 
-    private static int LeftmostCOnScreen(ReadOnlySpan<Engine.Graphics.RectF> whiteKeys, int screenWidth)
+    private static int LeftmostCOnScreen(ReadOnlySpan<RectF> whiteKeys, int screenWidth)
     {
         for (var i = 0; i < whiteKeys.Length; i++)
         {

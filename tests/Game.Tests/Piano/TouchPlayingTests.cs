@@ -1,3 +1,4 @@
+using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 
@@ -29,6 +30,22 @@ public class TouchPlayingTests
         Assert.All(new[] { 23, 24, 25 }, key => Assert.Equal(2, piano.note[key]));
         Assert.All(new[] { 23, 24 }, key => Assert.Equal(sustain ? piano.CurrentVol : 0f, piano.Sounds1[key].Volume));
         Assert.Equal(piano.CurrentVol, piano.Sounds1[25].Volume);
+    }
+
+    [Fact]
+    public void A_struck_key_sounds_through_the_engine_mixer_and_falls_silent_on_release_without_sustain()
+    {
+        using var rig = new PianoRig();
+        var device = new BufferAudioOutput(rig.Host.Services.Audio);
+        rig.Piano.sustain = false;
+        rig.Down(1, rig.On(27));
+        rig.Step();
+        Assert.Contains(device.Render(4800), sample => Math.Abs(sample) > 0.01f);
+
+        rig.Up(1, rig.On(27));
+        rig.Step(2);
+        device.Render(480); // the de-click glide
+        Assert.All(device.Render(4800), sample => Assert.Equal(0f, sample));
     }
 
     [Fact]
