@@ -36,7 +36,12 @@ public class TextDrawingTests(TextFixture fixture)
         var style = fixture.Style(18f);
         const string label = "Sustain ● Lumen Piano — 88 keys, 3 sounds";
         var list = new DrawList();
-        _renderer.Draw(list, label, Box, style);
+        // Several warm draws first, so first-call and tier-up work is not counted as the draw's own.
+        for (int warm = 0; warm < 3; warm++)
+        {
+            list.Clear();
+            _renderer.Draw(list, label, Box, style);
+        }
         var first = _renderer.Layout(label, style, Box.Width);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
