@@ -56,7 +56,7 @@ public sealed class DesktopApp : IDisposable
         var timer = new FrameTimer(Runtime, afterFrame);
         Host.Run(timer);
         Runtime.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"engine frames: {timer.Frames}, our code took {timer.AverageMilliseconds:0.000} ms per frame on average, {timer.WorstMilliseconds:0.000} ms at worst"));
+            $"engine frames: {timer.Frames}, our code took {timer.SteadyAverageMilliseconds:0.000} ms per frame after the first, {timer.WorstMilliseconds:0.000} ms at worst"));
         return timer;
     }
 

@@ -11,13 +11,15 @@ namespace Lumen.App;
 public sealed class FrameTimer(IGameRuntime game, Action<long>? afterFrame = null) : IGameRuntime
 {
     private long _ticks;
+    private long _firstTicks;
     private long _worstTicks;
 
     public long Frames { get; private set; }
 
-    public double AverageMilliseconds => Frames == 0 ? 0 : _ticks * 1000.0 / Stopwatch.Frequency / Frames;
+    /// <summary>The average without the first frame, which opens the start scene and builds its art.</summary>
+    public double SteadyAverageMilliseconds => Frames < 2 ? 0 : Milliseconds(_ticks - _firstTicks) / (Frames - 1);
 
-    public double WorstMilliseconds => _worstTicks * 1000.0 / Stopwatch.Frequency;
+    public double WorstMilliseconds => Milliseconds(_worstTicks);
 
     public int ScreenWidth => game.ScreenWidth;
 
@@ -31,6 +33,8 @@ public sealed class FrameTimer(IGameRuntime game, Action<long>? afterFrame = nul
         game.RunFrame(realDeltaSeconds, input, target);
         var elapsed = Stopwatch.GetTimestamp() - started;
         _ticks += elapsed;
+        if (Frames == 0)
+            _firstTicks = elapsed;
         _worstTicks = Math.Max(_worstTicks, elapsed);
         afterFrame?.Invoke(Frames++);
     }
@@ -38,4 +42,6 @@ public sealed class FrameTimer(IGameRuntime game, Action<long>? afterFrame = nul
     public void SetFocus(bool focused) => game.SetFocus(focused);
 
     public void Shutdown() => game.Shutdown();
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
