@@ -1,10 +1,12 @@
 using Lumen.Bench.Audio;
+using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
 
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
 {
     ["audio"] = AudioBench.Run,
+    ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
 };
 
