@@ -5,6 +5,7 @@ using Lumen.Desktop.Audio;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
+using Lumen.Game.scenes;
 
 namespace Lumen.App;
 
@@ -20,7 +21,7 @@ public sealed class DesktopApp : IDisposable
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
         Host = new DesktopHost(keepHostLog ? host : host with { Log = log.Info });
-        Mixer = new AudioMixer(SdlAudioOutput.Rate, () => Runtime.Services.Time.Realtime);
+        Mixer = Runtime.Services.Audio;
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
         RegisterScenes();
     }
@@ -38,7 +39,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser() }, new DesktopOptions());
+            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), StartSceneIndex = PianoScene.BuildIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }
@@ -67,7 +68,10 @@ public sealed class DesktopApp : IDisposable
         Host.Dispose();
     }
 
-    private void RegisterScenes() =>
-        // Until the game's own scenes are in, the first scene is the demo that proves the host.
+    private void RegisterScenes()
+    {
+        // Until the consent and loading scenes are in, the app opens the piano directly; the demo stays at 0.
         Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(buildIndex: 0, Mixer));
+        GameScenes.Register(Runtime.Services.Scenes.Registry);
+    }
 }
