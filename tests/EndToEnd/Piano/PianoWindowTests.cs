@@ -17,33 +17,40 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     private const int ScreenshotFrame = 6;
     private readonly List<string> _log = [];
 
-    [Fact]
-    public void The_keyboard_scene_renders_its_header_keys_and_pressed_keys_in_the_window()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_keyboard_scene_renders_its_header_keys_and_pressed_keys_in_the_window(int width, int height)
     {
-        // On the first view (A3 … C5, 128 pixels a key): C4 and G♯4 held by two fingers, E4 by a computer key.
-        var shot = RunPiano("piano-keyboard", runtime =>
+        // Figures below are for 1280x720 (A3 … C5 on the first view, 128 pixels a key), scaled to the screen.
+        var scale = width / 1280f;
+        Vector2 At(float x, float y) => new(x * scale, y * scale);
+        Color PixelAt(Texture shot, float x, float y) => shot.PixelAt((int)(x * scale), (int)(y * scale));
+
+        // C4 and G♯4 held by two fingers, E4 by a computer key.
+        var shot = RunPiano($"piano-keyboard-{width}x{height}", width, height, runtime =>
         {
-            runtime.At(2, new InputEvent(InputEventKind.TouchDown, new Vector2(320, 620), Id: 1));
-            runtime.At(2, new InputEvent(InputEventKind.TouchDown, new Vector2(768, 250), Id: 2));
+            runtime.At(2, new InputEvent(InputEventKind.TouchDown, At(320, 620), Id: 1));
+            runtime.At(2, new InputEvent(InputEventKind.TouchDown, At(768, 250), Id: 2));
             runtime.At(2, new InputEvent(InputEventKind.KeyDown, default, Key: Key.C));
         });
 
-        AssertDark(shot.PixelAt(640, 140)); // the header bar
-        var ivory = shot.PixelAt(64, 650); // A3, not pressed
+        AssertDark(PixelAt(shot, 640, 140)); // the header bar
+        var ivory = PixelAt(shot, 64, 650); // A3, not pressed
         AssertLight(ivory);
-        var pressed = shot.PixelAt(320, 650); // C4, pressed
+        var pressed = PixelAt(shot, 320, 650); // C4, pressed
         Assert.True(Brightness(pressed) < Brightness(ivory) - 0.02f, $"pressed C4 {pressed} is not darker than A3 {ivory}");
-        AssertLight(shot.PixelAt(576, 650)); // E4, pressed, still a white key
-        AssertDark(shot.PixelAt(128, 250)); // A♯3
-        Assert.NotEqual(shot.PixelAt(768, 250), shot.PixelAt(128, 250)); // G♯4 pressed differs from A♯3 at rest
-        AssertLight(shot.PixelAt(128 + 64 + 20, 250)); // right of A♯3's narrow body: B3's upper half
+        AssertLight(PixelAt(shot, 576, 650)); // E4, pressed, still a white key
+        AssertDark(PixelAt(shot, 128, 250)); // A♯3
+        Assert.NotEqual(PixelAt(shot, 768, 250), PixelAt(shot, 128, 250)); // G♯4 pressed differs from A♯3 at rest
+        AssertLight(PixelAt(shot, 128 + 64 + 20, 250)); // right of A♯3's narrow body: B3's upper half
     }
 
     [Fact]
     public void A_click_on_a_locked_instrument_shows_the_watch_video_dialog_over_the_dimmed_keyboard()
     {
         // The instrument-2 button at 1280x720: 72 pixels square from (766, 36).
-        var shot = RunPiano("piano-dialog", runtime =>
+        var shot = RunPiano("piano-dialog", 1280, 720, runtime =>
         {
             runtime.At(2, new InputEvent(InputEventKind.PointerDown, new Vector2(800, 70)));
             runtime.At(3, new InputEvent(InputEventKind.PointerUp, new Vector2(800, 70)));
@@ -55,7 +62,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the piano scene in the offscreen window with scripted input, saves and loads the screenshot.</summary>
-    private Texture RunPiano(string name, Action<ScriptedInputRuntime> script)
+    private Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script)
     {
         var path = Offscreen.ScreenshotPath(name);
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
@@ -65,6 +72,8 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
             LogToConsole = false,
             LogToFile = false,
             StartSceneIndex = PianoScene.BuildIndex,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         GameScenes.Register(engine.Services.Scenes.Registry);
         DesktopHost? host = null;
@@ -74,7 +83,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         };
         script(runtime);
 
-        using (host = new DesktopHost(Offscreen.Options(1280, 720, frames: ScreenshotFrame + 2, _log)))
+        using (host = new DesktopHost(Offscreen.Options(width, height, frames: ScreenshotFrame + 2, _log) with { LogicalWidth = width, LogicalHeight = height }))
         using (SdlAudioOutput.Open(engine.Services.Audio, _log.Add, _log.Add))
             host.Run(runtime);
 
@@ -82,7 +91,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine frame incl. the scene's first build: {runtime.AverageFrameMilliseconds:0.000} ms on average over {runtime.Frames} frames"));
         var shot = Offscreen.LoadScreenshot(path);
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.Equal((width, height), (shot.Width, shot.Height));
         return shot;
     }
 
