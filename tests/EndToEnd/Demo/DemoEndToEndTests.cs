@@ -76,7 +76,7 @@ public sealed unsafe class DemoEndToEndTests(ITestOutputHelper output) : IDispos
             }
         });
 
-        output.WriteLine($"our code per frame (engine RunFrame, SDL rendering and present excluded): {timer.AverageMilliseconds:0.000} ms on average, " +
+        output.WriteLine($"our code per frame (engine RunFrame, SDL rendering and present excluded): {timer.SteadyAverageMilliseconds:0.000} ms on average after the first frame, " +
                          $"{timer.WorstMilliseconds:0.000} ms at worst (the first frame builds the scene and its art) over {timer.Frames} frames");
         Assert.NotNull(gui);
         Assert.NotNull(panel);
