@@ -1,6 +1,6 @@
 namespace Lumen.Game.consent;
 
-/// <summary>The pure rules of the consent-screen languages: device code matching, fonts and the test cycle.</summary>
+/// <summary>The pure rules of the consent-screen languages: device code matching, direction and the test cycle.</summary>
 public static class ConsentLanguages
 {
     // NotDefined is no language; the test keys cycle through the rest.
@@ -19,15 +19,6 @@ public static class ConsentLanguages
             ? language
             : LaguageEnums.en;
     }
-
-    public static ConsentFontKind FontFor(LaguageEnums language) => language switch
-    {
-        LaguageEnums.ar => ConsentFontKind.Arabic,
-        LaguageEnums.ja => ConsentFontKind.Japanese,
-        LaguageEnums.ko => ConsentFontKind.Korean,
-        LaguageEnums.zh => ConsentFontKind.Chinese,
-        _ => ConsentFontKind.Universal,
-    };
 
     public static bool IsRightToLeft(LaguageEnums language) => language == LaguageEnums.ar;
 

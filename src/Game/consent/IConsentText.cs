@@ -1,11 +1,13 @@
+using Lumen.Engine.Text;
+
 namespace Lumen.Game.consent;
 
-/// <summary>A plain text element of the consent screens; stands in for the engine's rich-text component.</summary>
+/// <summary>A plain text element of the consent screens: the rich-text component on the element's object.</summary>
 public interface IConsentText
 {
     string text { set; }
 
-    ConsentFontKind Font { set; }
+    FontChain font { set; }
 
-    bool RightToLeft { set; }
+    bool isRightToLeftText { set; }
 }

@@ -1,16 +1,22 @@
 using System.Xml;
+using Lumen.Engine.Bridge;
+using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Text;
+using Lumen.Engine.Text.Arabic;
 using Lumen.Game.piano;
 
 namespace Lumen.Game.consent;
 
 /// <summary>
 /// The consent screens' texts: detects the device language once, serves the texts of that language by position
-/// (English when its document is missing or broken) and tells the consent texts when to refresh.
+/// (English when its document is missing or broken), picks the font of its script and tells the consent texts
+/// when to refresh. Z and X step through the languages for testing.
 /// </summary>
-public sealed class LocalizationManager_GDPR
+public sealed class LocalizationManager_GDPR : Component
 {
     public const string PathPrefix = "GdprLocalizations";
+    public const string LocaleClass = "java.util.Locale";
 
     // Resource paths always use '/', whatever the platform's file-system separator.
     private const char ResourceSeparator = '/';
@@ -22,20 +28,15 @@ public sealed class LocalizationManager_GDPR
     /// <summary>Raised when every consent text must show itself again (language change, start).</summary>
     public static event Action? LocalizeUITexts;
 
+    public FontChain universalFont = FontChain.Empty;
+    public FontChain arabicFont = FontChain.Empty;
+    public FontChain koreanFont = FontChain.Empty;
+    public FontChain japanFont = FontChain.Empty;
+    public FontChain thaiFont = FontChain.Empty;
+    public FontChain chineseFont = FontChain.Empty;
     public int tempValueForTestingLocalisation = 1;
 
-    private readonly ITextResourceReader _resources;
-    private readonly IDeviceLocale _locale;
-    private readonly IGameLog _log;
     private string[]? xmlHolder;
-
-    public LocalizationManager_GDPR(ITextResourceReader resources, IDeviceLocale locale, IGameLog log)
-    {
-        _resources = resources;
-        _locale = locale;
-        _log = log;
-        instance = this;
-    }
 
     /// <summary>The current language; the first read detects it from the device, a write overrides it.</summary>
     public LaguageEnums deviceLanguageLocalization
@@ -57,9 +58,22 @@ public sealed class LocalizationManager_GDPR
         }
     }
 
-    public LaguageEnums GetSystemLanguage() => ConsentLanguages.FromDeviceCode(_locale.LanguageCode());
+    /// <summary>The current language's texts in document order, loaded on first use after each invalidation.</summary>
+    public IReadOnlyList<string> XmlHolder => xmlHolder ??= Load(deviceLanguageLocalization) ?? Load(LaguageEnums.en) ?? [];
 
-    /// <summary>Runs when the manager starts.</summary>
+    /// <summary>Takes the per-script fonts from the app's font chains.</summary>
+    public void UseFonts(FontLibrary fonts)
+    {
+        universalFont = fonts.Default;
+        arabicFont = fonts.For(FontScript.Arabic);
+        koreanFont = fonts.For(FontScript.Korean);
+        japanFont = fonts.For(FontScript.Japanese);
+        thaiFont = fonts.For(FontScript.Thai);
+        chineseFont = fonts.For(FontScript.Chinese);
+    }
+
+    public LaguageEnums GetSystemLanguage() => ConsentLanguages.FromDeviceCode(DeviceLanguageCode());
+
     public void SetupLocalization()
     {
         InvalidateXmlNode();
@@ -68,27 +82,38 @@ public sealed class LocalizationManager_GDPR
 
     public void InvalidateXmlNode() => xmlHolder = null;
 
-    /// <summary>The current language's texts in document order, loaded on first use after each invalidation.</summary>
-    public IReadOnlyList<string> XmlHolder => xmlHolder ??= Load(deviceLanguageLocalization) ?? Load(LaguageEnums.en) ?? [];
-
     public string ReturnLocalizedText(int position)
     {
         var texts = XmlHolder;
         if ((uint)position < (uint)texts.Count)
             return texts[position];
 
-        _log.Error($"gdpr consent text {position} is missing for {deviceLanguageLocalization}");
+        Services.Log.Error($"gdpr consent text {position} is missing for {deviceLanguageLocalization}");
         return string.Empty;
     }
 
-    public ConsentFontKind ReturnAppropriateFont() => ConsentLanguages.FontFor(deviceLanguageLocalization);
+    public FontChain ReturnAppropriateFont() => FontFor(deviceLanguageLocalization);
 
-    /// <summary>The per-frame test keys: Z steps to the next language, X to the previous one.</summary>
-    public void CheckDeveloperKeys(Func<Key, bool> releasedThisFrame)
+    /// <summary>The font for <paramref name="language"/>'s script; the Thai font is never chosen, as no document is Thai.</summary>
+    public FontChain FontFor(LaguageEnums language) => language switch
     {
-        if (releasedThisFrame(Key.Z))
+        LaguageEnums.ar => arabicFont,
+        LaguageEnums.ja => japanFont,
+        LaguageEnums.ko => koreanFont,
+        LaguageEnums.zh => chineseFont,
+        _ => universalFont,
+    };
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnStart() => SetupLocalization();
+
+    protected override void OnFrame()
+    {
+        var input = Services.Input;
+        if (input.WasKeyReleasedThisFrame(Key.Z))
             tempValueForTestingLocalisation = ConsentLanguages.Next(tempValueForTestingLocalisation);
-        else if (releasedThisFrame(Key.X))
+        else if (input.WasKeyReleasedThisFrame(Key.X))
             tempValueForTestingLocalisation = ConsentLanguages.Previous(tempValueForTestingLocalisation);
         else
             return;
@@ -96,28 +121,58 @@ public sealed class LocalizationManager_GDPR
         InvalidateXmlNode();
         deviceLanguageLocalization = (LaguageEnums)tempValueForTestingLocalisation;
         LocalizeUITexts?.Invoke();
-        _log.Error("Test localization invoked for ---> " + deviceLanguageLocalization);
+        Services.Log.Error("Test localization invoked for ---> " + deviceLanguageLocalization);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>The device locale's language code, or null off the device or when the locale cannot be read.</summary>
+    private string? DeviceLanguageCode()
+    {
+        var bridge = Services.Bridge;
+        if (!bridge.IsRegistered(LocaleClass))
+            return null;
+        try
+        {
+            return bridge.GetClass(LocaleClass).CallStatic<NativeObject?>("getDefault")?.Call<string?>("getLanguage");
+        }
+        catch (NativeBridgeException e)
+        {
+            Services.Log.Warning("gdpr device locale could not be read, using en: " + e.Message);
+            return null;
+        }
     }
 
     private string[]? Load(LaguageEnums language)
     {
         var path = PathPrefix + ResourceSeparator + language;
-        var xml = _resources.ReadText(path);
+        var xml = Services.Resources.LoadText(path);
         if (xml is null)
         {
             // Only English is required; other languages may be left out on purpose.
             if (language == LaguageEnums.en)
-                _log.Error($"gdpr consent document '{path}' is missing");
+                Services.Log.Error($"gdpr consent document '{path}' is missing");
             return null;
         }
 
         try
         {
-            return HardenedXml.ChildTexts(HardenedXml.LoadRoot(xml));
+            var texts = HardenedXml.ChildTexts(HardenedXml.LoadRoot(xml));
+            // The text renderer draws Arabic from its presentation forms; the documents stay plain, editable Arabic.
+            if (language == LaguageEnums.ar)
+            {
+                for (var i = 0; i < texts.Length; i++)
+                    texts[i] = ArabicShaper.Shape(texts[i]);
+            }
+            return texts;
         }
         catch (XmlException e)
         {
-            _log.Error($"gdpr consent document '{path}' is broken: {e.Message}");
+            Services.Log.Error($"gdpr consent document '{path}' is broken: {e.Message}");
             return null;
         }
     }

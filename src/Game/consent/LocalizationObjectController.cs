@@ -1,35 +1,42 @@
+using Lumen.Engine.Core;
+
 namespace Lumen.Game.consent;
 
 /// <summary>Shows the consent text at its position, in the language's font, right to left for Arabic.</summary>
-public sealed class LocalizationObjectController
+public sealed class LocalizationObjectController : Component
 {
     public LaguageEnums lastTextLocalizationLanguage = LaguageEnums.NotDefined;
     public int indexInXml;
 
-    private readonly IConsentText _text;
+    private IConsentText? _text;
 
-    public LocalizationObjectController(IConsentText text) => _text = text;
+    protected override void OnCreated()
+    {
+        _text = Owner.GetComponent<IConsentText>();
+        if (_text is null)
+            Services.Log.Error($"{this} has no text component to localize");
+    }
 
-    public void OnEnable()
+    protected override void OnEnabled()
     {
         LocalizationManager_GDPR.LocalizeUITexts += LocalizeText;
         LocalizeText();
     }
 
-    public void OnDisable() => LocalizationManager_GDPR.LocalizeUITexts -= LocalizeText;
+    protected override void OnDisabled() => LocalizationManager_GDPR.LocalizeUITexts -= LocalizeText;
 
     public void LocalizeText()
     {
         var manager = LocalizationManager_GDPR.instance;
-        if (manager is null)
+        if (manager is null || _text is null)
             return;
         var language = manager.deviceLanguageLocalization;
         if (language == lastTextLocalizationLanguage)
             return;
 
         _text.text = manager.ReturnLocalizedText(indexInXml);
-        _text.Font = ConsentLanguages.FontFor(language);
-        _text.RightToLeft = ConsentLanguages.IsRightToLeft(language);
+        _text.font = manager.FontFor(language);
+        _text.isRightToLeftText = ConsentLanguages.IsRightToLeft(language);
         lastTextLocalizationLanguage = language;
     }
 }

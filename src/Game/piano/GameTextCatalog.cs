@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Xml;
+using Lumen.Engine.Logging;
+using Lumen.Engine.Resources;
 using Lumen.Engine.Text.Arabic;
 
 namespace Lumen.Game.piano;
@@ -22,22 +24,17 @@ public sealed class GameTextCatalog
         "Hrvatski", "Kineski", "Norveski", "Svedski", "Japanski", "Ceski", "Koreanski", "Madjarski", "Rumunski",
     ];
 
-    private readonly ITextResourceReader _resources;
-    private readonly IGameLog _log;
+    private readonly TextResources _resources;
+    private readonly Log _log;
     private readonly Func<string, string> _arabicShaper;
     private readonly Dictionary<string, string[]> _textsByLanguage = new(StringComparer.Ordinal);
 
-    public GameTextCatalog(ITextResourceReader resources, IGameLog log)
-        : this(resources, log, ArabicShaper.Shape)
-    {
-    }
-
     /// <param name="arabicShaper">Applied once to every Arabic text as the file is read.</param>
-    public GameTextCatalog(ITextResourceReader resources, IGameLog log, Func<string, string> arabicShaper)
+    public GameTextCatalog(TextResources resources, Log log, Func<string, string>? arabicShaper = null)
     {
         _resources = resources;
         _log = log;
-        _arabicShaper = arabicShaper;
+        _arabicShaper = arabicShaper ?? ArabicShaper.Shape;
     }
 
     /// <summary>Text number <paramref name="index"/> of <paramref name="language"/>, Arabic already shaped.</summary>
@@ -70,7 +67,7 @@ public sealed class GameTextCatalog
         if (!LanguageNames.Contains(language))
             return Fail(language, "is not a known language name");
 
-        var xml = _resources.ReadText(PathPrefix + language);
+        var xml = _resources.LoadText(PathPrefix + language);
         if (xml is null)
             return Fail(language, "is missing");
 

@@ -1,15 +1,31 @@
+using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Text;
+using Lumen.Engine.Text.Arabic;
 using Lumen.Game.consent;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Localization;
 
-// The manager's language and change event are class-wide, so every test starts from a clean slate.
+/// <summary>The consent language, its manager and its change event are class-wide: these tests never overlap.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsentLanguageCollection
+{
+    public const string Name = "consent language";
+}
+
+[Collection(ConsentLanguageCollection.Name)]
 public sealed class LocalizationManagerGdprTests : IDisposable
 {
     private const int AcceptLabel = 4;
 
-    private readonly CapturedLog _log = new();
-    private readonly List<LocalizationObjectController> _shownElements = [];
+    private readonly FontChain _universal = new([]);
+    private readonly FontChain _arabic = new([]);
+    private readonly FontChain _japanese = new([]);
+    private readonly FontChain _korean = new([]);
+    private readonly FontChain _chinese = new([]);
+    private readonly FontChain _thai = new([]);
+    private HeadlessHost _host = LocalizationHosts.Shipped();
     private int _refreshes;
 
     public LocalizationManagerGdprTests()
@@ -22,8 +38,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     public void Dispose()
     {
         LocalizationManager_GDPR.LocalizeUITexts -= CountRefresh;
-        foreach (var element in _shownElements)
-            element.OnDisable();
+        _host.Dispose();
     }
 
     [Theory]
@@ -36,35 +51,47 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     [InlineData("DE", LaguageEnums.en)]   // matched case-sensitively
     [InlineData("8", LaguageEnums.en)]    // a number is no language name
     [InlineData("", LaguageEnums.en)]
-    [InlineData(null, LaguageEnums.en)]   // no locale at all
+    [InlineData(null, LaguageEnums.en)]   // the locale has no language
     public void Device_codes_select_the_language(string? code, LaguageEnums expected)
     {
-        Assert.Equal(expected, Manager(code).deviceLanguageLocalization);
+        _host.SetDeviceLanguage(code);
+
+        Assert.Equal(expected, Manager().deviceLanguageLocalization);
+    }
+
+    [Fact]
+    public void Off_the_device_or_with_a_failing_locale_the_language_is_english()
+    {
+        Assert.Equal(LaguageEnums.en, Manager().GetSystemLanguage());
+
+        _host.Native.Class(LocalizationManager_GDPR.LocaleClass).Fail("getDefault", "no locale");
+
+        Assert.Equal(LaguageEnums.en, Manager().GetSystemLanguage());
+        Assert.Contains(_host.LogLines, line => line.Contains("no locale", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData("de", "de", ConsentFontKind.Universal, false)]
-    [InlineData("ar", "ar", ConsentFontKind.Arabic, true)]
-    [InlineData("ja", "ja", ConsentFontKind.Japanese, false)]
-    [InlineData("pl", "en", ConsentFontKind.Universal, false)]
-    public void Device_locale_decides_texts_font_and_direction(
-        string code, string document, ConsentFontKind font, bool rightToLeft)
+    [InlineData("de", "de")]
+    [InlineData("ar", "ar")]
+    [InlineData("ja", "ja")]
+    [InlineData("pl", "en")]
+    public void Device_locale_decides_texts_and_font(string code, string document)
     {
-        var manager = Manager(code);
+        _host.SetDeviceLanguage(code);
+        var manager = Manager();
 
-        Assert.Equal(ResourceXml.Text("GdprLocalizations", document, AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
-        Assert.Equal(font, manager.ReturnAppropriateFont());
-        Assert.Equal(rightToLeft, ConsentLanguages.IsRightToLeft(manager.deviceLanguageLocalization));
+        Assert.Equal(Shown(document, AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
+        Assert.Same(ExpectedFont(document), manager.ReturnAppropriateFont());
     }
 
     [Fact]
     public void The_device_language_is_detected_once()
     {
-        var locale = new FixedLocale("de");
-        var manager = new LocalizationManager_GDPR(new ShippedResources(), locale, _log);
+        _host.SetDeviceLanguage("de");
+        var manager = Manager();
         _ = manager.deviceLanguageLocalization;
 
-        locale.Code = "fr";
+        _host.SetDeviceLanguage("fr");
 
         Assert.Equal(LaguageEnums.de, manager.deviceLanguageLocalization);
     }
@@ -72,7 +99,8 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     [Fact]
     public void An_override_before_the_first_read_is_kept()
     {
-        var manager = Manager("de");
+        _host.SetDeviceLanguage("de");
+        var manager = Manager();
 
         manager.deviceLanguageLocalization = LaguageEnums.ko;
 
@@ -82,40 +110,36 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     [Fact]
     public void A_missing_or_broken_document_falls_back_to_english()
     {
-        var resources = new InMemoryResources();
-        resources.Files["GdprLocalizations/en"] = "<consent><text>Accept</text></consent>";
-        resources.Files["GdprLocalizations/ko"] = "<consent><text>동의";
-        var manager = new LocalizationManager_GDPR(resources, new FixedLocale("ja"), _log);
+        UseFiles(("GdprLocalizations/en", "<consent><text>Accept</text></consent>"), ("GdprLocalizations/ko", "<consent><text>동의"));
+        _host.SetDeviceLanguage("ja");
+        var manager = Manager();
 
         Assert.Equal("Accept", manager.ReturnLocalizedText(0));
 
         manager.deviceLanguageLocalization = LaguageEnums.ko;
         manager.InvalidateXmlNode();
         Assert.Equal("Accept", manager.ReturnLocalizedText(0));
-        Assert.Single(_log.Errors);
+        Assert.Contains("GdprLocalizations/ko", Assert.Single(_host.Errors()), StringComparison.Ordinal);
     }
 
     [Fact]
     public void Comments_count_as_positions()
     {
-        var resources = new InMemoryResources();
-        resources.Files["GdprLocalizations/en"] = "<consent><!--note--><text>Accept</text></consent>";
-        var manager = new LocalizationManager_GDPR(resources, new FixedLocale("en"), _log);
+        UseFiles(("GdprLocalizations/en", "<consent><!--note--><text>Accept</text></consent>"));
 
-        Assert.Equal("Accept", manager.ReturnLocalizedText(1));
+        Assert.Equal("Accept", Manager().ReturnLocalizedText(1));
     }
 
     [Fact]
-    public void The_cached_document_stays_until_invalidated()
+    public void The_cached_document_stays_until_the_manager_starts_again()
     {
-        var resources = new InMemoryResources();
-        resources.Files["GdprLocalizations/en"] = "<consent><text>Accept</text></consent>";
-        var manager = new LocalizationManager_GDPR(resources, new FixedLocale("en"), _log);
+        UseFiles(("GdprLocalizations/en", "<consent><text>Accept</text></consent>"));
+        var manager = Manager();
         _ = manager.ReturnLocalizedText(0);
 
-        resources.Files["GdprLocalizations/en"] = "<consent><text>Agree</text></consent>";
+        _host.Folders.AddResource("GdprLocalizations/en", "<consent><text>Agree</text></consent>");
         var cached = manager.ReturnLocalizedText(0);
-        manager.SetupLocalization();
+        _host.Step();
 
         Assert.Equal("Accept", cached);
         Assert.Equal("Agree", manager.ReturnLocalizedText(0));
@@ -129,56 +153,60 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     [InlineData(Key.X, 18, LaguageEnums.sv)]
     public void Developer_keys_cycle_through_the_languages(Key key, int start, LaguageEnums expected)
     {
-        var manager = Manager("en");
+        var manager = StartedManager();
         manager.tempValueForTestingLocalisation = start;
 
-        manager.CheckDeveloperKeys(released => released == key);
+        _host.TapKey(key);
+        _host.Step(2);
 
         Assert.Equal(expected, manager.deviceLanguageLocalization);
-        Assert.Equal(ResourceXml.Text("GdprLocalizations", expected.ToString(), AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
+        Assert.Equal(Shown(expected.ToString(), AcceptLabel), manager.ReturnLocalizedText(AcceptLabel));
         Assert.Equal(1, _refreshes);
-        Assert.Equal("Test localization invoked for ---> " + expected, Assert.Single(_log.Errors));
+        Assert.Equal("Test localization invoked for ---> " + expected, Assert.Single(_host.Errors()));
     }
 
     [Fact]
-    public void Without_a_developer_key_nothing_changes()
+    public void Other_keys_change_nothing()
     {
-        var manager = Manager("de");
+        _host.SetDeviceLanguage("de");
+        var manager = StartedManager();
 
-        manager.CheckDeveloperKeys(_ => false);
+        _host.TapKey(Key.C);
+        _host.Step(2);
 
         Assert.Equal(LaguageEnums.de, manager.deviceLanguageLocalization);
         Assert.Equal(0, _refreshes);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(_host.Errors());
     }
 
     [Theory]
-    [InlineData("ar", ConsentFontKind.Arabic, true)]
-    [InlineData("ko", ConsentFontKind.Korean, false)]
-    [InlineData("sv", ConsentFontKind.Universal, false)]
-    public void A_plain_text_element_takes_the_text_font_and_direction_of_the_language(
-        string code, ConsentFontKind font, bool rightToLeft)
+    [InlineData("de", false)]
+    [InlineData("ar", true)]
+    [InlineData("ko", false)]
+    [InlineData("zh", false)]
+    [InlineData("sv", false)]
+    public void A_plain_text_element_takes_the_text_font_and_direction_of_the_language(string code, bool rightToLeft)
     {
-        Manager(code);
-        var text = new RecordingConsentText();
+        _host.SetDeviceLanguage(code);
+        Manager();
 
-        Show(text, 5);
+        var (text, _) = Show(5);
 
-        Assert.Equal(ResourceXml.Text("GdprLocalizations", code, 5), text.Shown);
-        Assert.Equal(font, text.Font);
-        Assert.Equal(rightToLeft, text.RightToLeft);
+        Assert.Equal(Shown(code, 5), text.Shown);
+        Assert.Same(ExpectedFont(code), text.font);
+        Assert.Equal(rightToLeft, text.isRightToLeftText);
     }
 
     [Fact]
     public void An_element_shown_again_in_the_same_language_keeps_its_text()
     {
-        var manager = Manager("de");
-        var text = new RecordingConsentText();
-        var element = Show(text, 6);
+        _host.SetDeviceLanguage("de");
+        Manager();
+        var (text, element) = Show(6);
 
-        element.OnDisable();
-        element.OnEnable();
-        manager.SetupLocalization();
+        element.SetActive(false);
+        element.SetActive(true);
+        _host.Step();
 
         Assert.Equal(1, text.Writes);
     }
@@ -186,29 +214,93 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     [Fact]
     public void An_active_element_follows_a_language_change_and_a_hidden_one_does_not()
     {
-        var manager = Manager("de");
-        var active = new RecordingConsentText();
-        var hidden = new RecordingConsentText();
-        Show(active, 4);
-        Show(hidden, 4).OnDisable();
-
+        _host.SetDeviceLanguage("de");
+        var manager = StartedManager();
+        var (active, _) = Show(4);
+        var (hidden, hiddenElement) = Show(4);
+        hiddenElement.SetActive(false);
         manager.tempValueForTestingLocalisation = (int)LaguageEnums.de;
 
-        manager.CheckDeveloperKeys(key => key == Key.Z);
+        _host.TapKey(Key.Z);
+        _host.Step(2);
 
-        Assert.Equal(ResourceXml.Text("GdprLocalizations", "es", 4), active.Shown);
-        Assert.Equal(ResourceXml.Text("GdprLocalizations", "de", 4), hidden.Shown);
+        Assert.Equal(Shown("es", 4), active.Shown);
+        Assert.Equal(Shown("de", 4), hidden.Shown);
     }
 
-    private LocalizationManager_GDPR Manager(string? code) =>
-        new(new ShippedResources(), new FixedLocale(code), _log);
-
-    private LocalizationObjectController Show(IConsentText text, int position)
+    [Fact]
+    public void An_element_without_a_text_component_is_reported_and_left_alone()
     {
-        var element = new LocalizationObjectController(text) { indexInXml = position };
-        element.OnEnable();
-        _shownElements.Add(element);
-        return element;
+        Manager();
+
+        _host.Objects.Create("bare").AddComponent<LocalizationObjectController>();
+
+        Assert.Contains(_host.Errors(), line => line.Contains("no text component", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_fonts_come_from_the_font_chains_of_their_scripts()
+    {
+        using var fonts = new FontLibrary(Path.Combine(LocalizationHosts.ShippedFolder, "Fonts"), _ => { });
+        var manager = Manager();
+
+        manager.UseFonts(fonts);
+
+        Assert.Same(fonts.Default, manager.FontFor(LaguageEnums.de));
+        Assert.Same(fonts.For(FontScript.Arabic), manager.FontFor(LaguageEnums.ar));
+        Assert.Same(fonts.For(FontScript.Japanese), manager.FontFor(LaguageEnums.ja));
+        Assert.Same(fonts.For(FontScript.Korean), manager.FontFor(LaguageEnums.ko));
+        Assert.Same(fonts.For(FontScript.Chinese), manager.FontFor(LaguageEnums.zh));
+    }
+
+    // The Arabic document is plain Arabic on disk and shaped when it is read.
+    private static string Shown(string code, int position)
+    {
+        var raw = ResourceXml.Text("GdprLocalizations", code, position);
+        return code == "ar" ? ArabicShaper.Shape(raw) : raw;
+    }
+
+    private FontChain ExpectedFont(string code) => code switch
+    {
+        "ar" => _arabic,
+        "ja" => _japanese,
+        "ko" => _korean,
+        "zh" => _chinese,
+        _ => _universal,
+    };
+
+    private void UseFiles(params (string Path, string Text)[] files)
+    {
+        _host.Dispose();
+        _host = LocalizationHosts.WithFiles(files);
+    }
+
+    private LocalizationManager_GDPR Manager() =>
+        _host.Objects.Create("gdpr").AddComponent<LocalizationManager_GDPR>(manager =>
+        {
+            manager.universalFont = _universal;
+            manager.arabicFont = _arabic;
+            manager.japanFont = _japanese;
+            manager.koreanFont = _korean;
+            manager.chineseFont = _chinese;
+            manager.thaiFont = _thai;
+        });
+
+    /// <summary>A manager past its start, with the start's refresh not counted.</summary>
+    private LocalizationManager_GDPR StartedManager()
+    {
+        var manager = Manager();
+        _host.Step();
+        _refreshes = 0;
+        return manager;
+    }
+
+    private (RecordingConsentText Text, SceneObject Element) Show(int position)
+    {
+        var element = _host.Objects.Create("consent text");
+        var text = element.AddComponent<RecordingConsentText>();
+        element.AddComponent<LocalizationObjectController>(controller => controller.indexInXml = position);
+        return (text, element);
     }
 
     private void CountRefresh() => _refreshes++;

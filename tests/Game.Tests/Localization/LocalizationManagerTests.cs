@@ -1,60 +1,59 @@
+using Lumen.Engine.Text;
 using Lumen.Engine.Text.Arabic;
 using Lumen.Game.piano;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Localization;
 
-public class LocalizationManagerTests
+public sealed class LocalizationManagerTests : IDisposable
 {
-    private readonly InMemorySettings _settings = new();
-    private readonly CapturedLog _log = new();
+    private readonly HeadlessHost _host = LocalizationHosts.Shipped();
+    private readonly FontChain _standardFont = new([]);
+    private readonly FontChain _thaiFont = new([]);
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Starts_in_english_when_no_language_is_stored()
     {
         var title = new RecordingText();
-        var manager = Manager(new Texts { textTransform = title, xmlIndex = 2 });
+        Manager(new Texts { textTransform = title, xmlIndex = 2 });
 
-        manager.Start();
+        _host.Step();
 
         Assert.Equal(ResourceXml.Text("Lokalizacija", "Engleski", 2), title.text);
-        Assert.Equal(GameTextFont.Standard, title.Font);
-        Assert.Equal("jezik igre: Engleski", Assert.Single(_log.Infos));
+        Assert.Same(_standardFont, title.font);
+        Assert.Contains("jezik igre: Engleski", _host.LogLines);
     }
 
     [Theory]
-    [InlineData("Tajlandski", GameTextFont.Thai)]
-    [InlineData("Japanski", GameTextFont.Standard)]
-    [InlineData("Arapski", GameTextFont.Standard)]
-    [InlineData("Engleski", GameTextFont.Standard)]
-    public void Only_thai_switches_to_the_thai_font(string language, GameTextFont expected)
+    [InlineData("Tajlandski", true)]
+    [InlineData("Japanski", false)]
+    [InlineData("Arapski", false)]
+    [InlineData("Engleski", false)]
+    public void Only_thai_switches_to_the_thai_font(string language, bool thai)
     {
         var label = new RecordingText();
-        _settings.Values["jezik"] = language;
+        _host.StoreLanguage(language);
+        Manager(new Texts { textTransform = label, xmlIndex = 0 });
 
-        Manager(new Texts { textTransform = label, xmlIndex = 0 }).Start();
+        _host.Step();
 
-        Assert.Equal(expected, label.Font);
+        Assert.Same(thai ? _thaiFont : _standardFont, label.font);
+        var raw = ResourceXml.Text("Lokalizacija", language, 0);
+        Assert.Equal(language == "Arapski" ? ArabicShaper.Shape(raw) : raw, label.text);
     }
 
     [Fact]
     public void Arabic_texts_are_shaped_exactly_once_each()
     {
-        var shaped = new List<string>();
-        var catalog = new GameTextCatalog(new ShippedResources(), _log, text =>
-        {
-            shaped.Add(text);
-            return ArabicShaper.Shape(text);
-        });
+        var shaper = new CountingShaper();
         var first = new RecordingText();
         var sameEntry = new RecordingText();
-        var manager = new LocalizationManager(_settings, catalog, _log)
-        {
-            textFields =
-            [
-                new Texts { textTransform = first, xmlIndex = 31 },
-                new Texts { textTransform = sameEntry, xmlIndex = 31 },
-            ],
-        };
+        var manager = Manager(
+            new Texts { textTransform = first, xmlIndex = 31 },
+            new Texts { textTransform = sameEntry, xmlIndex = 31 });
+        manager.ArabicShaping = shaper.Shape;
 
         manager.ChangeLanguage("Arapski");
         manager.ChangeLanguage("Arapski");
@@ -62,7 +61,7 @@ public class LocalizationManagerTests
         var raw = ResourceXml.Text("Lokalizacija", "Arapski", 31);
         Assert.Equal(ArabicShaper.Shape(raw), first.text);
         Assert.Equal(first.text, sameEntry.text);
-        Assert.Equal(1, shaped.Count(text => text == raw));
+        Assert.Single(shaper.Inputs, text => text == raw);
     }
 
     [Fact]
@@ -79,8 +78,14 @@ public class LocalizationManagerTests
 
         Assert.Equal(ResourceXml.Text("Lokalizacija", "Poljski", 5), before.text);
         Assert.Equal(ResourceXml.Text("Lokalizacija", "Poljski", 7), after.text);
+        Assert.Empty(_host.Errors());
     }
 
     private LocalizationManager Manager(params Texts[] fields) =>
-        new(_settings, new GameTextCatalog(new ShippedResources(), _log), _log) { textFields = fields };
+        _host.Objects.Create("texts").AddComponent<LocalizationManager>(manager =>
+        {
+            manager.textFields = fields;
+            manager.StandardFont = _standardFont;
+            manager.thaiFont = _thaiFont;
+        });
 }

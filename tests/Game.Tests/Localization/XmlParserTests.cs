@@ -1,32 +1,33 @@
 using Lumen.Engine.Text.Arabic;
 using Lumen.Game.piano;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Localization;
 
-public class XmlParserTests
+public sealed class XmlParserTests : IDisposable
 {
     private const int PrivacyLabel = 13;
     private const int WatchMessage = 31;
+    private const string English = "<texts><text id=\"0\">Loading...</text><text id=\"1\">Continue</text></texts>";
 
-    private readonly InMemorySettings _settings = new();
-    private readonly CapturedLog _log = new();
+    private HeadlessHost _host = LocalizationHosts.Shipped();
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Without_a_language_setting_the_texts_are_english()
     {
-        var parser = ShippedParser();
-
-        Assert.Equal(ResourceXml.Text("Lokalizacija", "Engleski", PrivacyLabel), parser.VratiTekst(PrivacyLabel));
+        Assert.Equal(ResourceXml.Text("Lokalizacija", "Engleski", PrivacyLabel), Parser().VratiTekst(PrivacyLabel));
     }
 
     [Fact]
     public void Follows_the_language_setting_on_every_call()
     {
-        var parser = ShippedParser();
+        var parser = Parser();
 
-        _settings.Values["jezik"] = "Nemacki";
+        _host.StoreLanguage("Nemacki");
         var german = parser.VratiTekst(PrivacyLabel);
-        _settings.Values["jezik"] = "Francuski";
+        _host.StoreLanguage("Francuski");
         var french = parser.VratiTekst(PrivacyLabel);
 
         Assert.Equal(ResourceXml.Text("Lokalizacija", "Nemacki", PrivacyLabel), german);
@@ -36,14 +37,9 @@ public class XmlParserTests
     [Fact]
     public void Arabic_texts_pass_the_shaper_exactly_once_however_often_they_are_asked_for()
     {
-        var shaped = new List<string>();
-        var catalog = new GameTextCatalog(new ShippedResources(), _log, text =>
-        {
-            shaped.Add(text);
-            return ArabicShaper.Shape(text);
-        });
-        var parser = new xmlParser(_settings, catalog);
-        _settings.Values["jezik"] = "Arapski";
+        var shaper = new CountingShaper();
+        var parser = Parser(shaper.Shape);
+        _host.StoreLanguage("Arapski");
 
         var first = parser.VratiTekst(WatchMessage);
         var again = parser.VratiTekst(WatchMessage);
@@ -51,24 +47,19 @@ public class XmlParserTests
         var raw = ResourceXml.Text("Lokalizacija", "Arapski", WatchMessage);
         Assert.Equal(ArabicShaper.Shape(raw), first);
         Assert.Equal(first, again);
-        Assert.Equal(1, shaped.Count(text => text == raw));
-        Assert.Equal(shaped.Count, shaped.Distinct().Count());
+        Assert.Single(shaper.Inputs, text => text == raw);
+        Assert.Equal(shaper.Inputs.Count, shaper.Inputs.Distinct().Count());
     }
 
     [Fact]
     public void Other_languages_are_not_shaped()
     {
-        var shaperCalls = 0;
-        var catalog = new GameTextCatalog(new ShippedResources(), _log, text =>
-        {
-            shaperCalls++;
-            return text;
-        });
-        _settings.Values["jezik"] = "Tajlandski";
+        var shaper = new CountingShaper();
+        _host.StoreLanguage("Tajlandski");
 
-        new xmlParser(_settings, catalog).VratiTekst(PrivacyLabel);
+        Parser(shaper.Shape).VratiTekst(PrivacyLabel);
 
-        Assert.Equal(0, shaperCalls);
+        Assert.Empty(shaper.Inputs);
     }
 
     [Theory]
@@ -82,29 +73,23 @@ public class XmlParserTests
     [InlineData("unknown language name", "../Engleski", null)]
     public void An_unusable_language_file_is_logged_once_and_english_is_used(string fault, string language, string? xml)
     {
-        var resources = new InMemoryResources();
-        resources.Files["Lokalizacija/Engleski"] = "<texts><text id=\"0\">Loading...</text></texts>";
-        if (xml is not null)
-            resources.Files["Lokalizacija/" + language] = xml;
-        var parser = new xmlParser(_settings, new GameTextCatalog(resources, _log));
-        _settings.Values["jezik"] = language;
+        UseFiles(xml is null ? [("Lokalizacija/Engleski", English)] : [("Lokalizacija/Engleski", English), ("Lokalizacija/" + language, xml)]);
+        var parser = Parser();
+        _host.StoreLanguage(language);
 
         var first = parser.VratiTekst(0);
         var second = parser.VratiTekst(0);
 
         Assert.True(first == "Loading..." && second == "Loading...", fault);
-        var line = Assert.Single(_log.Errors);
-        Assert.Contains(language, line, StringComparison.Ordinal);
+        Assert.Contains(language, Assert.Single(_host.Errors()), StringComparison.Ordinal);
     }
 
     [Fact]
     public void An_entry_missing_from_a_short_file_comes_from_english()
     {
-        var resources = new InMemoryResources();
-        resources.Files["Lokalizacija/Engleski"] = "<texts><text id=\"0\">Loading...</text><text id=\"1\">Continue</text></texts>";
-        resources.Files["Lokalizacija/Danski"] = "<texts><text id=\"0\">Indlæser...</text></texts>";
-        var parser = new xmlParser(_settings, new GameTextCatalog(resources, _log));
-        _settings.Values["jezik"] = "Danski";
+        UseFiles(("Lokalizacija/Engleski", English), ("Lokalizacija/Danski", "<texts><text id=\"0\">Indlæser...</text></texts>"));
+        var parser = Parser();
+        _host.StoreLanguage("Danski");
 
         Assert.Equal("Indlæser...", parser.VratiTekst(0));
         Assert.Equal("Continue", parser.VratiTekst(1));
@@ -113,13 +98,21 @@ public class XmlParserTests
     [Fact]
     public void Without_any_usable_file_the_texts_are_empty_and_nothing_breaks()
     {
-        var parser = new xmlParser(_settings, new GameTextCatalog(new InMemoryResources(), _log));
-        _settings.Values["jezik"] = "Svedski";
+        UseFiles();
+        var parser = Parser();
+        _host.StoreLanguage("Svedski");
 
         Assert.Equal(string.Empty, parser.VratiTekst(PrivacyLabel));
         Assert.Equal(string.Empty, parser.VratiTekst(PrivacyLabel));
-        Assert.Equal(2, _log.Errors.Count); // Swedish, then English, each once
+        Assert.Equal(2, _host.Errors().Count); // Swedish, then English, each once
     }
 
-    private xmlParser ShippedParser() => new(_settings, new GameTextCatalog(new ShippedResources(), _log));
+    private void UseFiles(params (string Path, string Text)[] files)
+    {
+        _host.Dispose();
+        _host = LocalizationHosts.WithFiles(files);
+    }
+
+    private xmlParser Parser(Func<string, string>? shaping = null) =>
+        _host.Objects.Create("xml").AddComponent<xmlParser>(parser => parser.ArabicShaping = shaping);
 }
