@@ -39,7 +39,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), StartSceneIndex = PianoScene.BuildIndex }, new DesktopOptions());
+            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), Clock = new SdlClock(), StartSceneIndex = PianoScene.BuildIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }
