@@ -1,9 +1,11 @@
+using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
 {
     ["audio"] = AudioBench.Run,
+    ["analytics"] = AnalyticsBench.Run,
 };
 
 var area = args.Length > 0 ? args[0] : "";
