@@ -1,6 +1,6 @@
 namespace Lumen.Sdks.Firebase;
 
-/// <summary>The default Firebase app; crash reporting counts as started once it exists.</summary>
+/// <summary>The default Firebase app, which the start-up asks for before it registers the defaults.</summary>
 public sealed class FirebaseApp
 {
     public const string DefaultName = "[DEFAULT]";

@@ -48,7 +48,7 @@ public sealed class FirebaseSdk
             if (_defaultApp is null)
             {
                 _defaultApp = new FirebaseApp();
-                _log.Info("Firebase: default app created; crash reporting started");
+                _log.Info("Firebase: default app created");
             }
             return _defaultApp;
         }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Lumen.Engine.Platform;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
@@ -25,6 +26,7 @@ public sealed class ProcessWideState
 internal sealed class AnalyticsRun : IDisposable
 {
     private readonly FirebaseSettings _settings;
+    private readonly (FieldInfo Field, object? Value)[] _switchesBefore = SwitchValues();
 
     public AnalyticsRun(FirebaseSettings? settings = null, bool shippedResources = true, bool withAdsManager = true)
     {
@@ -95,11 +97,18 @@ internal sealed class AnalyticsRun : IDisposable
 
     public IReadOnlyList<string> EventNames => [.. Sent.Where(r => r.Kind == AnalyticsRecordKind.Event).Select(r => r.Name)];
 
+    /// <summary>Ends the run and puts the shell's switches back as the test found them.</summary>
     public void Dispose()
     {
         Host.Dispose();
-        Communication.firebaseInitialized = false;
+        foreach (var (field, value) in _switchesBefore)
+            field.SetValue(null, value);
     }
+
+    private static (FieldInfo, object?)[] SwitchValues() =>
+        [.. typeof(Communication).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(bool))
+            .Select(f => (f, f.GetValue(null)))];
 
     private FirebaseSdk StartFirebase() => new(_settings, Host.Folders.Folders.DataFolder, Host.Services.Log, Clock, Workers);
 }

@@ -31,11 +31,12 @@ public class FirebaseStartupTests
     [Fact]
     public void Without_server_values_the_registered_defaults_apply_and_the_unregistered_banner_kind_reads_false()
     {
+        using var run = new AnalyticsRun();
         Communication.bannerPostionTop = true;
         Communication.regular_or_adaptive_banner = true;
         Communication.regular_banner_first = false;
 
-        using var run = new AnalyticsRun().Started();
+        run.Started();
 
         Assert.False(Communication.bannerPostionTop);
         Assert.False(Communication.regular_or_adaptive_banner);
@@ -75,7 +76,6 @@ public class FirebaseStartupTests
         Assert.False(Communication.bannerEnabled);
         Assert.False(Communication.Video_Ads_Active);
         Assert.True(Communication.bannerPostionTop);
-        Communication.bannerEnabled = Communication.Video_Ads_Active = true;
     }
 
     [Theory]
@@ -85,9 +85,9 @@ public class FirebaseStartupTests
     [InlineData(FetchOutcome.Error, true, "<color=red>Fetch canceled.</color>", "<color=red>Fetch failed for unknown reason</color>", 1)]
     public void A_fetch_that_does_not_succeed_keeps_the_in_app_switches(FetchOutcome outcome, bool cancelTask, string taskLine, string statusLine, int adsStarts)
     {
+        using var run = new AnalyticsRun(new FirebaseSettings { FetchOutcome = outcome, CancelFetchTask = cancelTask, RemoteValues = { ["bannerPostionTop"] = false } });
         Communication.bannerPostionTop = true;
-        using var run = new AnalyticsRun(new FirebaseSettings { FetchOutcome = outcome, CancelFetchTask = cancelTask, RemoteValues = { ["bannerPostionTop"] = false } }).Started();
-        run.Frame(10);
+        run.Started().Frame(10);
 
         Assert.Contains(taskLine, run.Log);
         Assert.Contains(run.Log, l => l.StartsWith(statusLine));
@@ -108,13 +108,13 @@ public class FirebaseStartupTests
     [Fact]
     public void A_cancelled_task_whose_fetch_succeeded_still_applies_the_server_values()
     {
+        using var run = new AnalyticsRun(new FirebaseSettings { CancelFetchTask = true, RemoteValues = { ["bannerEnabled"] = false } });
         Communication.bannerEnabled = true;
-        using var run = new AnalyticsRun(new FirebaseSettings { CancelFetchTask = true, RemoteValues = { ["bannerEnabled"] = false } }).Started();
+        run.Started();
 
         Assert.Contains("<color=red>Fetch canceled.</color>", run.Log);
         Assert.False(Communication.bannerEnabled);
         Assert.Equal(1, run.Count(AdsStarted));
-        Communication.bannerEnabled = true;
     }
 
     [Fact]
