@@ -1,3 +1,4 @@
+using Lumen.Engine.Audio;
 using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
@@ -55,7 +56,9 @@ public sealed class EngineRuntime : IGameRuntime
             new PlatformServices(options.PlatformHost, log),
             screen,
             new InputState(screen),
-            new NativeBridge());
+            new NativeBridge(),
+            // Note-on stamps come from input events, which carry this same clock's time.
+            new AudioMixer(options.AudioSampleRate, () => options.Clock.Seconds));
         _startSceneIndex = options.StartSceneIndex;
         _logFailure = log.Exception;
     }
