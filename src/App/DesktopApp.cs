@@ -55,7 +55,8 @@ public sealed class DesktopApp : IDisposable
     public FrameTimer Run(Action<long>? afterFrame = null)
     {
         var timer = new FrameTimer(Runtime, afterFrame);
-        Host.Run(timer);
+        using (new StopSignals(Runtime.Services.Platform))
+            Host.Run(timer);
         Runtime.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"engine frames: {timer.Frames}, our code took {timer.SteadyAverageMilliseconds:0.000} ms per frame after the first, {timer.WorstMilliseconds:0.000} ms at worst"));
         return timer;

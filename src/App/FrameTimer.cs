@@ -36,7 +36,8 @@ public sealed class FrameTimer(IGameRuntime game, Action<long>? afterFrame = nul
         if (Frames == 0)
             _firstTicks = elapsed;
         _worstTicks = Math.Max(_worstTicks, elapsed);
-        afterFrame?.Invoke(Frames++);
+        var frame = Frames++;
+        afterFrame?.Invoke(frame);
     }
 
     public void SetFocus(bool focused) => game.SetFocus(focused);
