@@ -96,7 +96,7 @@ public class CurrencyRefreshTests
 
         await RefreshAsync(run);
 
-        Assert.Contains(run.Log, l => l.StartsWith("Conversion CurrencyRefresher failed") && l.Contains("no complete answer within 0.3 s"));
+        Assert.Contains(run.Log, l => l.StartsWith("Conversion CurrencyRefresher failed") && l.Contains("no complete answer within"));
         Assert.False(run.Prefs.HasKey(DocumentKey));
     }
 

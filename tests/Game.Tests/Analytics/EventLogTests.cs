@@ -59,7 +59,7 @@ public class EventLogTests
         var sent = Assert.Single(run.Sent);
         Assert.Equal(eventName, sent.Name);
         Assert.Equal([(FirebaseAnalytics.ParameterValue, (object)1.5), (FirebaseAnalytics.ParameterCurrency, "USD")], sent.Parameters.Select(p => (p.Name, p.Value)));
-        Assert.Contains(run.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "EventLoggingController --> Logging event on Firebase " + eventName + ": 1.5");
+        Assert.Contains(run.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "EventLoggingController --> Logging event on Firebase " + eventName + ": " + 1.5);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class EventLogTests
         Assert.Equal("inapp_test_event", sent.Name);
         Assert.Equal([("inappid", (object)"coins_100"), ("origincurrency", "EUR"), ("originvalue", 2.5), ("convertedvalue", 0.0)], sent.Parameters.Select(p => (p.Name, p.Value)));
         Assert.Equal(
-            ["inapp_test_event: ---> inappIDcoins_100", "inapp_test_event: ---> originCurrencyEUR", "inapp_test_event: ---> originValue2.5", "inapp_test_event: ---> convertedValueInUSD0"],
+            ["inapp_test_event: ---> inappIDcoins_100", "inapp_test_event: ---> originCurrencyEUR", "inapp_test_event: ---> originValue" + 2.5, "inapp_test_event: ---> convertedValueInUSD0"],
             run.Log.Where(l => l.StartsWith("inapp_test_event")));
     }
 
