@@ -1,3 +1,4 @@
+using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
@@ -6,6 +7,7 @@ using Lumen.Bench.Piano;
 var areas = new Dictionary<string, Func<int>>
 {
     ["audio"] = AudioBench.Run,
+    ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
 };
