@@ -8,8 +8,7 @@ public sealed record AppFolders(string ConfigFolder, string DataFolder, string R
 {
     public const string ProductFolderName = "LumenPiano";
 
-    // Create: a user folder that does not exist yet would otherwise come back empty, and the files would land
-    // in whatever folder the app was started from.
+    // Create: on a fresh account the folders may not exist yet, and an empty answer would put settings in the working directory.
     public static AppFolders ForCurrentUser() => new(
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),

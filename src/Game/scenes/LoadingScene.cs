@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumen.Engine.Animation;
+using Lumen.Engine.Audio;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
@@ -17,7 +18,7 @@ namespace Lumen.Game.scenes;
 /// <summary>
 /// The loading scene: the persistent shell object with its scene references, the main-thread dispatcher, the
 /// device-language helper and the exit guard; the loading screen with its bar, frame and "GoButton"; the
-/// splash images and the rate dialog with "YesDugme" and "NoDugme".
+/// splash images, the rate dialog with "YesDugme" and "NoDugme", and the buttons' click sound.
 /// </summary>
 public static class LoadingScene
 {
@@ -45,6 +46,8 @@ public static class LoadingScene
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
         objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
+        var clickPath = services.Resources.Resolve(PianoSceneAssets.ClickFile);
+        var click = objects.Create("ClickSound").AddComponent(new SceneSound(services.Audio, clickPath is null ? null : WavDecoder.Load(clickPath, services.Log.Error)));
         var cameraObject = objects.Create("HudCamera");
         cameraObject.Transform().LocalPosition = new Vector3(services.Screen.Width / 2f, services.Screen.Height / 2f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -83,6 +86,7 @@ public static class LoadingScene
         rateDialog.AddComponent<Rate2Dijalog>(r =>
         {
             r.HudCamera = camera;
+            r.dugmeZvuk = click.Source;
             r.textAndroid = textAndroid;
             r.textIOS = textIos;
         });
@@ -110,6 +114,7 @@ public static class LoadingScene
             l.loader_bar = barTransform;
             l.com = communication;
             l.HudCamera = camera;
+            l.dugmeZvuk = click.Source;
         });
     }
 

@@ -22,12 +22,7 @@ public class LoaderTests
     private static Animator GoAnimator(ShellRun run) =>
         run.Host.Objects.Objects.Single(o => o.Name == Loader.GoButton).GetComponent<Animator>()!;
 
-    private static AudioSource ClickSound(ShellRun run)
-    {
-        var sound = new AudioMixer(48_000, () => 0).CreateSource();
-        run.Host.Objects.FindActive("Loader")!.GetComponent<Loader>()!.dugmeZvuk = sound;
-        return sound;
-    }
+    private static AudioSource ClickSound(ShellRun run) => run.Host.Objects.FindActive("Loader")!.GetComponent<Loader>()!.dugmeZvuk!;
 
     [Fact]
     public void The_bar_grows_in_500_steps_stops_at_6_37_and_then_hands_over()

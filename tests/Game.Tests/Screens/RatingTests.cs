@@ -174,8 +174,7 @@ public class RatingTests
     public void A_tap_on_empty_space_in_the_rate_dialog_only_clicks()
     {
         using var run = RateDialogOpen();
-        var sound = new AudioMixer(48_000, () => 0).CreateSource();
-        run.Host.Objects.FindActive(Loader.RateDialogName)!.GetComponent<Rate2Dijalog>()!.dugmeZvuk = sound;
+        var sound = run.Host.Objects.FindActive(Loader.RateDialogName)!.GetComponent<Rate2Dijalog>()!.dugmeZvuk!;
 
         run.Host.Tap(640f, 300f);
         run.Host.StepSeconds(0.5);

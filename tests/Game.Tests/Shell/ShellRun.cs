@@ -36,7 +36,7 @@ public sealed class ShellRun : IDisposable
         });
         // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
-        GameScenes.Register(scenes, new ShellSetup(profile ?? new SandboxProfile()));
+        GameScenes.RegisterShell(scenes, new ShellSetup(profile ?? new SandboxProfile()));
         foreach (var index in scenes.BuildIndexes)
         {
             scenes.TryGet(index, out var scene);
