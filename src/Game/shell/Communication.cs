@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumen.Engine.Core;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Routines;
+using Lumen.Game.piano;
 using Lumen.Game.screens;
 
 namespace Lumen.Game.shell;
@@ -15,13 +16,13 @@ public class Communication : Component
 {
     public const int PianoSceneIndex = 2;
     public const int RatingLaunch = 4;
-    public const string LanguageKey = "jezik";
+    public const string LanguageKey = xmlParser.LanguageKey;
     public const string NewUserKey = "newUserDetected";
     public const string SessionKey = "sesija";
     public const string VideoWatchedKey = "VideoWatched";
     public const string FirstEntryKey = "FirstEntry2";
     public const string PresentFlag = "sss";
-    public const string DefaultLanguage = "Engleski";
+    public const string DefaultLanguage = GameTextCatalog.English;
 
     public static Communication? _instanca;
 
