@@ -7,6 +7,7 @@ using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.scenes;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
 
 namespace Lumen.App;
@@ -32,6 +33,7 @@ public sealed class DesktopApp : IDisposable
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
         // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
+        new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
         _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit);
         RegisterScenes(profile);
     }
@@ -83,6 +85,9 @@ public sealed class DesktopApp : IDisposable
     private void RegisterScenes(SandboxProfile profile)
     {
         Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(DemoSceneIndex, Mixer));
-        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile));
+        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile)
+        {
+            Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
+        });
     }
 }

@@ -7,6 +7,7 @@ using Lumen.Engine.Gui;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
+using Lumen.Game.analytics;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
@@ -46,6 +47,8 @@ public static class LoadingScene
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
         objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
+        if (setup.Firebase is { } firebase)
+            AnalyticsObjects.AddTo(objects, new AnalyticsSetup(firebase(services), build.CurrencyRatesDocument));
         var clickPath = services.Resources.Resolve(PianoSceneAssets.ClickFile);
         var click = objects.Create("ClickSound").AddComponent(new SceneSound(services.Audio, clickPath is null ? null : WavDecoder.Load(clickPath, services.Log.Error)));
         var cameraObject = objects.Create("HudCamera");

@@ -45,7 +45,10 @@ public sealed record BuildSettings
 
     public string PackageId { get; init; } = "";
 
+    /// <summary>The rates endpoint's host address; the document itself is its "/latest.json".</summary>
     public string CurrencyRatesEndpoint { get; init; } = "";
+
+    public string CurrencyRatesDocument => CurrencyRatesEndpoint.TrimEnd('/') + "/latest.json";
 
     public string KillSwitchUrl { get; init; } = "";
 
