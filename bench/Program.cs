@@ -1,9 +1,15 @@
+using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
+using Lumen.Bench.Gui;
+using Lumen.Bench.Piano;
 
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
 {
     ["audio"] = AudioBench.Run,
+    ["analytics"] = AnalyticsBench.Run,
+    ["demo"] = DemoBench.Run,
+    ["piano"] = PianoBench.Run,
 };
 
 var area = args.Length > 0 ? args[0] : "";

@@ -1,1 +1,1 @@
-Console.WriteLine("Lumen Piano: the desktop host is not wired yet.");
+return Lumen.App.DesktopApp.RunUntilClosed();

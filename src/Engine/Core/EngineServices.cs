@@ -1,3 +1,4 @@
+using Lumen.Engine.Audio;
 using Lumen.Engine.Bridge;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Input;
@@ -24,7 +25,7 @@ public sealed class EngineServices
 
     internal EngineServices(
         GameTime time, Log log, SettingsStore settings, TextResources resources, AppFolders folders,
-        PlatformServices platform, Screen screen, InputState input, NativeBridge bridge)
+        PlatformServices platform, Screen screen, InputState input, NativeBridge bridge, AudioMixer audio)
     {
         Time = time;
         Log = log;
@@ -35,6 +36,7 @@ public sealed class EngineServices
         Screen = screen;
         Input = input;
         Bridge = bridge;
+        Audio = audio;
         Objects = new World();
         Objects.Bind(this);
         Routines = new RoutineScheduler(time, log);
@@ -67,6 +69,9 @@ public sealed class EngineServices
     public InputState Input { get; }
 
     public NativeBridge Bridge { get; }
+
+    /// <summary>The mixer every audio source plays on; the host's audio device pulls from it.</summary>
+    public AudioMixer Audio { get; }
 
     public World Objects { get; }
 

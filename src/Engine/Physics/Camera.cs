@@ -35,18 +35,6 @@ public sealed class Camera : Component
         return new Ray(new Vector3(world, z), Vector3.UnitZ);
     }
 
-    /// <summary>Where a world point shows on the screen (logical pixels, bottom-left origin); z is its depth in front of the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var eye = Owner.Transform().Position;
-        var screen = Services.Screen;
-        var perUnit = 1f / UnitsPerPixel;
-        return new Vector3(
-            (world.X - eye.X) * perUnit + screen.Width / 2f,
-            (world.Y - eye.Y) * perUnit + screen.Height / 2f,
-            world.Z - eye.Z);
-    }
-
     private Vector2 ScreenToWorldPlane(Vector2 screenPoint)
     {
         var eye = Owner.Transform().Position;

@@ -8,9 +8,10 @@ public sealed record AppFolders(string ConfigFolder, string DataFolder, string R
 {
     public const string ProductFolderName = "LumenPiano";
 
+    // Create: on a fresh account the folders may not exist yet, and an empty answer would put settings in the working directory.
     public static AppFolders ForCurrentUser() => new(
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), ProductFolderName),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), ProductFolderName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
         DefaultResourcesFolder);
 
     public static string DefaultResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");

@@ -28,6 +28,9 @@ public sealed class EngineOptions
 
     public int ScreenHeight { get; init; } = 720;
 
+    /// <summary>The mixer's output rate; the host opens its audio device at this rate.</summary>
+    public int AudioSampleRate { get; init; } = 48000;
+
     /// <summary>The scene the engine opens at launch.</summary>
     public int StartSceneIndex { get; init; }
 }

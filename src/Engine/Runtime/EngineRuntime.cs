@@ -1,3 +1,4 @@
+using Lumen.Engine.Audio;
 using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
@@ -19,7 +20,8 @@ namespace Lumen.Engine.Runtime;
 /// <item>input: the events queued since the last frame are folded into <see cref="InputState"/>;</item>
 /// <item>scenes: the start scene on the first frame, then a pending plain load, then the oldest asynchronous load;</item>
 /// <item>frame steps: focus-gained and started calls for components not started yet, then every active
-/// component's frame step (the main-thread dispatcher drains here);</item>
+/// component's frame step (the main-thread dispatcher drains here; the screen-space UI hands the pointer's
+/// press, release and click to its elements at the first canvas's step);</item>
 /// <item>routines: each running routine whose wait is over takes one step;</item>
 /// <item>delayed calls: those due fire, earliest first;</item>
 /// <item>GUI: one pass per GUI event (see <see cref="GuiEventQueue"/>) for each active component;</item>
@@ -55,7 +57,9 @@ public sealed class EngineRuntime : IGameRuntime
             new PlatformServices(options.PlatformHost, log),
             screen,
             new InputState(screen),
-            new NativeBridge());
+            new NativeBridge(),
+            // Note-on stamps come from input events, which carry this same clock's time.
+            new AudioMixer(options.AudioSampleRate, () => options.Clock.Seconds));
         _startSceneIndex = options.StartSceneIndex;
         _logFailure = log.Exception;
     }

@@ -20,31 +20,34 @@ public sealed class Canvas : Component, IDrawStage
         set
         {
             _sortOrder = value;
-            if (_registered)
-            {
-                Services.Drawing.Remove(this);
-                Services.Drawing.Add(this, value);
-            }
+            if (!_registered)
+                return;
+            Unregister();
+            Register();
         }
     }
 
-    protected internal override void OnEnabled()
+    protected internal override void OnEnabled() => Register();
+
+    protected internal override void OnDisabled() => Unregister();
+
+    protected internal override void OnFrame() => Services.Ui.DispatchPointer();
+
+    void IDrawStage.Draw(DrawList target) => DrawTree(Owner, target);
+
+    private void Register()
     {
         Services.Drawing.Add(this, _sortOrder);
         Services.Ui.Add(this);
         _registered = true;
     }
 
-    protected internal override void OnDisabled()
+    private void Unregister()
     {
         Services.Drawing.Remove(this);
         Services.Ui.Remove(this);
         _registered = false;
     }
-
-    protected internal override void OnFrame() => Services.Ui.DispatchPointer();
-
-    void IDrawStage.Draw(DrawList target) => DrawTree(Owner, target);
 
     private static void DrawTree(SceneObject node, DrawList target)
     {

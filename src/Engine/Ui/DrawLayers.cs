@@ -11,8 +11,6 @@ public sealed class DrawLayers(Action<string> logWarning)
     private readonly List<string> _names = [Default];
     private readonly HashSet<string> _reportedUnknown = [];
 
-    public IReadOnlyList<string> Names => _names;
-
     /// <summary>Adds layers in front of the ones there are; names already known keep their place.</summary>
     public void Define(params string[] names)
     {

@@ -48,7 +48,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>The pivot in world units, with the depth of the transform chain.</summary>
+    /// <summary>The pivot in world units, with the depth of the transform chain; <see cref="AnchoredPosition"/>, not the local x and y, places it.</summary>
     public override Vector3 Position
     {
         get

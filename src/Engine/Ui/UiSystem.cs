@@ -28,7 +28,7 @@ public sealed class UiSystem
     public WorldTextStage WorldTexts { get; }
 
     /// <summary>The element handler under a screen point (bottom-left origin), topmost canvas and element first.</summary>
-    public IUiPointerTarget? TargetAt(Vector2 screenPoint)
+    internal IUiPointerTarget? TargetAt(Vector2 screenPoint)
     {
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {

@@ -7,8 +7,9 @@ using Lumen.Engine.Text;
 namespace Lumen.Engine.Ui;
 
 /// <summary>
-/// A text object in the world, at its transform's position (aligned about it) and scaled with it. 3-D texts
-/// draw under the immediate-mode GUI, ordered by draw layer and then by the order within the layer.
+/// A text object in the world, at its transform's position (aligned about it) and scaled with it, as a camera
+/// at the screen's centre shows it (one unit per pixel). 3-D texts draw under the immediate-mode GUI,
+/// ordered by draw layer and then by the order within the layer.
 /// </summary>
 public sealed class WorldText : Component
 {

@@ -10,6 +10,7 @@ public sealed class WorldTextStage : IDrawStage
     public const int StageOrder = -1000;
 
     private readonly List<WorldText> _texts = [];
+    private readonly List<(int Rank, WorldText Text)> _ordered = [];
 
     internal WorldTextStage(DrawLayers layers) => Layers = layers;
 
@@ -25,30 +26,31 @@ public sealed class WorldTextStage : IDrawStage
 
     void IDrawStage.Draw(DrawList target)
     {
-        SortBackToFront();
+        // Layers and orders may change at any time, so they are read afresh every frame.
+        _ordered.Clear();
         for (var i = 0; i < _texts.Count; i++)
-            _texts[i].Draw(target);
+            _ordered.Add((Layers.RankOf(_texts[i].DrawLayer), _texts[i]));
+        SortBackToFront();
+        for (var i = 0; i < _ordered.Count; i++)
+            _ordered[i].Text.Draw(target);
     }
 
-    // Insertion sort: stable, allocation-free, and nearly free on the already sorted list of most frames.
+    // Insertion sort: stable and allocation-free; the few texts of a scene are nearly sorted already.
     private void SortBackToFront()
     {
-        for (var i = 1; i < _texts.Count; i++)
+        for (var i = 1; i < _ordered.Count; i++)
         {
-            var text = _texts[i];
+            var entry = _ordered[i];
             var j = i - 1;
-            while (j >= 0 && Compare(_texts[j], text) > 0)
+            while (j >= 0 && InFrontOf(_ordered[j], entry))
             {
-                _texts[j + 1] = _texts[j];
+                _ordered[j + 1] = _ordered[j];
                 j--;
             }
-            _texts[j + 1] = text;
+            _ordered[j + 1] = entry;
         }
     }
 
-    private int Compare(WorldText a, WorldText b)
-    {
-        var byLayer = Layers.RankOf(a.DrawLayer).CompareTo(Layers.RankOf(b.DrawLayer));
-        return byLayer != 0 ? byLayer : a.DrawOrder.CompareTo(b.DrawOrder);
-    }
+    private static bool InFrontOf((int Rank, WorldText Text) a, (int Rank, WorldText Text) b) =>
+        a.Rank != b.Rank ? a.Rank > b.Rank : a.Text.DrawOrder > b.Text.DrawOrder;
 }

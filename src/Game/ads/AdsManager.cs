@@ -18,5 +18,6 @@ public class AdsManager : Component
     /// <summary>Called on the main thread once the remote configuration is applied or has failed.</summary>
     public void InitAdsOnFirebaseDone()
     {
+        Services.Log.Info("AdsManager, InitAdsOnFirebaseDone");
     }
 }

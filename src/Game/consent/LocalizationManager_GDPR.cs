@@ -3,7 +3,6 @@ using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Text;
-using Lumen.Engine.Text.Arabic;
 using Lumen.Game.piano;
 
 namespace Lumen.Game.consent;
@@ -28,12 +27,13 @@ public sealed class LocalizationManager_GDPR : Component
     /// <summary>Raised when every consent text must show itself again (language change, start).</summary>
     public static event Action? LocalizeUITexts;
 
-    public FontChain universalFont = FontChain.Empty;
-    public FontChain arabicFont = FontChain.Empty;
-    public FontChain koreanFont = FontChain.Empty;
-    public FontChain japanFont = FontChain.Empty;
-    public FontChain thaiFont = FontChain.Empty;
-    public FontChain chineseFont = FontChain.Empty;
+    // Fonts per script; each one left null is the engine's chain for that script.
+    public FontChain? universalFont;
+    public FontChain? arabicFont;
+    public FontChain? koreanFont;
+    public FontChain? japanFont;
+    public FontChain? thaiFont; // never chosen: no consent document is Thai
+    public FontChain? chineseFont;
     public int tempValueForTestingLocalisation = 1;
 
     private string[]? xmlHolder;
@@ -61,17 +61,6 @@ public sealed class LocalizationManager_GDPR : Component
     /// <summary>The current language's texts in document order, loaded on first use after each invalidation.</summary>
     public IReadOnlyList<string> XmlHolder => xmlHolder ??= Load(deviceLanguageLocalization) ?? Load(LaguageEnums.en) ?? [];
 
-    /// <summary>Takes the per-script fonts from the app's font chains.</summary>
-    public void UseFonts(FontLibrary fonts)
-    {
-        universalFont = fonts.Default;
-        arabicFont = fonts.For(FontScript.Arabic);
-        koreanFont = fonts.For(FontScript.Korean);
-        japanFont = fonts.For(FontScript.Japanese);
-        thaiFont = fonts.For(FontScript.Thai);
-        chineseFont = fonts.For(FontScript.Chinese);
-    }
-
     public LaguageEnums GetSystemLanguage() => ConsentLanguages.FromDeviceCode(DeviceLanguageCode());
 
     public void SetupLocalization()
@@ -95,14 +84,18 @@ public sealed class LocalizationManager_GDPR : Component
     public FontChain ReturnAppropriateFont() => FontFor(deviceLanguageLocalization);
 
     /// <summary>The font for <paramref name="language"/>'s script; the Thai font is never chosen, as no document is Thai.</summary>
-    public FontChain FontFor(LaguageEnums language) => language switch
+    public FontChain FontFor(LaguageEnums language)
     {
-        LaguageEnums.ar => arabicFont,
-        LaguageEnums.ja => japanFont,
-        LaguageEnums.ko => koreanFont,
-        LaguageEnums.zh => chineseFont,
-        _ => universalFont,
-    };
+        var fonts = Services.Text.Fonts;
+        return language switch
+        {
+            LaguageEnums.ar => arabicFont ?? fonts.For(FontScript.Arabic),
+            LaguageEnums.ja => japanFont ?? fonts.For(FontScript.Japanese),
+            LaguageEnums.ko => koreanFont ?? fonts.For(FontScript.Korean),
+            LaguageEnums.zh => chineseFont ?? fonts.For(FontScript.Chinese),
+            _ => universalFont ?? fonts.Default,
+        };
+    }
 
     protected override void OnCreated() => instance = this;
 
@@ -166,7 +159,7 @@ public sealed class LocalizationManager_GDPR : Component
             if (language == LaguageEnums.ar)
             {
                 for (var i = 0; i < texts.Length; i++)
-                    texts[i] = ArabicShaper.Shape(texts[i]);
+                    texts[i] = ArabicDisplay.Prepare(texts[i]);
             }
             return texts;
         }

@@ -1,4 +1,5 @@
 using Lumen.Engine.Core;
+using Lumen.Engine.Ui;
 
 namespace Lumen.Game.consent;
 
@@ -8,11 +9,11 @@ public sealed class LocalizationObjectController : Component
     public LaguageEnums lastTextLocalizationLanguage = LaguageEnums.NotDefined;
     public int indexInXml;
 
-    private IConsentText? _text;
+    private UiText? _text;
 
     protected override void OnCreated()
     {
-        _text = Owner.GetComponent<IConsentText>();
+        _text = Owner.GetComponent<UiText>();
         if (_text is null)
             Services.Log.Error($"{this} has no text component to localize");
     }
@@ -34,9 +35,9 @@ public sealed class LocalizationObjectController : Component
         if (language == lastTextLocalizationLanguage)
             return;
 
-        _text.text = manager.ReturnLocalizedText(indexInXml);
-        _text.font = manager.FontFor(language);
-        _text.isRightToLeftText = ConsentLanguages.IsRightToLeft(language);
+        _text.Text = manager.ReturnLocalizedText(indexInXml);
+        _text.Font = manager.FontFor(language);
+        _text.RightToLeft = ConsentLanguages.IsRightToLeft(language);
         lastTextLocalizationLanguage = language;
     }
 }

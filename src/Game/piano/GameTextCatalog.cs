@@ -29,7 +29,7 @@ public sealed class GameTextCatalog
     private readonly Func<string, string> _arabicShaper;
     private readonly Dictionary<string, string[]> _textsByLanguage = new(StringComparer.Ordinal);
 
-    /// <param name="arabicShaper">Applied once to every Arabic text as the file is read.</param>
+    /// <param name="arabicShaper">Shapes every Arabic text once, as the file is read.</param>
     public GameTextCatalog(TextResources resources, Log log, Func<string, string>? arabicShaper = null)
     {
         _resources = resources;
@@ -77,7 +77,7 @@ public sealed class GameTextCatalog
             if (language == Arabic)
             {
                 for (var i = 0; i < texts.Length; i++)
-                    texts[i] = _arabicShaper(texts[i]);
+                    texts[i] = ArabicDisplay.Prepare(texts[i], _arabicShaper);
             }
             return texts;
         }

@@ -1,5 +1,6 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Text;
+using Lumen.Engine.Ui;
 
 namespace Lumen.Game.piano;
 
@@ -10,8 +11,12 @@ public sealed class LocalizationManager : Component
 
     public Texts[] textFields = [];
     public static readonly string pathToLocalizationFile = GameTextCatalog.PathPrefix;
-    public FontChain StandardFont = FontChain.Empty;
-    public FontChain thaiFont = FontChain.Empty;
+
+    /// <summary>Null takes the engine's default chain; the Thai font, when null, the engine's Thai chain.</summary>
+    public FontChain? StandardFont;
+    public FontChain? thaiFont;
+    public TextMaterial StandardFontMat = TextMaterial.Default;
+    public TextMaterial ThaiMat = TextMaterial.Default;
 
     private GameTextCatalog? _catalog;
 
@@ -22,29 +27,22 @@ public sealed class LocalizationManager : Component
 
     private GameTextCatalog Catalog => _catalog ??= new GameTextCatalog(Services.Resources, Services.Log, ArabicShaping);
 
-    /// <summary>True when <paramref name="language"/> is set in the Thai font rather than the standard one.</summary>
-    public static bool UsesThaiFont(string language) => language == Thai;
-
-    /// <summary>Takes the standard and Thai fonts from the app's font chains.</summary>
-    public void UseFonts(FontLibrary fonts)
-    {
-        StandardFont = fonts.Default;
-        thaiFont = fonts.For(FontScript.Thai);
-    }
-
     protected override void OnStart() => ChangeLanguage(xmlParser.CurrentLanguage(Services));
 
     public void ChangeLanguage(string language)
     {
         Services.Log.Info("jezik igre: " + language);
-        var font = UsesThaiFont(language) ? thaiFont : StandardFont;
+        var thai = language == Thai;
+        var font = thai ? thaiFont ?? Services.Text.Fonts.For(FontScript.Thai) : StandardFont ?? Services.Text.DefaultFont;
+        var material = thai ? ThaiMat : StandardFontMat;
         foreach (var field in textFields)
         {
-            if (field.textTransform is null)
+            if (field.textTransform is not { } target)
                 continue;
-            field.textTransform.font = font;
+            target.Font = font;
+            target.Material = material;
             // Arabic comes out of the catalog already shaped, once per entry.
-            field.textTransform.text = Catalog.Text(language, field.xmlIndex);
+            target.Text = Catalog.Text(language, field.xmlIndex);
         }
     }
 }

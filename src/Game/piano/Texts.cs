@@ -1,3 +1,5 @@
+using Lumen.Engine.Ui;
+
 namespace Lumen.Game.piano;
 
 /// <summary>One text object of the scene and the entry it shows.</summary>
@@ -7,7 +9,7 @@ public sealed class Texts
     public string description = "";
 
     /// <summary>The object to fill; entries without one are skipped.</summary>
-    public IGameText? textTransform;
+    public WorldText? textTransform;
 
     public int xmlIndex;
 }

@@ -93,6 +93,23 @@ public class RaycastTests : IDisposable
         Assert.False(physics.Raycast(new Vector3(640, 200, -10), -Vector3.UnitZ, out _));
     }
 
+    [Fact]
+    public void A_camera_with_a_view_height_maps_the_screen_onto_that_many_world_units()
+    {
+        // 7.2 units from bottom to top: 100 pixels are one unit, around the camera at (0, 0).
+        var eye = _host.Objects.Create("NativeAdCamera");
+        eye.Transform().LocalPosition = new Vector3(0, 0, -10);
+        var camera = eye.AddComponent<Camera>(c => c.ViewHeight = 7.2f);
+        AddBox("ctaButton", new Vector3(2, -1, 0), new Vector3(0.5f, 0.5f, 1));
+        _host.Step();
+
+        var ray = camera.ScreenPointToRay(new Vector3(640 + 200, 360 - 100, 0));
+
+        Assert.Equal(new Vector3(2, -1, -9.7f), ray.Origin);
+        Assert.True(_host.Services.Physics.Raycast(ray, out var hit, 30f));
+        Assert.Equal("ctaButton", hit.SceneObject.Name);
+    }
+
     private bool Cast(float x, float y, out RaycastHit hit) =>
         _host.Services.Physics.Raycast(_camera.ScreenPointToRay(new Vector3(x, y, 0)), out hit, 30f);
 

@@ -1,6 +1,4 @@
-using Lumen.Engine.Core;
 using Lumen.Engine.Logging;
-using Lumen.Engine.Text;
 using Lumen.Game.consent;
 using Lumen.Game.piano;
 using Lumen.TestHost;
@@ -45,32 +43,4 @@ internal sealed class CountingShaper
         Inputs.Add(text);
         return Engine.Text.Arabic.ArabicShaper.Shape(text);
     }
-}
-
-internal sealed class RecordingText : IGameText
-{
-    public string text { get; set; } = string.Empty;
-
-    public FontChain font { get; set; } = FontChain.Empty;
-}
-
-/// <summary>Stands on a consent element's object as its text component.</summary>
-internal sealed class RecordingConsentText : Component, IConsentText
-{
-    public int Writes { get; private set; }
-
-    public string Shown { get; private set; } = string.Empty;
-
-    public string text
-    {
-        set
-        {
-            Shown = value;
-            Writes++;
-        }
-    }
-
-    public FontChain font { get; set; } = FontChain.Empty;
-
-    public bool isRightToLeftText { get; set; }
 }

@@ -1,7 +1,8 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Text;
-using Lumen.Engine.Text.Arabic;
+using Lumen.Game.piano;
+using Lumen.Engine.Ui;
 using Lumen.Game.consent;
 using Lumen.TestHost;
 
@@ -192,9 +193,9 @@ public sealed class LocalizationManagerGdprTests : IDisposable
 
         var (text, _) = Show(5);
 
-        Assert.Equal(Shown(code, 5), text.Shown);
-        Assert.Same(ExpectedFont(code), text.font);
-        Assert.Equal(rightToLeft, text.isRightToLeftText);
+        Assert.Equal(Shown(code, 5), text.Text);
+        Assert.Same(ExpectedFont(code), text.Font);
+        Assert.Equal(rightToLeft, text.RightToLeft);
     }
 
     [Fact]
@@ -203,12 +204,13 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         _host.SetDeviceLanguage("de");
         Manager();
         var (text, element) = Show(6);
+        text.Text = "not reloaded";
 
         element.SetActive(false);
         element.SetActive(true);
         _host.Step();
 
-        Assert.Equal(1, text.Writes);
+        Assert.Equal("not reloaded", text.Text);
     }
 
     [Fact]
@@ -224,8 +226,8 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         _host.TapKey(Key.Z);
         _host.Step(2);
 
-        Assert.Equal(Shown("es", 4), active.Shown);
-        Assert.Equal(Shown("de", 4), hidden.Shown);
+        Assert.Equal(Shown("es", 4), active.Text);
+        Assert.Equal(Shown("de", 4), hidden.Text);
     }
 
     [Fact]
@@ -239,12 +241,10 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     }
 
     [Fact]
-    public void The_fonts_come_from_the_font_chains_of_their_scripts()
+    public void Fonts_left_unset_are_the_engines_chains_of_their_scripts()
     {
-        using var fonts = new FontLibrary(Path.Combine(LocalizationHosts.ShippedFolder, "Fonts"), _ => { });
-        var manager = Manager();
-
-        manager.UseFonts(fonts);
+        var fonts = _host.Services.Text.Fonts;
+        var manager = _host.Objects.Create("gdpr").AddComponent<LocalizationManager_GDPR>();
 
         Assert.Same(fonts.Default, manager.FontFor(LaguageEnums.de));
         Assert.Same(fonts.For(FontScript.Arabic), manager.FontFor(LaguageEnums.ar));
@@ -257,7 +257,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     private static string Shown(string code, int position)
     {
         var raw = ResourceXml.Text("GdprLocalizations", code, position);
-        return code == "ar" ? ArabicShaper.Shape(raw) : raw;
+        return code == "ar" ? ArabicDisplay.Prepare(raw) : raw;
     }
 
     private FontChain ExpectedFont(string code) => code switch
@@ -295,10 +295,10 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         return manager;
     }
 
-    private (RecordingConsentText Text, SceneObject Element) Show(int position)
+    private (UiText Text, SceneObject Element) Show(int position)
     {
         var element = _host.Objects.Create("consent text");
-        var text = element.AddComponent<RecordingConsentText>();
+        var text = element.AddComponent<UiText>();
         element.AddComponent<LocalizationObjectController>(controller => controller.indexInXml = position);
         return (text, element);
     }

@@ -1,4 +1,3 @@
-using Lumen.Engine.Text.Arabic;
 using Lumen.Game.piano;
 using Lumen.TestHost;
 
@@ -45,7 +44,7 @@ public sealed class XmlParserTests : IDisposable
         var again = parser.VratiTekst(WatchMessage);
 
         var raw = ResourceXml.Text("Lokalizacija", "Arapski", WatchMessage);
-        Assert.Equal(ArabicShaper.Shape(raw), first);
+        Assert.Equal(ArabicDisplay.Prepare(raw), first);
         Assert.Equal(first, again);
         Assert.Single(shaper.Inputs, text => text == raw);
         Assert.Equal(shaper.Inputs.Count, shaper.Inputs.Distinct().Count());

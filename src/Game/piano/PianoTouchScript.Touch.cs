@@ -1,0 +1,146 @@
+using System.Numerics;
+using Lumen.Engine.Audio;
+using Lumen.Engine.Input;
+using Lumen.Game.shell;
+
+namespace Lumen.Game.piano;
+
+// The frame step: the back key, then the touches strike, hold and release keys.
+public partial class PianoTouchScript
+{
+    private readonly List<Touch> _touches = [];
+    private readonly ComputerKeyTouches _computerKeys = new();
+
+    protected override void OnFrame()
+    {
+        HandleBackKey();
+        if (showWatchVideoDialog)
+            return;
+
+        var input = Services.Input;
+        var screenHeight = Services.Screen.Height;
+        _touches.Clear();
+        var platformTouches = input.Touches;
+        for (var i = 0; i < platformTouches.Count; i++)
+            _touches.Add(platformTouches[i]);
+        _computerKeys.Collect(input, this, _touches);
+
+        if (_touches.Count == 0)
+        {
+            MouseUpMethod();
+            return;
+        }
+        foreach (var touch in _touches)
+        {
+            var p = ToGui(touch.Position, screenHeight);
+            if (touch.Phase == TouchPhase.Began)
+                StrikeKeysAt(p, touch.BeganTimestamp, onlyUnheld: false);
+            else if (touch.Phase == TouchPhase.Moved)
+                StrikeKeysAt(p, double.NegativeInfinity, onlyUnheld: true);
+        }
+        for (var k = 0; k < _fingerPositions.Length; k++)
+        {
+            var touch = k < _touches.Count ? _touches[k] : _touches[0];
+            _fingerPositions[k] = ToGui(touch.Position, screenHeight);
+        }
+        ReleaseKeysWithoutFinger();
+    }
+
+    /// <summary>Lets go of every key; with sustain off all 176 voices fall silent.</summary>
+    public void MouseUpMethod()
+    {
+        Array.Clear(playedSound);
+        if (sustain)
+            return;
+        for (var i = 0; i < PianoKeys.Count; i++)
+        {
+            Sounds1[i].Volume = NoteOffVol;
+            Sounds2[i].Volume = NoteOffVol;
+        }
+    }
+
+    /// <summary>True when <paramref name="p"/> (GUI coordinates) lies on key <paramref name="key"/>'s touch areas.</summary>
+    public bool IsOnKey(int key, Vector2 p) => playRects[key].Contains(p) || topRects[key].Contains(p);
+
+    private void HandleBackKey()
+    {
+        if (!Services.Input.BackReleasedThisFrame)
+            return;
+        var shell = Communication._instanca;
+        if (Communication.Chartboost)
+        {
+            shell?.TurnOffChartboost();
+        }
+        else if (showWatchVideoDialog)
+        {
+            showWatchVideoDialog = false;
+            shell?.ShowBanner(0f);
+        }
+        else if (shell is not null)
+        {
+            shell.QuitFromApp();
+        }
+        else
+        {
+            // Opened without the shell, the back key must still end the app.
+            Services.Platform.Quit();
+        }
+    }
+
+    private void StrikeKeysAt(Vector2 p, double timestamp, bool onlyUnheld)
+    {
+        for (var i = 0; i < PianoKeys.Count; i++)
+        {
+            if (IsOnKey(i, p) && !(onlyUnheld && playedSound[i]))
+                Strike(i, timestamp);
+        }
+    }
+
+    /// <summary>Alternates the key's two voices: the one struck last is silenced, the other (re)starts.</summary>
+    private void Strike(int key, double timestamp)
+    {
+        AudioSource voice, other;
+        int next;
+        if (note[key] == 1)
+            (voice, other, next) = (Sounds1[key], Sounds2[key], 2);
+        else
+            (voice, other, next) = (Sounds2[key], Sounds1[key], 1);
+        if (voice.IsPlaying)
+            voice.Stop();
+        voice.Pitch = PitchFactor(key);
+        voice.Volume = CurrentVol;
+        other.Volume = NoteOffVol;
+        voice.Play(timestamp);
+        playedSound[key] = true;
+        note[key] = next;
+    }
+
+    private void ReleaseKeysWithoutFinger()
+    {
+        for (var i = 0; i < PianoKeys.Count; i++)
+        {
+            if (AnyFingerOn(i))
+                continue;
+            playedSound[i] = false;
+            if (sustain)
+                continue;
+            if (Sounds1[i].IsPlaying)
+                Sounds1[i].Volume = NoteOffVol;
+            if (Sounds2[i].IsPlaying)
+                Sounds2[i].Volume = NoteOffVol;
+        }
+    }
+
+    private bool AnyFingerOn(int key)
+    {
+        foreach (var p in _fingerPositions)
+        {
+            if (IsOnKey(key, p))
+                return true;
+        }
+        return false;
+    }
+
+    // Touches come with the origin at the bottom-left; the rectangles use the GUI's top-left origin.
+    private static Vector2 ToGui(Vector2 position, int screenHeight) => new(position.X, screenHeight - position.Y);
+}

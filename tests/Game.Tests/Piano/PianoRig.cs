@@ -1,0 +1,99 @@
+using System.Numerics;
+using Lumen.Engine.Graphics;
+using Lumen.Game.piano;
+using Lumen.Game.scenes;
+using Lumen.Game.shell;
+using Lumen.TestHost;
+
+namespace Lumen.Game.Tests.Piano;
+
+/// <summary>
+/// The piano scene on the headless host, started and drawn once. Positions are GUI pixels (top-left origin),
+/// where the platform delivers touches and the pointer.
+/// </summary>
+internal sealed class PianoRig : IDisposable
+{
+    // The images and clips are the same for every test; drawing and decoding them once keeps the suite quick.
+    private static readonly PianoSceneAssets s_assets = new();
+
+    public PianoRig(int width = 1280, int height = 720)
+    {
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            StartSceneIndex = PianoScene.BuildIndex,
+            ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
+        });
+        Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
+        Host.Step();
+        Piano = Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PianoTouchScript Piano { get; }
+
+    public float KeyWidth => Piano.WidthScreen / Piano.keys;
+
+    /// <summary>The middle of a key's lower (white) or only (black) touch area.</summary>
+    public Vector2 On(int key) => Piano.playRects[key].Center;
+
+    /// <summary>A point in the upper half of white key <paramref name="white"/>, at <paramref name="across"/> (0…1) of its width.</summary>
+    public Vector2 Upper(int white, float across)
+    {
+        var rect = Piano.Rects[white];
+        return new Vector2(rect.X + rect.Width * across, rect.Y + Piano.playRects[white].Height * 0.5f);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Down(long finger, Vector2 p) => Host.TouchDown(finger, p.X, p.Y);
+
+    public void MoveTo(long finger, Vector2 p) => Host.TouchMove(finger, p.X, p.Y);
+
+    public void Up(long finger, Vector2 p) => Host.TouchUp(finger, p.X, p.Y);
+
+    /// <summary>A mouse click (press and release) at the middle of <paramref name="rect"/>, then the frames it takes.</summary>
+    public void Click(RectF rect)
+    {
+        var p = rect.Center;
+        Host.Press(p.X, p.Y);
+        Step();
+        Host.Release(p.X, p.Y);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, drags to <paramref name="to"/> and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Host.Press(from.X, from.Y);
+        Step();
+        Host.Move(to.X, to.Y);
+        Step();
+        Host.Release(to.X, to.Y);
+        Step();
+    }
+
+    public HeaderLayout Header => new(Piano.WidthScreen, Piano.yOffset, Piano.movedowntopbar, Piano.H, Communication.bannerPostionTop);
+
+    public DialogLayout Dialog => new(Host.Services.Screen.Width, Host.Services.Screen.Height, Piano);
+
+    /// <summary>The voice the key's last strike started.</summary>
+    public Engine.Audio.AudioSource LastVoice(int key) => Piano.note[key] == 2 ? Piano.Sounds1[key] : Piano.Sounds2[key];
+
+    /// <summary>The keys held now, in index order.</summary>
+    public int[] HeldKeys => [.. Enumerable.Range(0, PianoKeys.Count).Where(i => Piano.playedSound[i])];
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>
+/// The keyboard reads the shell's process-wide switches; these tests run apart from the parallel ones, so no
+/// other test flips a switch under them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PianoCollection
+{
+    public const string Name = "Piano";
+}
