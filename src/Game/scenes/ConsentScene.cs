@@ -3,6 +3,7 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Physics;
+using Lumen.Engine.Scenes;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
 using Lumen.Sdks.Consent;
@@ -17,6 +18,7 @@ namespace Lumen.Game.scenes;
 /// </summary>
 public static class ConsentScene
 {
+    public const int BuildIndex = 0;
     public const string Name = "Consent";
     public const int LoadingSceneIndex = 1;
 
@@ -33,13 +35,15 @@ public static class ConsentScene
     public const string PrivacyPolicyAddress = "https://lumenpiano.example/privacy";
     public const string TermsAddress = "https://lumenpiano.example/terms";
 
+    public static SceneDefinition Definition(SandboxProfile profile) => new(BuildIndex, Name, services => Build(services, profile));
+
     public static void Build(EngineServices services, SandboxProfile profile)
     {
         var objects = services.Objects;
 
         var texts = objects.Create(nameof(LocalizationManager_GDPR));
         texts.KeepAcrossSceneLoads();
-        texts.AddComponent<LocalizationManager_GDPR>(m => m.UseFonts(services.Text.Fonts));
+        texts.AddComponent<LocalizationManager_GDPR>();
 
         var platformObject = objects.Create(nameof(UserMessagingPlatform));
         var platform = platformObject.AddComponent<UserMessagingPlatform>(p =>
@@ -180,7 +184,6 @@ public static class ConsentScene
             t.Color = color;
             t.Alignment = TextAlignment.MiddleCenter;
         });
-        element.Owner.AddComponent<ConsentTextElement>();
         element.Owner.AddComponent<LocalizationObjectController>(l => l.indexInXml = index);
         return text;
     }
