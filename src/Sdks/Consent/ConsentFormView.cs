@@ -226,7 +226,7 @@ public sealed class ConsentFormView
     private RectF CardRect()
     {
         const float width = 640f;
-        var height = MathF.Min(660f, _services.Screen.Height - 40f);
+        var height = MathF.Min(580f, _services.Screen.Height - 40f);
         return new RectF((_services.Screen.Width - width) / 2f, (_services.Screen.Height - height) / 2f, width, height);
     }
 
