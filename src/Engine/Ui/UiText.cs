@@ -51,10 +51,11 @@ public sealed class UiText : UiGraphic
             Services.Text.Renderer.Draw(target, Text, rect, Style(transform));
     }
 
-    // The element's scale grows or shrinks its text with it, as it does the rectangle.
+    // The element's scale grows or shrinks its text with it, as it does the rectangle; glyphs are set in
+    // whole pixels, so a text being scaled lays out again only when its pixel size changes.
     private TextStyle Style(RectTransform transform) => new(
         Font ?? Services.Text.DefaultFont,
-        FontSize * Math.Abs(transform.Scale.Y),
+        MathF.Round(FontSize * Math.Abs(transform.Scale.Y)),
         DrawColor,
         Alignment.Horizontal(),
         Alignment.Vertical(),

@@ -13,8 +13,8 @@ namespace Lumen.Game.scenes;
 
 /// <summary>
 /// The first scene: the age wheel, the waiting indicator, the consent flow controller that continues to the
-/// loading scene, the app's own consent screen (present but hidden), the consent platform and the consent
-/// texts. Positions are logical pixels from the screen's centre, y up.
+/// loading scene, the app's own consent screen (present but hidden), the consent platform, the bridge to the
+/// maker's consent plugin and the consent texts. Positions are logical pixels from the screen's centre, y up.
 /// </summary>
 public static class ConsentScene
 {
@@ -62,13 +62,16 @@ public static class ConsentScene
         var loader = BuildLoader(canvasObject);
         BuildCustomScreen(canvasObject, cam);
 
-        objects.Create(nameof(GDPRController)).AddComponent<GDPRController>(c =>
+        var consentFlow = objects.Create(nameof(GDPRController));
+        consentFlow.AddComponent<GDPRController>(c =>
         {
             c._neutralAgeScreenController = ageScreen;
             c._loader = loader;
             c.sceneToLoadIndex = LoadingSceneIndex;
             c.consentPlatform = platform;
         });
+        // Ready for a caller that takes the maker's plugin path; it lives as long as the controller.
+        consentFlow.AddComponent<GDPRBridge>();
     }
 
     private static NeutralAgeScreenController BuildAgeScreen(SceneObject canvas)

@@ -22,7 +22,7 @@ public enum ConsentFormButton
 /// </summary>
 public sealed class ConsentFormView
 {
-    public static readonly string[] Purposes =
+    public static readonly IReadOnlyList<string> Purposes =
     [
         "Store and/or access information on a device",
         "Use limited data to select advertising",
@@ -36,6 +36,12 @@ public sealed class ConsentFormView
         + "and other device data) may be stored by, accessed by and shared with third-party vendors, or used "
         + "specifically by this app.\n\nYou can change your choices at any time in the app's settings.";
     private const string OptionsTitle = "Manage your data choices";
+
+    private static readonly string[] s_summary =
+    [
+        "Personalised advertising and content, advertising and content measurement, audience research and services development",
+        "Store and/or access information on a device",
+    ];
 
     private static readonly Color Scrim = new(0.05f, 0.07f, 0.12f, 0.62f);
     private static readonly Color CardColor = new(1f, 1f, 1f);
@@ -62,7 +68,7 @@ public sealed class ConsentFormView
 
     private readonly EngineServices _services;
     private readonly Action<ConsentChoice> _decide;
-    private readonly bool[] _purposeOn = new bool[Purposes.Length];
+    private readonly bool[] _purposeOn = new bool[Purposes.Count];
 
     internal ConsentFormView(EngineServices services, Action<ConsentChoice> decide)
     {
@@ -110,7 +116,7 @@ public sealed class ConsentFormView
         }
         if (!ShowsOptions)
             return;
-        for (var i = 0; i < Purposes.Length; i++)
+        for (var i = 0; i < Purposes.Count; i++)
         {
             if (PurposeRow(i).Contains(guiPoint))
                 _purposeOn[i] = !_purposeOn[i];
@@ -174,11 +180,10 @@ public sealed class ConsentFormView
         RoundedBox.Fill(target, new RectF(card.Center.X - 26f, card.Y + 28f, 52f, 52f), 26f, Accent);
         Text(target, "L", new RectF(card.Center.X - 26f, card.Y + 28f, 52f, 52f), 30f, Color.White, HorizontalAlignment.Center, VerticalAlignment.Middle);
         Text(target, Title, new RectF(x, card.Y + 96f, width, 64f), 24f, Ink, HorizontalAlignment.Center);
-        var bullets = new[] { "Personalised advertising and content, advertising and content measurement, audience research and services development", Purposes[0] };
-        var y = card.Y + 168f;
-        foreach (var bullet in bullets)
+        var y = card.Y + 176f;
+        foreach (var bullet in s_summary)
         {
-            RoundedBox.Fill(target, new RectF(x + 4f, y + 8f, 8f, 8f), 4f, Accent);
+            RoundedBox.Fill(target, new RectF(x + 4f, y + 9f, 8f, 8f), 4f, Accent);
             Text(target, bullet, new RectF(x + 24f, y, width - 24f, 48f), 17f, Ink);
             y += bullet.Length > 70 ? 50f : 30f;
         }
@@ -188,7 +193,7 @@ public sealed class ConsentFormView
     private void DrawOptions(DrawList target, RectF card)
     {
         Text(target, OptionsTitle, new RectF(card.X + 32f, card.Y + 36f, card.Width - 64f, 40f), 26f, Ink);
-        for (var i = 0; i < Purposes.Length; i++)
+        for (var i = 0; i < Purposes.Count; i++)
         {
             var row = PurposeRow(i);
             target.FillRect(new RectF(row.X, row.YMax + 3f, row.Width, 1f), Divider);

@@ -106,7 +106,9 @@ public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, I
         var now = Services.Time.Realtime;
         lock (_gate)
         {
-            _pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+            // Sorting wraps the comparison in a new comparer; most frames have nothing to sort.
+            if (_pending.Count > 1)
+                _pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
             var count = 0;
             while (count < _pending.Count && _pending[count].Due <= now)
                 _dueNow.Add(_pending[count++].Deliver);

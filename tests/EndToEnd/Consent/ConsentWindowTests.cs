@@ -1,5 +1,8 @@
+using System.Globalization;
+using System.Numerics;
 using Lumen.Desktop;
 using Lumen.Engine.Graphics;
+using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.EndToEnd.Piano;
 using Lumen.Game.consent;
@@ -7,13 +10,14 @@ using Lumen.Game.scenes;
 using Lumen.Sdks.Consent;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
+using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Consent;
 
 [Collection(SdlCollection.Name)]
-public sealed class ConsentWindowTests
+public sealed class ConsentWindowTests(ITestOutputHelper output)
 {
-    private const int ScreenshotFrame = 8;
+    private const int ScreenshotFrame = 12;
     private readonly List<string> _log = [];
 
     [Fact]
@@ -43,8 +47,32 @@ public sealed class ConsentWindowTests
         AssertHasInk(shot, new RectF(560, 470, 160, 30)); // the label of the filled "Consent" button
     }
 
+    [Fact]
+    public void Manage_options_shows_the_purposes_with_their_switches()
+    {
+        bool? optionsShown = null;
+        var (shot, _) = Run("consent-form-options", storedAge: 30, () => optionsShown = FormOnScreen()?.ShowsOptions, runtime =>
+        {
+            Click(runtime, 5, new Vector2(640, 598)); // "Manage options", the third button
+            Click(runtime, 8, new Vector2(640, 258)); // the second purpose's row
+        });
+
+        Assert.True(optionsShown);
+        var switchOn = shot.PixelAt(880, 258); // the second row's switch track, left of its thumb once on
+        Assert.True(switchOn.B > 0.8f && switchOn.R < 0.3f, $"the switch that was turned on is not blue: {switchOn}");
+    }
+
+    private static ConsentFormView? FormOnScreen() =>
+        GDPRController.instance?.consentPlatform is UserMessagingPlatform platform ? platform.ShownForm : null;
+
+    private static void Click(ScriptedInputRuntime runtime, int frame, Vector2 at)
+    {
+        runtime.At(frame, new InputEvent(InputEventKind.PointerDown, at));
+        runtime.At(frame + 1, new InputEvent(InputEventKind.PointerUp, at));
+    }
+
     /// <param name="atScreenshot">Looks at the running game in the frame of the screenshot.</param>
-    private (Texture Shot, EngineRuntime Engine) Run(string name, int? storedAge, Action? atScreenshot = null)
+    private (Texture Shot, EngineRuntime Engine) Run(string name, int? storedAge, Action? atScreenshot = null, Action<ScriptedInputRuntime>? script = null)
     {
         LocalizationManager_GDPR.systemLangDetected = false;
         var path = Offscreen.ScreenshotPath(name);
@@ -72,9 +100,13 @@ public sealed class ConsentWindowTests
             },
         };
 
+        script?.Invoke(runtime);
+
         using (host = new DesktopHost(Offscreen.Options(1280, 720, frames: ScreenshotFrame + 2, _log)))
             host.Run(runtime);
 
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"engine frame incl. the scene's first build: {runtime.AverageFrameMilliseconds:0.000} ms on average over {runtime.Frames} frames"));
         Assert.Contains(_log, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));
         return (Offscreen.LoadScreenshot(path), engine);
     }
