@@ -6,6 +6,8 @@ using Lumen.Engine.Audio;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.scenes;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.Sandbox;
 
 namespace Lumen.App;
 
@@ -15,6 +17,11 @@ namespace Lumen.App;
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
+    /// <summary>The demo of the engine's widgets, after the game's three scenes.</summary>
+    public const int DemoSceneIndex = 3;
+
+    private readonly DeviceSide _device;
+
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
     {
@@ -23,7 +30,10 @@ public sealed class DesktopApp : IDisposable
         Host = new DesktopHost(keepHostLog ? host : host with { Log = log.Info });
         Mixer = Runtime.Services.Audio;
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
-        RegisterScenes();
+        // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
+        var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
+        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit);
+        RegisterScenes(profile);
     }
 
     public EngineRuntime Runtime { get; }
@@ -39,7 +49,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), Clock = new SdlClock(), StartSceneIndex = PianoScene.BuildIndex }, new DesktopOptions());
+            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }
@@ -67,12 +77,12 @@ public sealed class DesktopApp : IDisposable
         // The sound device pulls from the mixer on its own thread: stop it before the window (and SDL) go.
         Audio.Dispose();
         Host.Dispose();
+        _device.Dispose();
     }
 
-    private void RegisterScenes()
+    private void RegisterScenes(SandboxProfile profile)
     {
-        // Until the consent and loading scenes are in, the app opens the piano directly; the demo stays at 0.
-        Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(buildIndex: 0, Mixer));
-        GameScenes.Register(Runtime.Services.Scenes.Registry);
+        Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(DemoSceneIndex, Mixer));
+        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile));
     }
 }

@@ -1,4 +1,10 @@
+using System.Collections;
+using System.Globalization;
 using Lumen.Engine.Core;
+using Lumen.Engine.Platform;
+using Lumen.Engine.Routines;
+using Lumen.Game.piano;
+using Lumen.Game.screens;
 
 namespace Lumen.Game.shell;
 
@@ -8,6 +14,16 @@ namespace Lumen.Game.shell;
 /// </summary>
 public class Communication : Component
 {
+    public const int PianoSceneIndex = 2;
+    public const int RatingLaunch = 4;
+    public const string LanguageKey = xmlParser.LanguageKey;
+    public const string NewUserKey = "newUserDetected";
+    public const string SessionKey = "sesija";
+    public const string VideoWatchedKey = "VideoWatched";
+    public const string FirstEntryKey = "FirstEntry2";
+    public const string PresentFlag = "sss";
+    public const string DefaultLanguage = GameTextCatalog.English;
+
     public static Communication? _instanca;
 
     // Process-wide switches, in declared order; the remote configuration overwrites nine of them.
@@ -26,7 +42,36 @@ public class Communication : Component
     // Written by analytics start-up on a worker thread, read on the main thread.
     public static volatile bool firebaseInitialized;
     public static bool testAds;
+    public static string adUnitInterstitial = "";
+    public static string adUnitInterstitial_FirstEntry = "";
+    public static string adUnitNativeIDFullscreen_Final = "";
+    public static string adUnitNativeIDBanner_Final = "";
+    public static string videoAdUnitId_Final = "";
+    public static string banerAdUnitId_Final = "";
+    public static string adUnitInterstitial_Yandex = "";
+    public static string banerAdUnitId_Yandex = "";
+    public static string videoAdUnitId_Yandex = "";
     public static bool imaVideoReklame;
+
+    // Scene-editor fields, in declared order.
+    public bool newUser;
+    public SceneObject? loader;
+    public SceneObject? loaderFrame;
+    public SceneObject? loaderBar;
+    public SceneObject? loaderButton;
+    public SceneObject? xmlObjekat;
+    public SceneObject? rate1Dijalog;
+    public SceneObject? nativeAdFullScreen;
+    public int brojacSesija;
+    public bool firstEntry;
+    public int attempToLoadBanner;
+    public bool clickedOnContinue;
+    public float bannerShowDelay;
+    public SceneObject? mainSplash;
+    public SceneObject? secondSplash;
+
+    /// <summary>The build's ad unit identifiers and web addresses; the scene sets them.</summary>
+    public BuildSettings build = BuildSettings.Empty;
 
     protected override void OnCreated() => _instanca = this;
 
@@ -36,36 +81,278 @@ public class Communication : Component
             _instanca = null;
     }
 
-    /// <summary>Usage events are only written to the log; nothing sends them anywhere.</summary>
-    public void LogFlurryEvent(string name) => Services.Log.Info("<color=yellow>LogFlurryEvent: " + name + "</color>");
-
-    public void ShowBanner(float delay)
+    protected override void OnStart()
     {
+        Owner.KeepAcrossSceneLoads();
+        AssignAdUnits(build.AdUnits);
+        Services.Screen.SleepTimeout = Screen.NeverSleep;
+        var language = MiscellaneousHelper._instance?.ReturnDeviceLocalizationFullNameOnSerbianOldGames() ?? DefaultLanguage;
+        var dispatcher = Services.Dispatcher;
+        if (dispatcher is null)
+            Services.Log.Error("Communication: no main-thread dispatcher; the language default and the launch count are skipped");
+        dispatcher?.Enqueue(() => StartGame(language));
+        StartRoutine(UcitajScenu());
+        dispatcher?.Enqueue(SetUpOnStart);
     }
 
-    public void HideBannerForVideoDialog()
+    private static void AssignAdUnits(AdUnitSettings units)
     {
+        adUnitInterstitial = units.Interstitial;
+        adUnitInterstitial_FirstEntry = units.InterstitialFirstEntry;
+        adUnitNativeIDFullscreen_Final = units.NativeFullscreen;
+        adUnitNativeIDBanner_Final = units.NativeBanner;
+        videoAdUnitId_Final = units.RewardedVideo;
+        banerAdUnitId_Final = units.Banner;
+        adUnitInterstitial_Yandex = units.InterstitialYandex;
+        banerAdUnitId_Yandex = units.BannerYandex;
+        videoAdUnitId_Yandex = units.RewardedVideoYandex;
     }
 
-    public void ShowVideoAd()
+    /// <summary>Stores the language default and shows the localization holder and the loading screen.</summary>
+    public IEnumerator StartGame(string language)
     {
+        if (!Services.Settings.HasKey(LanguageKey))
+            Services.Settings.SetString(LanguageKey, language);
+        xmlObjekat?.SetActive(true);
+        loader?.SetActive(true);
+        yield return Wait.NextFrame;
     }
 
-    public void Toastuj(string text)
+    /// <summary>Launch bookkeeping: who the user is, whether this is the first launch, and this launch's number.</summary>
+    public IEnumerator SetUpOnStart()
     {
+        var settings = Services.Settings;
+        if (settings.HasKey(NewUserKey))
+        {
+            newUser = true;
+        }
+        else if (settings.HasKey(SessionKey))
+        {
+            // Installs older than this version get the instruments for free and are never offered videos.
+            settings.SetString(VideoWatchedKey, PresentFlag);
+            newUser = false;
+        }
+        else
+        {
+            newUser = true;
+            settings.SetString(NewUserKey, PresentFlag);
+        }
+        firstEntry = false;
+        if (!settings.HasKey(FirstEntryKey))
+        {
+            settings.SetString(FirstEntryKey, PresentFlag);
+            firstEntry = true;
+        }
+        brojacSesija = settings.GetInt(SessionKey) + 1;
+        settings.SetInt(SessionKey, brojacSesija);
+        // The launch counts even if this run ends without a clean quit.
+        settings.Save();
+        yield return Wait.NextFrame;
     }
 
-    public void PrivacyPolicy()
+    /// <summary>Loads the piano scene in the background; it activates once the user continued and no full-screen native ad is open.</summary>
+    public IEnumerator UcitajScenu()
     {
+        yield return Wait.NextFrame;
+        var load = Services.Scenes.LoadAsync(PianoSceneIndex, allowActivation: false);
+        Services.Log.Info("Pro :" + load.Progress.ToString(CultureInfo.InvariantCulture));
+        while (!load.IsDone)
+        {
+            if (load.Progress < 0.9f)
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
+            while (!clickedOnContinue)
+                yield return Wait.NextFrame;
+            while (nativeAdFullScreen is { ActiveInHierarchy: true })
+                yield return Wait.NextFrame;
+            load.AllowActivation = true;
+            yield return Wait.NextFrame;
+        }
     }
 
-    public void TurnOffChartboost()
+    /// <summary>Called by the ads manager once it is ready.</summary>
+    public void LoadAllAds()
     {
+        Services.Log.Info("Ucitaj reklame : " + newUser + " firstEntry: " + firstEntry);
+        if (Services.Dispatcher is { } dispatcher)
+            dispatcher.Enqueue(LoadAdsCor);
+        else
+            StartRoutine(LoadAdsCor());
     }
+
+    public IEnumerator LoadAdsCor()
+    {
+        yield return Wait.Seconds(0.1);
+        LoadInterstitial();
+        yield return Wait.Seconds(0.1);
+        LoadNative();
+        yield return Wait.Seconds(0.1);
+        LoadBanner();
+        yield return Wait.Seconds(0.1);
+        LoadVideoAds();
+    }
+
+    public void LoadInterstitial()
+    {
+        if (interstitialEnabled)
+            AdsManagerCallSkipped(nameof(LoadInterstitial));
+    }
+
+    public void LoadNative()
+    {
+        if (defaultAdsLocation && (interstitialEnabled || bannerEnabled))
+            AdsManagerCallSkipped(nameof(LoadNative));
+    }
+
+    public void LoadBanner()
+    {
+        if (bannerEnabled)
+            AdsManagerCallSkipped(nameof(LoadBanner));
+    }
+
+    public void LoadVideoAds()
+    {
+        var videoWatched = Services.Settings.HasKey(VideoWatchedKey);
+        Services.Log.Info("Ucitaj Video reklame : " + Video_Ads_Active + " : " + videoWatched);
+        if (Video_Ads_Active && !videoWatched && newUser)
+            AdsManagerCallSkipped(nameof(LoadVideoAds));
+    }
+
+    /// <summary>The loading bar is full: continue at once when interstitials are off, otherwise show the continue button.</summary>
+    public void ContinueAfterLoader()
+    {
+        if (!interstitialEnabled)
+        {
+            ContinueToMainScene();
+            return;
+        }
+        loaderFrame?.SetActive(false);
+        loaderBar?.SetActive(false);
+        loaderButton?.SetActive(true);
+    }
+
+    /// <summary>The user continues from the loading screen: the rating prompt on the fourth launch, the interstitial otherwise.</summary>
+    public void ClickOnContinueButtonFromLoader()
+    {
+        loaderButton?.SetActive(false);
+        Services.Log.Info("ClickOnContinueButtonFromLoader : " + brojacSesija);
+        if (brojacSesija == RatingLaunch)
+        {
+            if (GPlayAppReview._instance is { } review)
+            {
+                review.CallAppRate(false);
+                LogFlurryEvent("rate_opened");
+            }
+            else
+            {
+                // Without a review component nothing would ever leave the loading screen.
+                ContinueToMainScene();
+            }
+            return;
+        }
+        ShowInterstitialAds();
+        CallLater(ContinueToMainScene, 0.1);
+    }
+
+    public void ContinueToMainScene()
+    {
+        loader?.SetActive(false);
+        clickedOnContinue = true;
+    }
+
+    public void ShowRateDialog() => rate1Dijalog?.SetActive(true);
 
     public void QuitFromApp()
     {
         Services.Log.Info("Izlazi iz Aplikacije");
         Services.Platform.Quit();
     }
+
+    // ---- The game-facing facade ----
+
+    public void ShowInterstitialAds()
+    {
+        if (mainSplash is not null)
+        {
+            mainSplash.SetActive(false);
+            secondSplash?.SetActive(true);
+        }
+        var allowed = firstEntry ? interstitialFirstEntryEnabled : interstitialEnabled;
+        if (native_interstitial_first && NativeInterstitialLoaded())
+        {
+            nativeAdFullScreen?.SetActive(true);
+            return;
+        }
+        if (allowed)
+            AdsManagerCallSkipped(nameof(ShowInterstitialAds));
+    }
+
+    /// <summary>No full-screen native ad can be loaded before the native loader exists.</summary>
+    public bool NativeInterstitialLoaded() => false;
+
+    public void ShowBanner(float delay)
+    {
+        bannerShowDelay = delay;
+        Services.Log.Info("<color=cyan>AdsManager, Banner ShowBanner: " + regular_banner_first + " canshowBanner: "
+            + canShowBannerInThisSession + " bannerEnabled: " + bannerEnabled + "</color>");
+        if (!bannerEnabled)
+            return;
+        if (!canShowBannerInThisSession)
+        {
+            HideBanner();
+            return;
+        }
+        AdsManagerCallSkipped(nameof(ShowBanner));
+    }
+
+    public void HideBanner() => AdsManagerCallSkipped(nameof(HideBanner));
+
+    /// <summary>Hides the banner but keeps its space in the layout.</summary>
+    public void HideBannerForVideoDialog() => AdsManagerCallSkipped(nameof(HideBannerForVideoDialog));
+
+    public void ShowVideoAd()
+    {
+        if (Video_Ads_Active)
+            AdsManagerCallSkipped(nameof(ShowVideoAd));
+    }
+
+    /// <summary>Usage events are only written to the log; nothing sends them anywhere.</summary>
+    public void LogFlurryEvent(string name) => Services.Log.Info("<color=yellow>LogFlurryEvent: " + name + "</color>");
+
+    public void LogAppsFlyerEvent(string name) => LogFlurryEvent(name);
+
+    public void PrivacyPolicy()
+    {
+        Services.Platform.OpenUrl(build.PrivacyPolicyUrl);
+        LogFlurryEvent("privacy_opened");
+    }
+
+    /// <summary>Shows the text as a long native toast.</summary>
+    public void Toastuj(string text) => NativeToast.ShowLong(Services, text);
+
+    public void ChartboostPrikazan(string text) => Chartboost = true;
+
+    public void ChartboostSklonjen(string text) => Chartboost = false;
+
+    public void TurnOffChartboost()
+    {
+    }
+
+    public void MoreGames()
+    {
+    }
+
+    public void TurnOffSound(string text)
+    {
+    }
+
+    public void TurnOnSound(string text)
+    {
+    }
+
+    // The ads manager does not load or show ads yet; every request it would get is only logged.
+    private void AdsManagerCallSkipped(string operation) =>
+        Services.Log.Info("Communication, " + operation + ": the ads manager cannot serve it yet, skipped");
 }

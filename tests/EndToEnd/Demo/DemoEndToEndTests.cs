@@ -98,6 +98,7 @@ public sealed unsafe class DemoEndToEndTests(ITestOutputHelper output) : IDispos
     private EngineOptions EngineOptions() => new()
     {
         Folders = _folders.Folders,
+        StartSceneIndex = DesktopApp.DemoSceneIndex,
         LogToConsole = false,
         LogToFile = false,
         ExtraLogSinks = [_log],

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Lumen.Engine.Bridge;
+using Lumen.Engine.Core;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Runtime;
+using Lumen.Sdks.Android;
+
+namespace Lumen.Sdks.HostPlugin;
+
+/// <summary>
+/// The maker's alert dialog, <c>com.velmora.hostplugin.CustomAlertDialogVelmoHelper</c>: a singleton that is
+/// given the activity and a <c>com.velmora.interfaces.CustomAlertInterface</c> callback with "Init", its texts
+/// with "SetTexts", and is shown and hidden on request. It draws a native-looking dialog over the window; a
+/// click on one of its two buttons calls the callback's "ConfirmClicked" or "DeclineClicked" on the plugin's
+/// own thread. Like a phone's dialog it stays up after a click until the game hides it.
+/// </summary>
+public sealed class AlertDialogHelper : IDrawStage
+{
+    public const string ClassName = "com.velmora.hostplugin.CustomAlertDialogVelmoHelper";
+    public const string CallbackInterface = "com.velmora.interfaces.CustomAlertInterface";
+
+    // The same level as the review card: over everything the game draws.
+    public const int DrawOrder = 1000;
+
+    private readonly EngineServices _services;
+    private readonly SystemUi _ui;
+    private readonly PluginThread _thread;
+    private readonly NativeInstanceTable _instance;
+    private readonly object _gate = new();
+    private NativeProxy? _callback;
+    private string _title = "";
+    private string _confirm = "";
+    private string _decline = "";
+    private bool _visible;
+
+    public AlertDialogHelper(EngineServices services, SystemUi ui, PluginThread thread)
+    {
+        _services = services;
+        _ui = ui;
+        _thread = thread;
+        _instance = new NativeInstanceTable(ClassName)
+            .Method("Init", Init)
+            .Method("SetTexts", SetTexts)
+            .Method("ShowDialog", _ => SetVisible(true))
+            .Method("HideDialog", _ => SetVisible(false));
+    }
+
+    public bool IsVisible
+    {
+        get
+        {
+            lock (_gate)
+                return _visible;
+        }
+    }
+
+    public (string Title, string Confirm, string Decline) Texts
+    {
+        get
+        {
+            lock (_gate)
+                return (_title, _confirm, _decline);
+        }
+    }
+
+    public void Register(NativeBridge bridge)
+    {
+        bridge.Register(ClassName, new NativeClassTable(ClassName).Static("getInstance", _ => _instance));
+        _services.Drawing.Add(this, DrawOrder);
+    }
+
+    /// <summary>Where the buttons are on the logical screen (top-left origin).</summary>
+    public (RectF Panel, RectF Confirm, RectF Decline) Layout()
+    {
+        var panel = SystemUi.Centered(new Vector2(_services.Screen.Width, _services.Screen.Height), 480f, 200f);
+        var confirm = new RectF(panel.XMax - 190f, panel.YMax - 64f, 170f, 48f);
+        var decline = new RectF(confirm.X - 180f, confirm.Y, 170f, 48f);
+        return (panel, confirm, decline);
+    }
+
+    /// <summary>A press on a button, as the user's tap reaches the native dialog.</summary>
+    public void Click(Vector2 guiPoint)
+    {
+        NativeProxy? callback;
+        lock (_gate)
+        {
+            if (!_visible)
+                return;
+            callback = _callback;
+        }
+        var (_, confirm, decline) = Layout();
+        var method = confirm.Contains(guiPoint) ? "ConfirmClicked" : decline.Contains(guiPoint) ? "DeclineClicked" : null;
+        if (method is not null && callback is not null)
+            _thread.Post(() => callback.Invoke(method));
+    }
+
+    public void Draw(DrawList target)
+    {
+        // The draw phase runs once per frame after the game's own steps, so the frame's tap is read here. The
+        // game sees the same tap; the dialog only ever stands in front of a start that is held back.
+        var input = _services.Input;
+        if (input.PointerUpThisFrame)
+            Click(input.PointerGuiPosition);
+        if (!IsVisible)
+            return;
+        var (title, confirmText, declineText) = Texts;
+        var (panel, confirm, decline) = Layout();
+        target.FillRect(new RectF(0, 0, _services.Screen.Width, _services.Screen.Height), SystemUi.Scrim);
+        target.FillRect(panel, SystemUi.Panel);
+        _ui.Text(target, title, new RectF(panel.X + 24f, panel.Y + 20f, panel.Width - 48f, 90f), 24f, SystemUi.Ink, Engine.Text.HorizontalAlignment.Left);
+        _ui.Text(target, confirmText.ToUpperInvariant(), confirm, 20f, SystemUi.Accent);
+        _ui.Text(target, declineText.ToUpperInvariant(), decline, 20f, SystemUi.Accent);
+    }
+
+    private object? Init(object?[] args)
+    {
+        lock (_gate)
+            _callback = args.Length > 1 && args[1] is NativeProxy proxy && proxy.InterfaceName == CallbackInterface
+                ? proxy
+                : throw new NativeBridgeException($"Init needs the activity and a {CallbackInterface}");
+        return null;
+    }
+
+    private object? SetTexts(object?[] args)
+    {
+        lock (_gate)
+        {
+            _title = TextAt(args, 0);
+            _confirm = TextAt(args, 1);
+            _decline = TextAt(args, 2);
+        }
+        return null;
+    }
+
+    private object? SetVisible(bool visible)
+    {
+        lock (_gate)
+            _visible = visible;
+        return null;
+    }
+
+    private static string TextAt(object?[] args, int index) => args.Length > index ? args[index]?.ToString() ?? "" : "";
+}
