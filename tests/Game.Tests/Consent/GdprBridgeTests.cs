@@ -1,18 +1,13 @@
 using Lumen.Engine.Bridge;
 using Lumen.Game.consent;
+using Lumen.Game.Tests.Localization;
 using Lumen.Sdks.ConsentPlugin;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Consent;
 
-/// <summary>The bridge's handles and actions are class-wide: these tests never overlap.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ConsentBridgeCollection
-{
-    public const string Name = "consent bridge";
-}
-
-[Collection(ConsentBridgeCollection.Name)]
+// The bridge's handles and actions are class-wide, and every consent scene makes a bridge: never in parallel with those.
+[Collection(ConsentLanguageCollection.Name)]
 public sealed class GdprBridgeTests : IDisposable
 {
     private const string PlayerClass = "com.lumen.player.LumenPlayer";
