@@ -1,6 +1,7 @@
 using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
 using Lumen.Engine.Logging;
+using Lumen.Game.shell;
 
 namespace Lumen.Game.consent;
 
@@ -13,10 +14,6 @@ namespace Lumen.Game.consent;
 public sealed class GDPRBridge : Component
 {
     public const string pluginName = "com.velmora.hostplugin.GdprVelmoHelper";
-
-    // The engine's player class and its running activity, as the phone's side names them.
-    private const string PlayerClass = "com.lumen.player.LumenPlayer";
-    private const string CurrentActivityField = "currentActivity";
 
     public static GDPRBridge? _gdprBridgeInstance;
     private static NativeClass? _pluginClass;
@@ -81,7 +78,7 @@ public sealed class GDPRBridge : Component
         _pluginClass ??= bridge.GetClass(pluginName);
         var instance = _pluginClass.CallStatic<NativeObject>("getInstance");
         instance.Call("setCallBack", new GdprCallback(Services.Log));
-        instance.Call("setActivity", bridge.GetClass(PlayerClass).GetStatic<NativeObject>(CurrentActivityField));
+        instance.Call("setActivity", HostActivity.Current(bridge));
         return _pluginInstance = instance;
     }
 

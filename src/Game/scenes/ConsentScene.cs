@@ -18,9 +18,9 @@ namespace Lumen.Game.scenes;
 /// </summary>
 public static class ConsentScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = GameScenes.ConsentIndex;
     public const string Name = "Consent";
-    public const int LoadingSceneIndex = 1;
+    public const int LoadingSceneIndex = GameScenes.LoadingIndex;
 
     // Positions of the consent texts this scene shows.
     private const int TitleText = 1;

@@ -1,6 +1,7 @@
 using Lumen.Engine.Bridge;
 using Lumen.Game.consent;
 using Lumen.Game.Tests.Localization;
+using Lumen.Sdks.Android;
 using Lumen.Sdks.ConsentPlugin;
 using Lumen.TestHost;
 
@@ -10,16 +11,14 @@ namespace Lumen.Game.Tests.Consent;
 [Collection(ConsentLanguageCollection.Name)]
 public sealed class GdprBridgeTests : IDisposable
 {
-    private const string PlayerClass = "com.lumen.player.LumenPlayer";
-
     private readonly HeadlessHost _host = new(new HeadlessOptions { IsDeviceSide = true });
     private readonly FakeNativeObject _activity;
     private readonly GDPRBridge _bridge;
 
     public GdprBridgeTests()
     {
-        _activity = _host.Native.Object("android.app.Activity");
-        _host.Native.Class(PlayerClass).Field("currentActivity", _activity);
+        _activity = _host.Native.Object(AndroidNames.ActivityClass);
+        _host.Native.Class(AndroidNames.PlayerClass).Field(AndroidNames.CurrentActivityField, _activity);
         _host.AddScene(0, "Bridge", _ => { });
         _bridge = _host.Objects.Create(nameof(GDPRBridge)).AddComponent<GDPRBridge>();
     }
