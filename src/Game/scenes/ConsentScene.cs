@@ -6,6 +6,7 @@ using Lumen.Engine.Physics;
 using Lumen.Engine.Scenes;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
+using Lumen.Game.shell;
 using Lumen.Sdks.Consent;
 using Lumen.Sdks.Sandbox;
 
@@ -32,9 +33,6 @@ public static class ConsentScene
     private const float SlotSpacing = 64f;
     private const int SlotCount = 5;
 
-    public const string PrivacyPolicyAddress = "https://lumenpiano.example/privacy";
-    public const string TermsAddress = "https://lumenpiano.example/terms";
-
     public static SceneDefinition Definition(SandboxProfile profile) => new(BuildIndex, Name, services => Build(services, profile));
 
     public static void Build(EngineServices services, SandboxProfile profile)
@@ -60,7 +58,7 @@ public static class ConsentScene
 
         var ageScreen = BuildAgeScreen(canvasObject);
         var loader = BuildLoader(canvasObject);
-        BuildCustomScreen(canvasObject, cam);
+        BuildCustomScreen(canvasObject, cam, BuildSettings.Load(services.Resources, services.Log));
 
         var consentFlow = objects.Create(nameof(GDPRController));
         consentFlow.AddComponent<GDPRController>(c =>
@@ -146,7 +144,7 @@ public static class ConsentScene
         return loader;
     }
 
-    private static void BuildCustomScreen(SceneObject canvas, Camera cam)
+    private static void BuildCustomScreen(SceneObject canvas, Camera cam, BuildSettings build)
     {
         var screen = Stretched(canvas, "CustomGdprScreen");
         screen.SetActive(false);
@@ -166,8 +164,8 @@ public static class ConsentScene
         screen.AddComponent<CustomGdprScreenController>(c =>
         {
             c._acceptBtn = acceptButton;
-            c._privacy_policy_link = PrivacyPolicyAddress;
-            c._terms_of_services_link = TermsAddress;
+            c._privacy_policy_link = build.PrivacyPolicyUrl;
+            c._terms_of_services_link = build.TermsOfUseUrl;
             c._privacyPolicyLinkedText = linked;
         });
     }

@@ -69,7 +69,10 @@ public sealed unsafe class ConsentAppTests : IDisposable
                 if (wheel.SelectedText == NeutralAgeScreenController.Placeholder && !turning && Reached(seen, "age wheel"))
                     Click(pending, UpArrow);
                 else if (wheel.SelectedText != NeutralAgeScreenController.Placeholder && !turning && Reached(seen, "year chosen"))
+                {
+                    app.Host.RequestScreenshot(Offscreen.ScreenshotPath("consent-age-wheel-year"));
                     Click(pending, ConfirmButton);
+                }
             }
         });
         return seen;

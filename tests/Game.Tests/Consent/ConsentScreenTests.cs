@@ -3,7 +3,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
-using Lumen.Game.scenes;
 using Lumen.Game.Tests.Localization;
 
 namespace Lumen.Game.Tests.Consent;
@@ -51,8 +50,9 @@ public sealed class ConsentScreenTests
         ClickAt(run, PointOf(text, PrivacyPolicyLinkedText.PrivacyLinkId));
         ClickAt(run, PointOf(text, PrivacyPolicyLinkedText.TermsLinkId));
         Assert.Equal(
-            [new Uri(ConsentScene.PrivacyPolicyAddress), new Uri(ConsentScene.TermsAddress)],
+            [new Uri(screen._privacy_policy_link), new Uri(screen._terms_of_services_link)],
             run.Host.Platform.OpenedUrls);
+        Assert.Equal("https://lumenpiano.app/terms-of-use/", screen._terms_of_services_link);
 
         linked.privacyPolicyClicked = null;
         ClickAt(run, PointOf(text, PrivacyPolicyLinkedText.PrivacyLinkId));
