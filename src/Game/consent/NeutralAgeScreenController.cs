@@ -53,6 +53,8 @@ public sealed class NeutralAgeScreenController : Component
 
     public void DownArrowPressed()
     {
+        if (ScrollerSize == 0)
+            return;
         ResetStep();
         DeactivateTransform(TransformsArray[0]);
         LerpYearsUp = true;
@@ -66,6 +68,8 @@ public sealed class NeutralAgeScreenController : Component
 
     public void UpArrowPressed()
     {
+        if (ScrollerSize == 0)
+            return;
         ResetStep();
         DeactivateTransform(TransformsArray[ScrollerSize - 1]);
         LerpYearDown = true;

@@ -30,6 +30,9 @@ public static class ConsentScene
     private const int ConfirmText = 6;
     private const int AgeReason = 10;
 
+    // Dark ink for the labels on the accent buttons.
+    private static readonly Color ButtonInk = Color.FromBytes(0x2A, 0x1A, 0x05);
+
     private const float SlotSpacing = 64f;
     private const int SlotCount = 5;
 
@@ -102,7 +105,7 @@ public static class ConsentScene
 
         var confirm = Image(screen, "ConfirmButton", new Vector2(0f, -258f), AgeScreenArt.Pill(340, 76));
         var confirmButton = confirm.Owner.AddComponent<UiButton>();
-        LocalizedText(confirm.Owner, "Label", Vector2.Zero, new Vector2(320f, 70f), 30f, Palette.Ink, ConfirmText).RaycastTarget = false;
+        LocalizedText(confirm.Owner, "Label", Vector2.Zero, new Vector2(320f, 70f), 30f, ButtonInk, ConfirmText).RaycastTarget = false;
 
         var controller = screen.AddComponent<NeutralAgeScreenController>(s =>
         {
@@ -160,7 +163,7 @@ public static class ConsentScene
         var linked = body.Owner.AddComponent<PrivacyPolicyLinkedText>(l => l.cam = cam);
         var accept = Image(screen, "AcceptButton", new Vector2(0f, -170f), AgeScreenArt.Pill(300, 72));
         var acceptButton = accept.Owner.AddComponent<UiButton>();
-        LocalizedText(accept.Owner, "Label", Vector2.Zero, new Vector2(280f, 66f), 28f, Palette.Ink, AcceptText).RaycastTarget = false;
+        LocalizedText(accept.Owner, "Label", Vector2.Zero, new Vector2(280f, 66f), 28f, ButtonInk, AcceptText).RaycastTarget = false;
         screen.AddComponent<CustomGdprScreenController>(c =>
         {
             c._acceptBtn = acceptButton;
@@ -209,11 +212,5 @@ public static class ConsentScene
         var child = parent.CreateChild(name);
         child.AddComponent<RectTransform>().Stretch();
         return child;
-    }
-
-    /// <summary>Dark ink for text on the accent buttons.</summary>
-    private static class Palette
-    {
-        public static readonly Color Ink = Color.FromBytes(0x2A, 0x1A, 0x05);
     }
 }
