@@ -16,7 +16,8 @@ internal sealed class TextLayoutCache(TextLayouter layouter, int capacity = 1024
     {
         // Only the wrap width changes a layout; NaN or non-positive widths would never match again.
         float wrapWidth = style.WordWrap && maxWidth > 0f ? maxWidth : float.PositiveInfinity;
-        var key = new Key(text, style, wrapWidth);
+        // The style's colour only tints at draw time, so a fading label keeps its layout.
+        var key = new Key(text, style with { Color = default }, wrapWidth);
         if (_layouts.TryGetValue(key, out var layout))
             return layout;
         if (_layouts.Count >= capacity)

@@ -42,18 +42,20 @@ public sealed class UiText : UiGraphic
             screenPoint = new Vector2(world.X, world.Y);
         }
         var guiPoint = new Vector2(screenPoint.X, Services.Screen.Height - screenPoint.Y);
-        return Services.Text.Renderer.FindLink(Text, rect.GuiRect, Style(), guiPoint);
+        return Services.Text.Renderer.FindLink(Text, rect.GuiRect, Style(rect), guiPoint);
     }
 
     protected internal override void Draw(DrawList target, RectF rect)
     {
-        if (Text.Length > 0)
-            Services.Text.Renderer.Draw(target, Text, rect, Style());
+        if (Text.Length > 0 && Owner.GetComponent<RectTransform>() is { } transform)
+            Services.Text.Renderer.Draw(target, Text, rect, Style(transform));
     }
 
-    private TextStyle Style() => new(
+    // The element's scale grows or shrinks its text with it, as it does the rectangle; glyphs are set in
+    // whole pixels, so a text being scaled lays out again only when its pixel size changes.
+    private TextStyle Style(RectTransform transform) => new(
         Font ?? Services.Text.DefaultFont,
-        FontSize,
+        MathF.Round(FontSize * Math.Abs(transform.Scale.Y)),
         DrawColor,
         Alignment.Horizontal(),
         Alignment.Vertical(),

@@ -17,7 +17,7 @@ public static class GameScenes
     /// <summary>The consent and loading scenes alone, for runs that bring their own piano scene.</summary>
     public static void RegisterShell(SceneRegistry registry, ShellSetup setup)
     {
-        registry.Register(ConsentIndex, ConsentPlaceholderScene.Name, ConsentPlaceholderScene.Build);
+        registry.Register(ConsentScene.Definition(setup.Profile));
         registry.Register(LoadingIndex, LoadingScene.Name, services => LoadingScene.Build(services, setup));
     }
 }

@@ -40,6 +40,9 @@ public sealed record BuildSettings
 
     public string PrivacyPolicyUrl { get; init; } = "";
 
+    /// <summary>The terms the custom consent screen links to, next to the privacy policy.</summary>
+    public string TermsOfUseUrl { get; init; } = "";
+
     /// <summary>The store's details-page address up to and including "?id=".</summary>
     public string StorePageUrl { get; init; } = "";
 

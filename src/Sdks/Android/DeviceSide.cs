@@ -1,4 +1,5 @@
 using Lumen.Engine.Core;
+using Lumen.Sdks.ConsentPlugin;
 using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.Toast;
@@ -7,7 +8,7 @@ namespace Lumen.Sdks.Android;
 
 /// <summary>
 /// The phone's side of the bridge as the desktop plays it: the Android runtime, the maker's plugin (device
-/// language, network, alert dialog on its own thread) and the toast, registered into one engine.
+/// language, network, alert dialog and consent class on its own thread) and the toast, registered into one engine.
 /// </summary>
 public sealed class DeviceSide : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class DeviceSide : IDisposable
         new AndroidRuntime(exitProcess, services.Platform.OpenUrl).Register(bridge);
         new MiscellaneousLibrary(profile.Section<HostPluginSettings>(HostPluginSettings.SectionName, log.Error), () => services.Time.Realtime).Register(bridge);
         new AlertDialogHelper(services, ui, pluginThread).Register(bridge);
+        new GdprVelmoHelper(profile.Section<ConsentPluginSettings>(ConsentPluginSettings.SectionName, log.Error), pluginThread.Post, log.Warning).Register(bridge);
         new ToastService(services, ui).Register(bridge);
         return new DeviceSide(pluginThread);
     }

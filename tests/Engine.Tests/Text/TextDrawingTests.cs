@@ -62,7 +62,8 @@ public class TextDrawingTests(TextFixture fixture)
         var style = fixture.Style() with { WordWrap = true };
         var layout = _renderer.Layout("one two three", style, 300f);
 
-        Assert.NotSame(layout, _renderer.Layout("one two three", style with { Color = Tint }, 300f));
+        Assert.NotSame(layout, _renderer.Layout("one two three", style with { Size = style.Size + 4f }, 300f));
+        Assert.Same(layout, _renderer.Layout("one two three", style with { Color = Tint }, 300f)); // colour only tints at draw time
         Assert.NotSame(layout, _renderer.Layout("one two three", style, 30f));
         Assert.Same(layout, _renderer.Layout("one two three", style, 300f));
     }

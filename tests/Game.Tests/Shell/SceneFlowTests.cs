@@ -15,18 +15,6 @@ public class SceneFlowTests
     internal const float GoButtonY = 460f;
 
     [Fact]
-    public void The_consent_placeholder_opens_the_loading_scene_once()
-    {
-        using var run = new ShellRun(startScene: GameScenes.ConsentIndex);
-
-        run.Host.Step(3);
-
-        Assert.Equal(GameScenes.LoadingIndex, run.Host.Services.Scenes.ActiveSceneIndex);
-        Assert.Single(run.Host.Objects.Objects, o => o.Name == nameof(Communication));
-        Assert.Null(run.Host.Objects.FindActive("ConsentFlow"));
-    }
-
-    [Fact]
     public void The_continue_button_appears_when_the_bar_is_full_and_leads_to_the_piano()
     {
         using var run = new ShellRun();

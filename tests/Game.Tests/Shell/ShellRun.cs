@@ -17,19 +17,19 @@ public sealed class ShellCollection
 }
 
 /// <summary>
-/// A headless run of the app's scenes from the loading scene (or the consent placeholder), with a stand-in
+/// A headless run of the app's scenes from the loading scene, with a stand-in
 /// piano scene at build index 2 and the shipped resources. The switches start at their initial values.
 /// </summary>
 public sealed class ShellRun : IDisposable
 {
     public const string PianoObject = "PianoRoot";
 
-    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, int startScene = GameScenes.LoadingIndex, double frameSeconds = 1.0 / 60.0)
+    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0)
     {
         ResetSwitches();
         Host = new HeadlessHost(new HeadlessOptions
         {
-            StartSceneIndex = startScene,
+            StartSceneIndex = GameScenes.LoadingIndex,
             IsDeviceSide = deviceSide,
             FrameSeconds = frameSeconds,
             ResourcesFolder = AppFolders.DefaultResourcesFolder,
