@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumen.Engine.Graphics;
 
 namespace Lumen.Engine.Text;
@@ -164,7 +165,8 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
         int previous = -1;
         var underline = new OpenSpan();
         var link = new OpenSpan();
-        _lineStarts.Add((_glyphs.Count, _underlines.Count, _linkAreas.Count));
+        int firstGlyph = _glyphs.Count;
+        _lineStarts.Add((firstGlyph, _underlines.Count, _linkAreas.Count));
         for (int k = 0; k < count; k++)
         {
             int i = start + visual[k];
@@ -191,6 +193,7 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
             pen += advance;
             previous = i;
         }
+        ThaiMarks.Place(CollectionsMarshal.AsSpan(_glyphs)[firstGlyph..], metrics.PixelSize);
         underline.Close(_underlines, metrics.UnderlineArea(baseline));
         link.Close(_linkAreas, (top, metrics.LineHeight));
         _lines.Add(new TextLine(0f, top, pen, metrics.LineHeight));
