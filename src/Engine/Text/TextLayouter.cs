@@ -101,35 +101,37 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
 
     private void BreakLines(float maxWidth, int pixelSize)
     {
-        int n = _chars.Count;
-        int lineStart = 0, breakAt = -1;
+        var codePoints = _codePoints.AsSpan(0, _chars.Count);
+        var breaks = new BreakCandidates();
+        int lineStart = 0;
         float width = 0f;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < codePoints.Length; i++)
         {
-            int cp = _codePoints[i];
+            int cp = codePoints[i];
             if (LineBreaking.IsForcedBreak(cp))
             {
                 _lineRanges.Add((lineStart, i));
-                (lineStart, breakAt, width) = (i + 1, -1, 0f);
+                (lineStart, width, breaks) = (i + 1, 0f, default);
                 continue;
             }
-            if (i > lineStart && LineBreaking.CanBreakBetween(_codePoints[i - 1], cp))
-                breakAt = i;
+            if (i > lineStart)
+                breaks.Offer(LineBreaking.Classify(codePoints, i), i, width);
             float advance = _advances[i] + (i > lineStart ? Kerning(i - 1, i, pixelSize) : 0f);
             if (width + advance > maxWidth && i > lineStart && !LineBreaking.IsSpace(cp))
             {
                 // No break opportunity on the line: cut the word where it overflows.
-                int end = breakAt > lineStart ? breakAt : i;
+                int end = breaks.Choose(lineStart, maxWidth / 2f) is var chosen and > 0 ? chosen : i;
                 _lineRanges.Add((lineStart, end));
-                (lineStart, breakAt) = (end, -1);
-                width = 0f;
-                for (int j = lineStart; j < i; j++)
-                    width += _advances[j];
+                float carried = 0f;
+                for (int j = end; j < i; j++)
+                    carried += _advances[j];
+                breaks.StartLineAt(end, width - carried);
+                (lineStart, width) = (end, carried);
                 advance = _advances[i] + (i > lineStart ? Kerning(i - 1, i, pixelSize) : 0f);
             }
             width += advance;
         }
-        _lineRanges.Add((lineStart, n));
+        _lineRanges.Add((lineStart, codePoints.Length));
     }
 
     private float Kerning(int left, int right, int pixelSize)
