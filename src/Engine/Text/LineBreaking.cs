@@ -22,7 +22,7 @@ internal enum BreakKind : byte
 internal static class LineBreaking
 {
     private const int MaiHanAkat = 0x0E31, SaraUe = 0x0E36, SaraUee = 0x0E37, MaiTaikhu = 0x0E47;
-    private const int SaraII = 0x0E35, YoYak = 0x0E22, Thanthakhat = 0x0E4C;
+    private const int SaraII = 0x0E35, YoYak = 0x0E22, HoHip = 0x0E2B, OAng = 0x0E2D, Thanthakhat = 0x0E4C;
 
     public static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000 or >= 0x2000 and <= 0x200A and not 0x2007;
 
@@ -55,8 +55,15 @@ internal static class LineBreaking
         int vowel = VowelBefore(text, index);
         if (vowel is MaiHanAkat or SaraUe or SaraUee or MaiTaikhu || vowel == SaraII && after == YoYak)
             return BreakKind.None;
-        // A letter silenced by ์ closes the syllable before it.
-        if (index + 1 < text.Length && text[index + 1] == Thanthakhat)
+        // A letter silenced by ์, or left bare before a leading vowel, a space or the end, closes the syllable before it.
+        int next = index + 1 < text.Length ? text[index + 1] : ' ';
+        if (next == Thanthakhat || IsLeadingVowel(next) || !IsThai(next))
+            return BreakKind.None;
+        // อ with no vowel sign of its own is the vowel of the consonant before it (ของ, ต่อ, ออก).
+        if (after == OAng && !IsAttachedToPrevious(next))
+            return BreakKind.None;
+        // ห is never a final: a consonant after it starts the same syllable (หลัง, หมด, หก).
+        if (before == HoHip)
             return BreakKind.None;
         // After a leading vowel and a consonant, ร ล ว form a cluster with it (เครื่อง, โปรด, ไกล).
         if (index >= 2 && IsLeadingVowel(text[index - 2]) && after is 0x0E23 or 0x0E25 or 0x0E27)

@@ -120,7 +120,7 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
             if (width + advance > maxWidth && i > lineStart && !LineBreaking.IsSpace(cp))
             {
                 // No break opportunity on the line: cut the word where it overflows.
-                int end = breaks.Choose(lineStart, maxWidth / 2f) is var chosen and > 0 ? chosen : i;
+                int end = breaks.Choose(lineStart, maxWidth) is var chosen and > 0 ? chosen : i;
                 _lineRanges.Add((lineStart, end));
                 float carried = 0f;
                 for (int j = end; j < i; j++)

@@ -15,7 +15,7 @@ public class LineBreakingTests
     [InlineData("ก|ำ", nameof(BreakKind.None))]
     [InlineData("ดู|ๆ", nameof(BreakKind.None))]
     [InlineData("เ|ก", nameof(BreakKind.None))]
-    // Vowels that always take the next consonant, a silenced letter, a cluster after a leading vowel.
+    // Vowels that always take the next consonant, a silenced or bare final letter, อ as a vowel, a cluster after a leading vowel or ห.
     [InlineData("กั|น", nameof(BreakKind.None))]
     [InlineData("ขึ้|น", nameof(BreakKind.None))]
     [InlineData("มื|อ", nameof(BreakKind.None))]
@@ -26,6 +26,13 @@ public class LineBreakingTests
     [InlineData("เค|รื่อง", nameof(BreakKind.None))]
     [InlineData("โป|รด", nameof(BreakKind.None))]
     [InlineData("ไก|ล", nameof(BreakKind.None))]
+    [InlineData("ภายห|ลัง", nameof(BreakKind.None))]
+    [InlineData("ข|อง", nameof(BreakKind.None))]
+    [InlineData("ต่|อไป", nameof(BreakKind.None))]
+    [InlineData("ชิ้|น!", nameof(BreakKind.None))]
+    [InlineData("ชิ้|น", nameof(BreakKind.None))]
+    [InlineData("ล็อ|กเครื่อง", nameof(BreakKind.None))]
+    [InlineData("ล็อ|ก เครื่อง", nameof(BreakKind.None))]
     // Sure syllable ends: before a leading vowel, after ะ ำ ๆ and a silenced letter.
     [InlineData("แตะ|เพื่อ", nameof(BreakKind.ThaiSyllable))]
     [InlineData("กะ|ทิ", nameof(BreakKind.ThaiSyllable))]
@@ -36,6 +43,7 @@ public class LineBreakingTests
     [InlineData("ดี|มาก", nameof(BreakKind.ThaiCluster))]
     [InlineData("การ|สอน", nameof(BreakKind.ThaiCluster))]
     [InlineData("ที่|นี่", nameof(BreakKind.ThaiCluster))]
+    [InlineData("ต่อ|อินเทอร์", nameof(BreakKind.ThaiCluster))]
     // Thai digits, and Thai against Latin, hold together.
     [InlineData("๑|๒", nameof(BreakKind.None))]
     [InlineData("Lumen|ไทย", nameof(BreakKind.None))]

@@ -71,7 +71,7 @@ public class TextWrapTests(TextFixture fixture)
     [InlineData("ขณะนี้ยังไม่มีวิดีโอ โปรดลองอีกครั้งภายหลัง", "ขณะนี้ยังไม่มีวิดีโอ โปรดลอง", "ขณะนี้ยังไม่มีวิดีโอ")] // at the space
     [InlineData("ดู วิดีโอสั้นๆเพื่อปลดล็อกเครื่องดนตรี", "ดู วิดีโอสั้นๆเพื่อปลด", "ดู วิดีโอสั้นๆ")] // a space this early would leave the line nearly empty
     [InlineData("แตะเพื่อดำเนินการต่อ", "แตะเพื่อดำเนินกา", "แตะเพื่อดำ")] // before a leading vowel rather than between consonants
-    public void Thai_prefers_a_space_then_a_sure_syllable_end_when_the_line_stays_at_least_half_full(string text, string fits, string firstLine)
+    public void Thai_prefers_a_space_then_a_sure_syllable_end_when_the_line_stays_at_least_a_third_full(string text, string fits, string firstLine)
     {
         var style = fixture.Style(20f, FontScript.Thai);
         float width = _renderer.Measure(fits, style).X + 0.5f;
