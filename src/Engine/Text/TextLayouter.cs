@@ -119,7 +119,7 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
             float advance = _advances[i] + (i > lineStart ? Kerning(i - 1, i, pixelSize) : 0f);
             if (width + advance > maxWidth && i > lineStart && !LineBreaking.IsSpace(cp))
             {
-                // No break opportunity on the line: cut the word where it overflows.
+                // The best break on the line; with none, the word is cut where it overflows.
                 int end = breaks.Choose(lineStart, maxWidth) is var chosen and > 0 ? chosen : i;
                 _lineRanges.Add((lineStart, end));
                 float carried = 0f;
