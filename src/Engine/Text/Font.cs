@@ -19,6 +19,7 @@ public sealed unsafe class Font : IDisposable
     private readonly int _ascent, _descent, _lineGap;
     // Kerning lookups walk the font's tables; a text reuses few pairs, so remember them (in font units).
     private readonly Dictionary<(int Left, int Right), int> _kerning = [];
+    private bool _disposed;
 
     private Font(StbTrueType.stbtt_fontinfo info, string name)
     {
@@ -51,30 +52,31 @@ public sealed unsafe class Font : IDisposable
     public static int CountFaces(ReadOnlySpan<byte> data) => SfntCheck.CountFaces(data);
 
     /// <summary>The glyph for a code point, or 0 when this font has none.</summary>
-    public int FindGlyph(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codePoint);
+    public int FindGlyph(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(Info, codePoint);
 
     public bool HasGlyph(int codePoint) => FindGlyph(codePoint) != 0;
 
-    public float ScaleForSize(float emPixels) => StbTrueType.stbtt_ScaleForMappingEmToPixels(_info, emPixels);
+    public float ScaleForSize(float emPixels) => StbTrueType.stbtt_ScaleForMappingEmToPixels(Info, emPixels);
 
     /// <summary>Distance from the baseline up to the top of a line, in pixels at this scale.</summary>
-    public float Ascent(float scale) => _ascent * scale;
+    public float Ascent(float scale) => NotDisposed(_ascent) * scale;
 
     /// <summary>Distance from one baseline to the next, in pixels at this scale.</summary>
-    public float LineHeight(float scale) => (_ascent - _descent + _lineGap) * scale;
+    public float LineHeight(float scale) => NotDisposed(_ascent - _descent + _lineGap) * scale;
 
     public float Advance(int glyph, float scale)
     {
         int advance, leftBearing;
-        StbTrueType.stbtt_GetGlyphHMetrics(_info, glyph, &advance, &leftBearing);
+        StbTrueType.stbtt_GetGlyphHMetrics(Info, glyph, &advance, &leftBearing);
         return advance * scale;
     }
 
     public float Kerning(int leftGlyph, int rightGlyph, float scale)
     {
+        var info = Info;
         if (!_kerning.TryGetValue((leftGlyph, rightGlyph), out int units))
         {
-            units = StbTrueType.stbtt_GetGlyphKernAdvance(_info, leftGlyph, rightGlyph);
+            units = StbTrueType.stbtt_GetGlyphKernAdvance(info, leftGlyph, rightGlyph);
             _kerning[(leftGlyph, rightGlyph)] = units;
         }
         return units * scale;
@@ -83,22 +85,37 @@ public sealed unsafe class Font : IDisposable
     public GlyphBox MeasureGlyph(int glyph, float scale)
     {
         int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+        StbTrueType.stbtt_GetGlyphBitmapBox(Info, glyph, scale, scale, &x0, &y0, &x1, &y1);
         return new GlyphBox(x0, y0, x1, y1);
     }
 
     /// <summary>Writes the glyph's coverage (0…255) into <paramref name="target"/>, rows <paramref name="stride"/> bytes apart.</summary>
     public void Rasterize(int glyph, float scale, GlyphBox box, Span<byte> target, int stride)
     {
+        var info = Info;
         if (box.Width <= 0 || box.Height <= 0)
             return;
         if (stride < box.Width || target.Length < stride * (box.Height - 1) + box.Width)
             throw new ArgumentException("target is too small for the glyph", nameof(target));
         fixed (byte* pixels = target)
-            StbTrueType.stbtt_MakeGlyphBitmap(_info, pixels, box.Width, box.Height, stride, scale, scale, glyph);
+            StbTrueType.stbtt_MakeGlyphBitmap(info, pixels, box.Width, box.Height, stride, scale, scale, glyph);
     }
 
-    public void Dispose() => _info.Dispose();
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _info.Dispose();
+    }
+
+    // The native tables are gone after Dispose; reading them would fail deep inside the rasteriser.
+    private StbTrueType.stbtt_fontinfo Info => _disposed ? throw Disposed() : _info;
+
+    private int NotDisposed(int value) => _disposed ? throw Disposed() : value;
+
+    private ObjectDisposedException Disposed() =>
+        new(Name, $"The font {Name} was used after it (or the library holding it) was disposed.");
 
     public override string ToString() => Name;
 }

@@ -5,7 +5,7 @@ namespace Lumen.Engine.Text;
 
 /// <summary>
 /// One glyph placed for display. <see cref="PenX"/> and <see cref="Baseline"/> are relative to the
-/// layout's top-left corner; <see cref="Color"/> is set by markup, null for the style's colour;
+/// layout's top-left corner (for a Thai mark moved clear of its neighbours, where it is drawn from); <see cref="Color"/> is set by markup, null for the style's colour;
 /// <see cref="Link"/> indexes <see cref="TextLayout.LinkIds"/>, -1 outside links.
 /// </summary>
 public readonly record struct PlacedGlyph(

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumen.Engine.Graphics;
 
 namespace Lumen.Engine.Text;
@@ -100,35 +101,37 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
 
     private void BreakLines(float maxWidth, int pixelSize)
     {
-        int n = _chars.Count;
-        int lineStart = 0, breakAt = -1;
+        var codePoints = _codePoints.AsSpan(0, _chars.Count);
+        var breaks = new BreakCandidates();
+        int lineStart = 0;
         float width = 0f;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < codePoints.Length; i++)
         {
-            int cp = _codePoints[i];
+            int cp = codePoints[i];
             if (LineBreaking.IsForcedBreak(cp))
             {
                 _lineRanges.Add((lineStart, i));
-                (lineStart, breakAt, width) = (i + 1, -1, 0f);
+                (lineStart, width, breaks) = (i + 1, 0f, default);
                 continue;
             }
-            if (i > lineStart && LineBreaking.CanBreakBetween(_codePoints[i - 1], cp))
-                breakAt = i;
+            if (i > lineStart)
+                breaks.Offer(LineBreaking.Classify(codePoints, i), i, width);
             float advance = _advances[i] + (i > lineStart ? Kerning(i - 1, i, pixelSize) : 0f);
             if (width + advance > maxWidth && i > lineStart && !LineBreaking.IsSpace(cp))
             {
-                // No break opportunity on the line: cut the word where it overflows.
-                int end = breakAt > lineStart ? breakAt : i;
+                // The best break on the line; with none, the word is cut where it overflows.
+                int end = breaks.Choose(lineStart, maxWidth) is var chosen and > 0 ? chosen : i;
                 _lineRanges.Add((lineStart, end));
-                (lineStart, breakAt) = (end, -1);
-                width = 0f;
-                for (int j = lineStart; j < i; j++)
-                    width += _advances[j];
+                float carried = 0f;
+                for (int j = end; j < i; j++)
+                    carried += _advances[j];
+                breaks.StartLineAt(end, width - carried);
+                (lineStart, width) = (end, carried);
                 advance = _advances[i] + (i > lineStart ? Kerning(i - 1, i, pixelSize) : 0f);
             }
             width += advance;
         }
-        _lineRanges.Add((lineStart, n));
+        _lineRanges.Add((lineStart, codePoints.Length));
     }
 
     private float Kerning(int left, int right, int pixelSize)
@@ -164,7 +167,8 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
         int previous = -1;
         var underline = new OpenSpan();
         var link = new OpenSpan();
-        _lineStarts.Add((_glyphs.Count, _underlines.Count, _linkAreas.Count));
+        int firstGlyph = _glyphs.Count;
+        _lineStarts.Add((firstGlyph, _underlines.Count, _linkAreas.Count));
         for (int k = 0; k < count; k++)
         {
             int i = start + visual[k];
@@ -191,6 +195,7 @@ internal sealed class TextLayouter(GlyphAtlasSet atlases)
             pen += advance;
             previous = i;
         }
+        ThaiMarks.Place(CollectionsMarshal.AsSpan(_glyphs)[firstGlyph..], metrics.PixelSize);
         underline.Close(_underlines, metrics.UnderlineArea(baseline));
         link.Close(_linkAreas, (top, metrics.LineHeight));
         _lines.Add(new TextLine(0f, top, pen, metrics.LineHeight));

@@ -103,6 +103,17 @@ public class FontLibraryTests(TextFixture fixture)
         }
     }
 
+    [Fact]
+    public void Text_set_after_the_library_is_disposed_fails_with_an_ObjectDisposedException_naming_the_font()
+    {
+        var library = new FontLibrary(FontsFolder, _ => { });
+        var style = new TextStyle(library.For(FontScript.Thai), 20f, Color.White);
+        library.Dispose();
+
+        var error = Assert.Throws<ObjectDisposedException>(() => new TextRenderer().Layout("ไทย", style));
+        Assert.Equal(FontLibrary.ThaiFile, error.ObjectName);
+    }
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -72,6 +72,47 @@ public class FontTests
         Assert.False(string.IsNullOrWhiteSpace(error.Message), damage);
     }
 
+    [Theory]
+    [InlineData("FindGlyph")]
+    [InlineData("ScaleForSize")]
+    [InlineData("LineHeight")]
+    [InlineData("Advance")]
+    [InlineData("Kerning")]
+    [InlineData("MeasureGlyph")]
+    [InlineData("Rasterize")]
+    public void A_disposed_font_refuses_every_use_with_an_ObjectDisposedException_naming_it(string member)
+    {
+        var font = Font.FromBytes(FontBytes(FontLibrary.LatinRegularFile), name: "Latin.ttf");
+        font.Kerning(36, 57, 1f); // a remembered pair must not hide the disposal
+        font.Dispose();
+        font.Dispose();
+
+        var error = Assert.Throws<ObjectDisposedException>(() => Use(font, member));
+        Assert.Equal("Latin.ttf", error.ObjectName);
+        Assert.Contains("Latin.ttf", error.Message);
+    }
+
+    private static void Use(Font font, string member)
+    {
+        _ = member switch
+        {
+            "FindGlyph" => font.FindGlyph('A'),
+            "ScaleForSize" => font.ScaleForSize(20f),
+            "LineHeight" => font.LineHeight(1f),
+            "Advance" => font.Advance(36, 1f),
+            "Kerning" => font.Kerning(36, 57, 1f),
+            "MeasureGlyph" => font.MeasureGlyph(36, 1f).Width,
+            "Rasterize" => Rasterize(font),
+            _ => throw new ArgumentOutOfRangeException(nameof(member), member, null),
+        };
+    }
+
+    private static int Rasterize(Font font)
+    {
+        font.Rasterize(36, 1f, new GlyphBox(0, 0, 4, 4), new byte[16], 4);
+        return 0;
+    }
+
     /// <summary>A TrueType collection of the given fonts: their tables moved behind a collection header.</summary>
     private static byte[] Collection(params byte[][] fonts)
     {

@@ -66,6 +66,22 @@ public class TextWrapTests(TextFixture fixture)
         }
     }
 
+    // The width is set so the line overflows just after `fits`.
+    [Theory]
+    [InlineData("ขณะนี้ยังไม่มีวิดีโอ โปรดลองอีกครั้งภายหลัง", "ขณะนี้ยังไม่มีวิดีโอ โปรดลอง", "ขณะนี้ยังไม่มีวิดีโอ")] // at the space
+    [InlineData("ดู วิดีโอสั้นๆเพื่อปลดล็อกเครื่องดนตรี", "ดู วิดีโอสั้นๆเพื่อปลด", "ดู วิดีโอสั้นๆ")] // a space this early would leave the line nearly empty
+    [InlineData("แตะเพื่อดำเนินการต่อ", "แตะเพื่อดำเนินกา", "แตะเพื่อดำ")] // before a leading vowel rather than between consonants
+    public void Thai_prefers_a_space_then_a_sure_syllable_end_when_the_line_stays_at_least_a_third_full(string text, string fits, string firstLine)
+    {
+        var style = fixture.Style(20f, FontScript.Thai);
+        float width = _renderer.Measure(fits, style).X + 0.5f;
+
+        var lines = Wrapped(text, width, FontScript.Thai).VisualLines();
+
+        Assert.Equal(firstLine, lines[0]);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+    }
+
     [Fact]
     public void Chinese_and_Japanese_break_between_characters_but_not_before_closing_punctuation()
     {
