@@ -24,8 +24,13 @@ internal static class Resampler
         ref var dst = ref MemoryMarshal.GetReference(output);
         var done = 0;
         // The vector path takes each 8-frame run's segments from 8 consecutive ones, so it needs step ≤ 1.
-        if (Vectorised && step <= OneFrame)
-            done = AccumulateRuns(segments, ref position, step, ref dst, output.Length, ref gain, gainStep);
+        if (Vectorised && step <= OneFrame && output.Length >= 8)
+        {
+            done = gainStep == 0f
+                ? AccumulateRuns(segments, ref position, step, ref dst, output.Length, new SteadyGain(gain))
+                : AccumulateRuns(segments, ref position, step, ref dst, output.Length, new RampedGain(gain, gainStep));
+            gain += gainStep * done;
+        }
         AccumulateScalar(segments, position, step, ref Unsafe.Add(ref dst, done), output.Length - done, gain, gainStep);
     }
 
@@ -42,39 +47,61 @@ internal static class Resampler
     }
 
     /// <summary>Eight frames per iteration; returns how many frames it rendered (a multiple of 8).</summary>
-    private static int AccumulateRuns(in Coefficients c, ref long position, long step, ref float dst, int count, ref float gain, float gainStep)
+    private static int AccumulateRuns<TGain>(in Coefficients c, ref long position, long step, ref float dst, int count, TGain gain)
+        where TGain : struct, IGainCurve
     {
-        var lanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
-        var laneOffsets = lanes * (step * FracScale);
-        var gains = Vector256.Create(gain) + lanes * gainStep;
-        var gainAdvance = Vector256.Create(gainStep * 8);
+        // Lane positions relative to the run's first segment in 4.28 fixed point: with step ≤ 1 they stay below 8,
+        // so the segment offset and the fraction come from integer lanes instead of float rounding.
+        var laneSteps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) * (int)(step >> 4);
         var runs = count / 8;
         var at = position; // locals, so the loop keeps them in registers
         ref var c0s = ref c.C0;
         ref var c1s = ref c.C1;
         ref var c2s = ref c.C2;
         ref var c3s = ref c.C3;
-        for (var run = 0; run < runs; run++)
+        ref var end = ref Unsafe.Add(ref dst, runs * 8);
+        for (ref var d = ref dst; Unsafe.IsAddressLessThan(ref d, ref end); d = ref Unsafe.Add(ref d, 8))
         {
-            // With step ≤ 1 lane n lies at most n segments after lane 0: one permute of 8 segments serves all lanes.
-            var i = (nint)(at >> 32) + AudioClip.LeadPad;
-            var offsets = Vector256.Create((uint)at * FracScale) + laneOffsets;
-            var whole = Avx.ConvertToVector256Int32WithTruncation(offsets);
-            var f = offsets - Avx.ConvertToVector256Single(whole);
-            var c3 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c3s, (nuint)i), whole);
-            var c2 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c2s, (nuint)i), whole);
-            var c1 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c1s, (nuint)i), whole);
-            var c0 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c0s, (nuint)i), whole);
+            var i = (nuint)(at >> 32) + AudioClip.LeadPad;
+            var lanes = Vector256.Create((int)((uint)at >> 4)) + laneSteps;
+            // Lane n lies at most n segments after lane 0: one permute of 8 consecutive segments serves all lanes.
+            var whole = Vector256.ShiftRightLogical(lanes, 28);
+            var f = Vector256.ConvertToSingle(lanes & Vector256.Create(0x0FFFFFFF)) * (1f / (1 << 28));
+            var c3 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c3s, i), whole);
+            var c2 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c2s, i), whole);
+            var c1 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c1s, i), whole);
+            var c0 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c0s, i), whole);
             var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, f, c2), f, c1), f, c0);
-
-            ref var d = ref Unsafe.Add(ref dst, run * 8);
-            Fma.MultiplyAdd(y, gains, Vector256.LoadUnsafe(ref d)).StoreUnsafe(ref d);
-            gains += gainAdvance;
+            Fma.MultiplyAdd(y, gain.Next(), Vector256.LoadUnsafe(ref d)).StoreUnsafe(ref d);
             at += step * 8;
         }
         position = at;
-        gain += gainStep * runs * 8;
         return runs * 8;
+    }
+
+    /// <summary>Gains for successive 8-frame runs; a struct parameter, so each curve gets its own compiled loop.</summary>
+    private interface IGainCurve
+    {
+        Vector256<float> Next();
+    }
+
+    private readonly struct SteadyGain(float gain) : IGainCurve
+    {
+        private readonly Vector256<float> _gains = Vector256.Create(gain);
+        public Vector256<float> Next() => _gains;
+    }
+
+    private struct RampedGain(float gain, float gainStep) : IGainCurve
+    {
+        private Vector256<float> _gains = Vector256.Create(gain) + Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f) * gainStep;
+        private readonly Vector256<float> _advance = Vector256.Create(gainStep * 8);
+
+        public Vector256<float> Next()
+        {
+            var gains = _gains;
+            _gains += _advance;
+            return gains;
+        }
     }
 
     /// <summary>Raw references to a level's four coefficient arrays, taken once per call.</summary>
