@@ -8,8 +8,8 @@ namespace Lumen.Engine.Audio;
 /// <summary>The mixer's hot loop: cubic (Catmull-Rom) interpolation from a level's precomputed segments.</summary>
 internal static class Resampler
 {
-    private const float FracScale = 1f / 4294967296f;
     private const long OneFrame = 1L << 32;
+    private const int UnitShift = 32 - CubicSegments.FractionBits; // from 32.32 positions to the segments' fraction units
 
     private static readonly bool Vectorised = Avx2.IsSupported && Fma.IsSupported;
 
@@ -39,7 +39,7 @@ internal static class Resampler
         for (var n = 0; n < count; n++)
         {
             var i = (nint)(position >> 32) + AudioClip.LeadPad;
-            var f = (uint)position * FracScale;
+            var f = (float)((uint)position >> UnitShift);
             var y = ((Unsafe.Add(ref c.C3, i) * f + Unsafe.Add(ref c.C2, i)) * f + Unsafe.Add(ref c.C1, i)) * f + Unsafe.Add(ref c.C0, i);
             Unsafe.Add(ref dst, n) += y * (gain + gainStep * n);
             position += step;
@@ -50,9 +50,10 @@ internal static class Resampler
     private static int AccumulateRuns<TGain>(in Coefficients c, ref long position, long step, ref float dst, int count, TGain gain)
         where TGain : struct, IGainCurve
     {
-        // Lane positions relative to the run's first segment in 4.28 fixed point: with step ≤ 1 they stay below 8,
-        // so the segment offset and the fraction come from integer lanes instead of float rounding.
-        var laneSteps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) * (int)(step >> 4);
+        // Lane positions relative to the run's first segment in fraction units: with step ≤ 1 they stay below
+        // 8 segments, so the top bits are the segment offset and the rest the fraction, no float rounding involved.
+        var laneSteps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) * (int)(step >> UnitShift);
+        var fractionMask = Vector256.Create((1 << CubicSegments.FractionBits) - 1);
         var runs = count / 8;
         var at = position; // locals, so the loop keeps them in registers
         ref var c0s = ref c.C0;
@@ -63,10 +64,10 @@ internal static class Resampler
         for (ref var d = ref dst; Unsafe.IsAddressLessThan(ref d, ref end); d = ref Unsafe.Add(ref d, 8))
         {
             var i = (nuint)(at >> 32) + AudioClip.LeadPad;
-            var lanes = Vector256.Create((int)((uint)at >> 4)) + laneSteps;
+            var lanes = Vector256.Create((int)((uint)at >> UnitShift)) + laneSteps;
             // Lane n lies at most n segments after lane 0: one permute of 8 consecutive segments serves all lanes.
-            var whole = Vector256.ShiftRightLogical(lanes, 28);
-            var f = Vector256.ConvertToSingle(lanes & Vector256.Create(0x0FFFFFFF)) * (1f / (1 << 28));
+            var whole = Vector256.ShiftRightLogical(lanes, CubicSegments.FractionBits);
+            var f = Vector256.ConvertToSingle(lanes & fractionMask);
             var c3 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c3s, i), whole);
             var c2 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c2s, i), whole);
             var c1 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c1s, i), whole);
