@@ -55,6 +55,21 @@ public class MixerPlaybackTests
         Assert.InRange(measured / (tone * factor), 0.995, 1.005);
     }
 
+    [Fact]
+    public void A_pitch_change_on_a_sounding_note_takes_effect()
+    {
+        var source = _rig.Source(Clips.Sine(440, 4));
+        source.Play();
+        _rig.Device.Render(4800);
+
+        var fifth = Math.Pow(2, 7 / 12.0);
+        source.Pitch = (float)fifth;
+        _rig.Device.RenderBlock(); // the mixer picks the new pitch up at its next block
+        var measured = Signal.Fundamental(MixerRig.Left(_rig.Device.Render(9600)), MixerRig.Rate);
+
+        Assert.InRange(measured / (440 * fifth), 0.995, 1.005);
+    }
+
     [Theory]
     [InlineData(1.5)]
     [InlineData(3)]
