@@ -20,7 +20,7 @@ internal static class MasterBus
             WriteFrame(centre, left, right, output, n);
     }
 
-    /// <summary>Four frames at a time while the mix stays below the threshold; returns where it stopped.</summary>
+    /// <summary>Four frames at a time; returns where it stopped.</summary>
     private static int WriteQuads(ReadOnlySpan<float> centre, ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<float> output)
     {
         ref var c = ref MemoryMarshal.GetReference(centre);
@@ -37,10 +37,8 @@ internal static class MasterBus
             var r4 = (mid + Vector128.LoadUnsafe(ref r, (nuint)n)) * AudioMixer.Headroom;
             if (Vector128.GreaterThanAny(Vector128.Max(Vector128.Abs(l4), Vector128.Abs(r4)), threshold))
             {
-                // Loud: the limiter's curve, frame by frame.
-                for (var k = n; k < n + 4; k++)
-                    WriteFrame(centre, left, right, output, k);
-                continue;
+                l4 = Limit(l4);
+                r4 = Limit(r4);
             }
             var first = Vector128.ConditionalSelect(leftLanes, Vector128.Shuffle(l4, Vector128.Create(0, 0, 1, 1)), Vector128.Shuffle(r4, Vector128.Create(0, 0, 1, 1)));
             var second = Vector128.ConditionalSelect(leftLanes, Vector128.Shuffle(l4, Vector128.Create(2, 2, 3, 3)), Vector128.Shuffle(r4, Vector128.Create(2, 2, 3, 3)));
@@ -56,13 +54,18 @@ internal static class MasterBus
         output[2 * n + 1] = Limit((centre[n] + right[n]) * AudioMixer.Headroom);
     }
 
-    public static float Limit(float x)
+    public static float Limit(float x) => Limit(Vector128.Create(x)).ToScalar();
+
+    /// <summary>The limiter on four samples; loud passages engage it on most frames, so it must not cost a call per sample.</summary>
+    public static Vector128<float> Limit(Vector128<float> x)
     {
-        var magnitude = MathF.Abs(x);
-        if (magnitude <= AudioMixer.LimiterThreshold)
-            return x;
+        var threshold = Vector128.Create(AudioMixer.LimiterThreshold);
+        var magnitude = Vector128.Abs(x);
+        // tanh(u) = 1 − 2 / (e^2u + 1); for large u the exponential overflows to infinity and tanh comes out as 1.
+        var u = (magnitude - threshold) * (1f / Knee);
+        var tanh = Vector128<float>.One - Vector128.Create(2f) / (Vector128.Exp(u + u) + Vector128<float>.One);
         // tanh(u) < 1 in exact arithmetic, but rounds to 1 in float for large u; stay strictly below full scale.
-        var limited = MathF.Min(AudioMixer.LimiterThreshold + Knee * MathF.Tanh((magnitude - AudioMixer.LimiterThreshold) / Knee), 0.9999f);
-        return MathF.CopySign(limited, x);
+        var limited = Vector128.Min(threshold + Knee * tanh, Vector128.Create(0.9999f));
+        return Vector128.ConditionalSelect(Vector128.LessThanOrEqual(magnitude, threshold), x, Vector128.CopySign(limited, x));
     }
 }
