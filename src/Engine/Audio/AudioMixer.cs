@@ -19,8 +19,8 @@ public sealed class AudioMixer
     /// How late a stamped note-on may start. A note-on lands a fixed delay after its stamp, so notes keep their
     /// spacing whatever the block size: two requests' worth (the block being filled and the one the device is
     /// playing) less this tolerance. One stamped too early to fit the block starts on its first frame instead,
-    /// up to this much late. A millisecond of jitter is below what a player hears, and it brings a 256-frame
-    /// device under 10 ms.
+    /// up to this much late. A millisecond of jitter is below what a player hears; in return a note arriving in
+    /// time on a 256-frame device sounds 9.7 ms after its stamp instead of 10.7.
     /// </summary>
     public const double LateNoteSeconds = 0.001;
 

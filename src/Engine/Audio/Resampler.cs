@@ -39,8 +39,8 @@ internal static class Resampler
         for (var n = 0; n < count; n++)
         {
             var i = (nint)(position >> 32) + AudioClip.LeadPad;
-            var f = (float)((uint)position >> UnitShift);
-            var y = ((Unsafe.Add(ref c.C3, i) * f + Unsafe.Add(ref c.C2, i)) * f + Unsafe.Add(ref c.C1, i)) * f + Unsafe.Add(ref c.C0, i);
+            var u = (float)((uint)position >> UnitShift);
+            var y = ((Unsafe.Add(ref c.C3, i) * u + Unsafe.Add(ref c.C2, i)) * u + Unsafe.Add(ref c.C1, i)) * u + Unsafe.Add(ref c.C0, i);
             Unsafe.Add(ref dst, n) += y * (gain + gainStep * n);
             position += step;
         }
@@ -67,12 +67,12 @@ internal static class Resampler
             var lanes = Vector256.Create((int)((uint)at >> UnitShift)) + laneSteps;
             // Lane n lies at most n segments after lane 0: one permute of 8 consecutive segments serves all lanes.
             var whole = Vector256.ShiftRightLogical(lanes, CubicSegments.FractionBits);
-            var f = Vector256.ConvertToSingle(lanes & fractionMask);
+            var u = Vector256.ConvertToSingle(lanes & fractionMask);
             var c3 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c3s, i), whole);
             var c2 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c2s, i), whole);
             var c1 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c1s, i), whole);
             var c0 = Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref c0s, i), whole);
-            var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, f, c2), f, c1), f, c0);
+            var y = Fma.MultiplyAdd(Fma.MultiplyAdd(Fma.MultiplyAdd(c3, u, c2), u, c1), u, c0);
             Fma.MultiplyAdd(y, gain.Next(), Vector256.LoadUnsafe(ref d)).StoreUnsafe(ref d);
             at += step * 8;
         }
