@@ -15,6 +15,15 @@ public sealed class AudioMixer
     /// <summary>De-click glide for volume changes and cut notes.</summary>
     public const double RampSeconds = 0.002;
 
+    /// <summary>
+    /// How late a stamped note-on may start. A note-on lands a fixed delay after its stamp, so notes keep their
+    /// spacing whatever the block size: two requests' worth (the block being filled and the one the device is
+    /// playing) less this tolerance. One stamped too early to fit the block starts on its first frame instead,
+    /// up to this much late. A millisecond of jitter is below what a player hears; in return a note arriving in
+    /// time on a 256-frame device sounds 9.7 ms after its stamp instead of 10.7.
+    /// </summary>
+    public const double LateNoteSeconds = 0.001;
+
     /// <summary>Larger requests are rendered in pieces of this size.</summary>
     public const int MaxBlockFrames = 4096;
 
@@ -61,23 +70,22 @@ public sealed class AudioMixer
     public void Render(Span<float> interleavedStereo)
     {
         var frames = interleavedStereo.Length / 2;
-        var now = _realtime();
+        // The request stands for the realtime interval that ends now, shifted by the late-note tolerance.
+        var firstFrameStamp = _realtime() - (double)frames / SampleRate + LateNoteSeconds;
         for (var done = 0; done < frames; done += MaxBlockFrames)
         {
             var block = Math.Min(MaxBlockFrames, frames - done);
-            // The request as a whole ends now; each piece ends correspondingly earlier.
-            var blockEnd = now - (double)(frames - done - block) / SampleRate;
-            RenderBlock(interleavedStereo.Slice(done * 2, block * 2), block, blockEnd);
+            RenderBlock(interleavedStereo.Slice(done * 2, block * 2), block, firstFrameStamp + (double)done / SampleRate);
         }
         if (interleavedStereo.Length > frames * 2)
             interleavedStereo[^1] = 0f;
     }
 
-    private void RenderBlock(Span<float> output, int frames, double blockEnd)
+    private void RenderBlock(Span<float> output, int frames, double firstFrameStamp)
     {
         _bus.Clear(frames);
         foreach (var source in Volatile.Read(ref _sources))
-            source.Voice.Render(_bus, frames, blockEnd, _format);
+            source.Voice.Render(_bus, frames, firstFrameStamp, _format);
         MasterBus.Write(_bus, output, frames);
         Volatile.Write(ref _framesRendered, _framesRendered + frames);
     }

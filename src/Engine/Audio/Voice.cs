@@ -6,22 +6,21 @@ namespace Lumen.Engine.Audio;
 /// </summary>
 internal sealed class Voice(AudioSource source)
 {
-    private const double FixedOne = 4294967296.0; // positions are 32.32 fixed point in clip frames
-
     private long _seenCommand;
     private AudioClip? _clip;
-    private long _position;
+    private long _position; // 32.32 fixed point in clip frames
+    private long _end;
     private float _gain;
     private float _rampTarget;
     private float _gainStep;
     private int _rampLeft;
+    private ReadPlan _plan;
 
     /// <summary>Mixes this voice's share of one block into <paramref name="bus"/>.</summary>
-    /// <param name="blockEnd">Realtime at which the block's last frame is due, for placing stamped note-ons.</param>
-    public void Render(MixBus bus, int frames, double blockEnd, in MixFormat format)
+    /// <param name="firstFrameStamp">Realtime stamp that lands on the block's first frame, for placing note-ons.</param>
+    public void Render(MixBus bus, int frames, double firstFrameStamp, in MixFormat format)
     {
         var command = source.Command;
-        var target = source.Volume;
         var start = 0;
         if (command != _seenCommand)
         {
@@ -30,16 +29,17 @@ internal sealed class Voice(AudioSource source)
             _seenCommand = command;
             _clip = null;
             if ((command & 1) == 1)
-                start = Start(command, target, frames, blockEnd, format.SampleRate);
+                start = Start(command, frames, firstFrameStamp, format);
         }
         if (_clip is null)
             return;
+        var target = source.Volume;
         if (target != _rampTarget)
             BeginRamp(target, format.RampFrames);
         Advance(bus, start, frames - start, format);
     }
 
-    private int Start(long command, float volume, int frames, double blockEnd, int sampleRate)
+    private int Start(long command, int frames, double firstFrameStamp, in MixFormat format)
     {
         _clip = source.Clip;
         if (_clip is null)
@@ -48,21 +48,20 @@ internal sealed class Voice(AudioSource source)
             return 0;
         }
         _position = 0;
-        _gain = _rampTarget = volume; // a note begins at its volume: the clip's own attack is the onset
+        _end = (long)_clip.FrameCount << 32;
+        _gain = _rampTarget = source.Volume; // a note begins at its volume: the clip's own attack is the onset
         _rampLeft = 0;
-        return StartOffset(source.StartStamp, frames, blockEnd, sampleRate);
+        _plan = default; // planned for the previous clip
+        return StartOffset(source.StartStamp, frames, firstFrameStamp, format.SampleRate);
     }
 
-    /// <summary>
-    /// The block spans the realtime interval just before <paramref name="blockEnd"/>; a note asked for inside
-    /// it lands at the matching frame, so note-ons keep their spacing whatever the block size.
-    /// </summary>
-    private static int StartOffset(double stamp, int frames, double blockEnd, int sampleRate)
+    /// <summary>The frame a note-on stamped at <paramref name="stamp"/> starts on; one stamped too early for this block starts at once.</summary>
+    private static int StartOffset(double stamp, int frames, double firstFrameStamp, int sampleRate)
     {
-        var framesBeforeEnd = (blockEnd - stamp) * sampleRate;
-        if (!(framesBeforeEnd < frames))
+        var offset = (stamp - firstFrameStamp) * sampleRate;
+        if (!(offset > 0))
             return 0;
-        return Math.Clamp(frames - (int)Math.Round(framesBeforeEnd), 0, frames - 1);
+        return Math.Min(frames - 1, (int)Math.Round(offset));
     }
 
     // A restarted or stopped note would click if cut; it decays over the ramp instead.
@@ -84,55 +83,45 @@ internal sealed class Voice(AudioSource source)
 
     private void Advance(MixBus bus, int offset, int count, in MixFormat format)
     {
-        var clip = _clip!;
-        var step = (long)(source.Pitch * ((double)clip.SampleRate / format.SampleRate) * FixedOne);
-        var end = (long)clip.FrameCount << 32;
-        var left = end - _position;
+        var pitch = source.Pitch;
+        if (pitch != _plan.Pitch)
+            _plan = ReadPlan.For(_clip!, pitch, format.SampleRate);
+        var step = _plan.Step;
+        var left = _end - _position;
         var untilEnd = left > step * count ? count : (int)((left + step - 1) / step); // divide only near the end
 
         var ramp = Math.Min(untilEnd, _rampLeft);
         if (ramp > 0)
         {
-            Mix(clip, bus, offset, ramp, step, _gain, _gainStep);
+            Mix(bus, offset, ramp, _gain, _gainStep);
             _rampLeft -= ramp;
             _gain = _rampLeft == 0 ? _rampTarget : _gain + _gainStep * ramp;
         }
         if (untilEnd > ramp && _gain > 0f)
-            Mix(clip, bus, offset + ramp, untilEnd - ramp, step, _gain, 0f);
+            Mix(bus, offset + ramp, untilEnd - ramp, _gain, 0f);
         else if (untilEnd > ramp)
             _position += step * (untilEnd - ramp); // silent: keep time, skip the arithmetic
 
-        if (untilEnd < count || _position >= end)
+        if (untilEnd < count || _position >= _end)
         {
             _clip = null;
             source.ReportEnded(_seenCommand);
         }
     }
 
-    private void Mix(AudioClip clip, MixBus bus, int offset, int count, long step, float gain, float gainStep)
+    private void Mix(MixBus bus, int offset, int count, float gain, float gainStep)
     {
-        var level = OctaveFor(step, clip.LevelCount);
-        var levelPosition = _position >> level;
-        var levelStep = step >> level;
-        if (clip.Channels == 1)
+        var at = _position >> _plan.Level;
+        if (_plan.Right is null)
         {
-            Resampler.Accumulate(clip.Level(0, level), levelPosition, levelStep, bus.Centre.AsSpan(offset, count), gain, gainStep);
+            Resampler.Accumulate(_plan.Left, at, _plan.LevelStep, bus.Centre.AsSpan(offset, count), gain, gainStep);
         }
         else
         {
-            Resampler.Accumulate(clip.Level(0, level), levelPosition, levelStep, bus.Left.AsSpan(offset, count), gain, gainStep);
-            Resampler.Accumulate(clip.Level(1, level), levelPosition, levelStep, bus.Right.AsSpan(offset, count), gain, gainStep);
+            Resampler.Accumulate(_plan.Left, at, _plan.LevelStep, bus.Left.AsSpan(offset, count), gain, gainStep);
+            Resampler.Accumulate(_plan.Right, at, _plan.LevelStep, bus.Right.AsSpan(offset, count), gain, gainStep);
         }
-        _position += step * count;
-    }
-
-    /// <summary>The smallest octave level at which the step is at most one frame, so nothing above Nyquist is read.</summary>
-    private static int OctaveFor(long step, int levelCount)
-    {
-        var level = 0;
-        while (step > (1L << 32) << level && level < levelCount - 1)
-            level++;
-        return level;
+        _position += _plan.Step * count;
     }
 }
 

@@ -55,6 +55,21 @@ public class MixerPlaybackTests
         Assert.InRange(measured / (tone * factor), 0.995, 1.005);
     }
 
+    [Fact]
+    public void A_pitch_change_on_a_sounding_note_takes_effect()
+    {
+        var source = _rig.Source(Clips.Sine(440, 4));
+        source.Play();
+        _rig.Device.Render(4800);
+
+        var fifth = Math.Pow(2, 7 / 12.0);
+        source.Pitch = (float)fifth;
+        _rig.Device.RenderBlock(); // the mixer picks the new pitch up at its next block
+        var measured = Signal.Fundamental(MixerRig.Left(_rig.Device.Render(9600)), MixerRig.Rate);
+
+        Assert.InRange(measured / (440 * fifth), 0.995, 1.005);
+    }
+
     [Theory]
     [InlineData(1.5)]
     [InlineData(3)]
@@ -203,22 +218,26 @@ public class MixerTimingTests
     private readonly MixerRig _rig = new();
     private static readonly double BlockSeconds = (double)MixerRig.Block / MixerRig.Rate;
 
+    // The block rendered at a callback stands for the interval since the previous one, shifted by the late-note
+    // tolerance: a note stamped that long after the previous callback lands on the first frame.
+    private static readonly int LateFrames = (int)Math.Round(AudioMixer.LateNoteSeconds * MixerRig.Rate);
+
     [Theory]
-    [InlineData(0)]
+    [InlineData(0)] // right at the previous callback: starts at once, as late as the tolerance allows
+    [InlineData(20)]
     [InlineData(100)]
-    [InlineData(255)]
-    public void A_stamped_note_on_starts_at_its_sample_inside_the_block(int frame)
+    [InlineData(MixerRig.Block - 1)]
+    public void A_stamped_note_on_starts_at_its_sample_inside_the_block(int framesAfterPreviousCallback)
     {
         var source = _rig.Source(Clips.Constant(0.5f, 48000));
         _rig.Clock.Now = 10.0;
         _rig.Device.RenderBlock();
 
-        // The block rendered at the next callback covers the interval since this one.
-        source.Play(10.0 + (double)frame / MixerRig.Rate);
+        source.Play(10.0 + (double)framesAfterPreviousCallback / MixerRig.Rate);
         _rig.Clock.Now = 10.0 + BlockSeconds;
         var block = MixerRig.Left(_rig.Device.RenderBlock().ToArray());
 
-        Assert.Equal(frame, Array.FindIndex(block, s => s != 0f));
+        Assert.Equal(Math.Max(0, framesAfterPreviousCallback - LateFrames), Array.FindIndex(block, s => s != 0f));
     }
 
     [Fact]
@@ -228,8 +247,8 @@ public class MixerTimingTests
         var late = _rig.Source(Clips.Constant(0.5f, 48000));
         _rig.Device.RenderBlock();
 
-        early.Play(20.0 / MixerRig.Rate);
-        late.Play(120.0 / MixerRig.Rate);
+        early.Play((LateFrames + 20.0) / MixerRig.Rate);
+        late.Play((LateFrames + 120.0) / MixerRig.Rate);
         _rig.Clock.Now = BlockSeconds;
         var block = MixerRig.Left(_rig.Device.RenderBlock().ToArray());
 
