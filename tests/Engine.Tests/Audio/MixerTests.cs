@@ -279,10 +279,13 @@ public class MixerTimingTests
         var sources = Enumerable.Range(0, 176).Select(i => _rig.Source(clip, 0.4f, MathF.Pow(2, (i % 98 - 46) / 12f))).ToArray();
         var buffer = new float[MixerRig.Block * 2];
         foreach (var s in sources) s.Play();
-        StrikeAndRender(sources, buffer); // first pass walks every path once
+        // Warm passes first: every path is walked and first-call work (type loading, tier-up) is done.
+        for (var warm = 0; warm < 40; warm++)
+            StrikeAndRender(sources, buffer);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        StrikeAndRender(sources, buffer);
+        for (var pass = 0; pass < 5; pass++)
+            StrikeAndRender(sources, buffer);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
