@@ -17,7 +17,11 @@ namespace Lumen.Engine.Runtime;
 /// The engine's frame loop. Each <see cref="RunFrame"/> runs, in this order:
 /// <list type="number">
 /// <item>time: the frame delta (scaled by the time scale) is added to game time;</item>
-/// <item>input: the events queued since the last frame are folded into <see cref="InputState"/>;</item>
+/// <item>input: the modal overlays say whether they are open, the events queued since the last frame are folded
+/// into <see cref="InputState"/>, then the open overlays get their taps and first refusal of the back key. While
+/// an overlay is open the rest of the frame sees no touches, no pointer down or up, no GUI pointer events (layout
+/// and repaint still run) and no UI presses or clicks; touches that went down on an overlay stay hidden from the
+/// game until they end (see <see cref="ModalLayer"/>);</item>
 /// <item>scenes: the start scene on the first frame, then a pending plain load, then the oldest asynchronous load;</item>
 /// <item>frame steps: focus-gained and started calls for components not started yet, then every active
 /// component's frame step (the main-thread dispatcher drains here; the screen-space UI hands the pointer's
@@ -79,6 +83,7 @@ public sealed class EngineRuntime : IGameRuntime
             return;
         Services.Time.Advance(realDeltaSeconds);
         Services.Input.BeginFrame(input);
+        Services.Input.DeliverToOverlays(_logFailure);
         RunScenePhase();
         RunFrameSteps();
         Services.Routines.StepAll();
@@ -166,6 +171,8 @@ public sealed class EngineRuntime : IGameRuntime
         var gui = Services.Gui;
         var world = Services.Objects;
         gui.DrawList.Clear();
+        if (Services.Input.PointerCanceledThisFrame)
+            gui.DropPointer();
         _guiEvents.Build(Services.Input.PointerEdges, Services.Input.PointerGuiPosition);
         var components = world.Snapshot();
         for (var i = 0; i < _guiEvents.Count; i++)
