@@ -16,12 +16,9 @@ namespace Lumen.Engine.Input;
 /// is 0. The primary pointer is the first touch that went down while no other was down: its down, up and
 /// position drive the pointer flags and the GUI's pointer events. Main thread only.
 ///
-/// Modal overlays (<see cref="Modals"/>) take the input as a window in front of the game would. A touch
-/// belongs to whoever was in front when it went down, for its whole life: while an overlay is open, new
-/// touches go to the topmost open one and the game sees none of them, not even after the overlay closes (a
-/// finger that went down on a dialog is no piano finger). When an overlay opens, the game's touches end as
-/// canceled in that frame and its press of the primary pointer is dropped without an up, so the GUI and the
-/// screen-space UI let go of it without a click. The overlays' own primary pointer hands them its release.
+/// Everything here but <see cref="Modals"/> is the game's view: touches that an open modal overlay took are not
+/// in it (the rules stand with the frame order in <see cref="Runtime.EngineRuntime"/>). The overlays have a
+/// primary pointer of their own, whose release is the tap they get.
 /// </summary>
 public sealed class InputState
 {

@@ -2,10 +2,8 @@ namespace Lumen.Engine.Input;
 
 /// <summary>
 /// The overlays that stand in front of the game like separate windows (a native dialog, a consent form, a
-/// review card), in painter's order. At the start of each frame every overlay is asked whether it is open;
-/// while one is, <see cref="InputState"/> keeps the pointer and the touches from the game (see there), a press
-/// that goes down belongs to the topmost open overlay, and the back key is offered to the open overlays from
-/// the top down before the game may see it. Main thread only.
+/// review card), in painter's order, and which of them are open in this frame. How they take the input from
+/// the game is written down with the frame order in <see cref="Runtime.EngineRuntime"/>. Main thread only.
 /// </summary>
 public sealed class ModalLayer
 {
