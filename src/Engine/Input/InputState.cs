@@ -106,6 +106,8 @@ public sealed class InputState
     /// <summary>Lets go of everything held (the window lost focus, so releases would never arrive).</summary>
     internal void ReleaseAll()
     {
+        // The releases made up here are no taps: a dialog's button must not answer because the window lost focus.
+        _overlayPrimary = null;
         foreach (var slot in _slots)
         {
             var kind = slot.IsMouse ? InputEventKind.PointerUp : InputEventKind.TouchCancel;

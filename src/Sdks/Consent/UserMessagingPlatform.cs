@@ -9,8 +9,8 @@ namespace Lumen.Sdks.Consent;
 /// <summary>
 /// The consent platform's stand-in, on a persistent object: it answers updates and form loads after the
 /// delays of its settings, keeps the user's decision in the settings store, and draws a shown form as a
-/// modal panel over everything, which has the taps and the back key while it is up. Answers are queued with their due realtime and delivered in its frame step,
-/// so they always reach the game on the main thread.
+/// modal panel over everything, which has the taps and the back key while it is up. Answers are queued with
+/// their due realtime and delivered in its frame step, so they always reach the game on the main thread.
 /// </summary>
 public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, IDrawStage, IModalOverlay
 {

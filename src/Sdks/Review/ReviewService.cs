@@ -49,12 +49,6 @@ public sealed class ReviewService : IDrawStage, IModalOverlay
     /// <summary>A new client, as the game makes one per review attempt.</summary>
     public ReviewManager CreateManager() => new(this);
 
-    internal void FlowStarted(ReviewOperation flow)
-    {
-        _flows.RemoveAll(f => f.IsDone);
-        _flows.Add(flow);
-    }
-
     bool IModalOverlay.IsOpen => CardShowing;
 
     // The card answers by itself when the flow's time is up; taps and the back key only stay off the game.
@@ -63,6 +57,12 @@ public sealed class ReviewService : IDrawStage, IModalOverlay
     }
 
     bool IModalOverlay.OnBack() => true;
+
+    internal void FlowStarted(ReviewOperation flow)
+    {
+        _flows.RemoveAll(f => f.IsDone);
+        _flows.Add(flow);
+    }
 
     public void Draw(DrawList target)
     {

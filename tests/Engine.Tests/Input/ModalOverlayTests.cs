@@ -144,6 +144,22 @@ public class ModalOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_an_overlay_let_go_because_the_window_lost_focus_is_no_tap()
+    {
+        AddOverlay("dialog", 1000);
+        _host.Press(X, Y);
+        _host.Step();
+
+        _host.Focus(false);
+        _host.Step(2);
+        _host.Focus(true);
+        _host.Tap(X, Y);
+        _host.Step(2);
+
+        Assert.Equal(["dialog tap <640, 360>"], _seen);
+    }
+
+    [Fact]
     public void A_removed_overlay_no_longer_takes_the_input()
     {
         var dialog = AddOverlay("dialog", 1000);
