@@ -25,4 +25,7 @@ public sealed partial class GuiEventContext
     }
 
     internal void Leave() => _current = null;
+
+    /// <summary>Lets go of the widget holding the pointer without a release: its press was taken away.</summary>
+    internal void DropPointer() => _capture.Release();
 }

@@ -15,6 +15,10 @@ namespace Lumen.Engine.Input;
 /// The mouse is a touch like a finger. Touch ids are the lowest free ones, so the first finger (or the mouse)
 /// is 0. The primary pointer is the first touch that went down while no other was down: its down, up and
 /// position drive the pointer flags and the GUI's pointer events. Main thread only.
+///
+/// Everything here but <see cref="Modals"/> is the game's view: touches that an open modal overlay took are not
+/// in it (the rules stand with the frame order in <see cref="Runtime.EngineRuntime"/>). The overlays have a
+/// primary pointer of their own, whose release is the tap they get.
 /// </summary>
 public sealed class InputState
 {
@@ -27,14 +31,19 @@ public sealed class InputState
     private readonly HashSet<Key> _blockedKeys = [];
     private readonly HashSet<(bool Mouse, long RawId)> _blockedSources = [];
     private readonly List<PointerEdge> _pointerEdges = [];
+    private readonly List<(IModalOverlay Overlay, Vector2 Position)> _overlayTaps = [];
     private List<InputEvent> _carried = [];
     private List<InputEvent> _nextCarried = [];
     private TouchSlot? _primary;
+    private TouchSlot? _overlayPrimary;
     private Vector2 _pointerGuiPosition;
 
     public InputState(Screen screen) => _screen = screen;
 
-    /// <summary>This frame's touches in the order they went down.</summary>
+    /// <summary>The overlays that take the input from the game while they are open.</summary>
+    public ModalLayer Modals { get; } = new();
+
+    /// <summary>This frame's touches of the game in the order they went down.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
     public int TouchCount => _touches.Count;
@@ -44,6 +53,9 @@ public sealed class InputState
 
     /// <summary>The primary pointer was released (or cancelled) in this frame.</summary>
     public bool PointerUpThisFrame { get; private set; }
+
+    /// <summary>The game's press of the primary pointer was taken away by an overlay that opened: no up, no click.</summary>
+    internal bool PointerCanceledThisFrame { get; private set; }
 
     public bool PointerHeld => _primary is { Phase: not (TouchPhase.Ended or TouchPhase.Canceled) };
 
@@ -69,6 +81,9 @@ public sealed class InputState
     internal void BeginFrame(IReadOnlyList<InputEvent> queued)
     {
         StartNewFrame();
+        Modals.Refresh();
+        if (Modals.AnyOpen)
+            CancelGameTouches();
         (_carried, _nextCarried) = (_nextCarried, _carried);
         _nextCarried.Clear();
         foreach (var e in _carried)
@@ -79,9 +94,20 @@ public sealed class InputState
         PublishTouches();
     }
 
+    /// <summary>Hands the open overlays the taps of this frame, then offers them the back key's release.</summary>
+    internal void DeliverToOverlays(Action<string, Exception> onFailure)
+    {
+        foreach (var (overlay, position) in _overlayTaps)
+            Modals.DeliverTap(overlay, position, onFailure);
+        if (_released.Contains(Key.Escape) && Modals.AnyOpen && Modals.TakeBack(onFailure))
+            _released.Remove(Key.Escape);
+    }
+
     /// <summary>Lets go of everything held (the window lost focus, so releases would never arrive).</summary>
     internal void ReleaseAll()
     {
+        // The releases made up here are no taps: a dialog's button must not answer because the window lost focus.
+        _overlayPrimary = null;
         foreach (var slot in _slots)
         {
             var kind = slot.IsMouse ? InputEventKind.PointerUp : InputEventKind.TouchCancel;
@@ -96,15 +122,37 @@ public sealed class InputState
         _slots.RemoveAll(s => s.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         if (_primary is not null && !_slots.Contains(_primary))
             _primary = null;
+        if (_overlayPrimary is not null && !_slots.Contains(_overlayPrimary))
+            _overlayPrimary = null;
         foreach (var slot in _slots)
+        {
             slot.Phase = TouchPhase.Stationary;
+            slot.CanceledForGame = false;
+        }
         _pressed.Clear();
         _released.Clear();
         _blockedKeys.Clear();
         _blockedSources.Clear();
         _pointerEdges.Clear();
+        _overlayTaps.Clear();
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
+        PointerCanceledThisFrame = false;
+    }
+
+    private void CancelGameTouches()
+    {
+        foreach (var slot in _slots)
+        {
+            if (!slot.ForGame)
+                continue;
+            slot.ForGame = false;
+            slot.CanceledForGame = true;
+        }
+        if (_primary is null)
+            return;
+        _primary = null;
+        PointerCanceledThisFrame = true;
     }
 
     private void Apply(in InputEvent e)
@@ -138,9 +186,13 @@ public sealed class InputState
             Move(mouse, rawId, e);
             return;
         }
-        slot = new TouchSlot(LowestFreeId(), mouse, rawId, e.Position, e.Timestamp);
+        slot = new TouchSlot(LowestFreeId(), mouse, rawId, e.Position, e.Timestamp, Modals.Top);
         _slots.Add(slot);
-        if (_primary is null)
+        if (slot.Overlay is not null)
+        {
+            _overlayPrimary ??= slot;
+        }
+        else if (_primary is null)
         {
             _primary = slot;
             PointerDownThisFrame = true;
@@ -155,7 +207,7 @@ public sealed class InputState
         var slot = Find(mouse, rawId);
         if (slot is null)
         {
-            if (mouse && _primary is null)
+            if (mouse && _primary is null && !Modals.AnyOpen)
                 _pointerGuiPosition = e.Position;
             return;
         }
@@ -191,6 +243,10 @@ public sealed class InputState
         {
             PointerUpThisFrame = true;
             PointerEdge(GuiEventKind.PointerUp, e.Position);
+        }
+        else if (slot == _overlayPrimary && phase == TouchPhase.Ended)
+        {
+            _overlayTaps.Add((slot.Overlay!, e.Position));
         }
     }
 
@@ -265,14 +321,28 @@ public sealed class InputState
     {
         _touches.Clear();
         foreach (var slot in _slots)
-            _touches.Add(new Touch(slot.Id, ToScreen(slot.GuiPosition), slot.GuiPosition, slot.Phase, slot.BeganTimestamp));
+        {
+            var phase = slot.CanceledForGame ? TouchPhase.Canceled : slot.Phase;
+            if (slot.ForGame || slot.CanceledForGame)
+                _touches.Add(new Touch(slot.Id, ToScreen(slot.GuiPosition), slot.GuiPosition, phase, slot.BeganTimestamp));
+        }
     }
 
     private Vector2 ToScreen(Vector2 gui) => new(gui.X, _screen.Height - gui.Y);
 
-    private sealed class TouchSlot(int id, bool isMouse, long rawId, Vector2 guiPosition, double beganTimestamp)
+    private sealed class TouchSlot(int id, bool isMouse, long rawId, Vector2 guiPosition, double beganTimestamp, IModalOverlay? overlay)
     {
         public int Id { get; } = id;
+
+        /// <summary>The overlay in front when the touch went down, or null for a game touch.</summary>
+        public IModalOverlay? Overlay { get; } = overlay;
+
+        /// <summary>The game sees the touch; a game touch taken away by an overlay that opened no longer does.</summary>
+        public bool ForGame { get; set; } = overlay is null;
+
+        /// <summary>Shown to the game as canceled in this one frame.</summary>
+        public bool CanceledForGame { get; set; }
+
         public bool IsMouse { get; } = isMouse;
         public long RawId { get; } = rawId;
         public Vector2 GuiPosition { get; set; } = guiPosition;

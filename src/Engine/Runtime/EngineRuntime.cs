@@ -17,7 +17,14 @@ namespace Lumen.Engine.Runtime;
 /// The engine's frame loop. Each <see cref="RunFrame"/> runs, in this order:
 /// <list type="number">
 /// <item>time: the frame delta (scaled by the time scale) is added to game time;</item>
-/// <item>input: the events queued since the last frame are folded into <see cref="InputState"/>;</item>
+/// <item>input: the modal overlays (<see cref="ModalLayer"/>) say whether they are open, the events queued since
+/// the last frame are folded into <see cref="InputState"/>, then the open overlays get their taps and, topmost
+/// first, the back key's release, which the game sees only if none of them takes it. A touch belongs to whoever
+/// was in front when it went down, for its whole life: while an overlay is open, new touches and the primary
+/// pointer go to the topmost open one, so the rest of the frame sees no touches, no pointer down or up, no GUI
+/// pointer events (layout and repaint still run) and no UI presses or clicks, and a finger that went down on an
+/// overlay stays hidden from the game after it closes. When an overlay opens, the game's touches end as canceled
+/// and its press of the primary pointer is dropped without an up: the GUI and the UI let go of it without a click;</item>
 /// <item>scenes: the start scene on the first frame, then a pending plain load, then the oldest asynchronous load;</item>
 /// <item>frame steps: focus-gained and started calls for components not started yet, then every active
 /// component's frame step (the main-thread dispatcher drains here; the screen-space UI hands the pointer's
@@ -79,6 +86,7 @@ public sealed class EngineRuntime : IGameRuntime
             return;
         Services.Time.Advance(realDeltaSeconds);
         Services.Input.BeginFrame(input);
+        Services.Input.DeliverToOverlays(_logFailure);
         RunScenePhase();
         RunFrameSteps();
         Services.Routines.StepAll();
@@ -166,6 +174,8 @@ public sealed class EngineRuntime : IGameRuntime
         var gui = Services.Gui;
         var world = Services.Objects;
         gui.DrawList.Clear();
+        if (Services.Input.PointerCanceledThisFrame)
+            gui.DropPointer();
         _guiEvents.Build(Services.Input.PointerEdges, Services.Input.PointerGuiPosition);
         var components = world.Snapshot();
         for (var i = 0; i < _guiEvents.Count; i++)

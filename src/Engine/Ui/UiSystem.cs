@@ -7,7 +7,8 @@ namespace Lumen.Engine.Ui;
 /// <summary>
 /// The screen-space UI of one engine: its canvases and the primary pointer's way into them. Once a frame
 /// (at the first canvas's frame step) a press goes to the topmost element under the pointer that handles it,
-/// and the release goes back to the same one, with a click when it came up on it too. Main thread only.
+/// and the release goes back to the same one, with a click when it came up on it too; a press taken away by a
+/// modal overlay is released there without a click. Main thread only.
 /// </summary>
 public sealed class UiSystem
 {
@@ -58,13 +59,13 @@ public sealed class UiSystem
             return;
         _dispatchedFrame = _time.FrameCount;
         var point = _input.PointerPosition;
-        if (_input.PointerUpThisFrame && _pressed is { } pressed)
+        if ((_input.PointerUpThisFrame || _input.PointerCanceledThisFrame) && _pressed is { } pressed)
         {
             _pressed = null;
             if (IsLive(pressed))
             {
                 pressed.OnPointerUp(point);
-                if (TargetAt(point) == pressed)
+                if (_input.PointerUpThisFrame && TargetAt(point) == pressed)
                     pressed.OnPointerClick(point);
             }
         }

@@ -123,12 +123,8 @@ public sealed class ConsentFormView
         }
     }
 
-    internal void HandlePointer()
-    {
-        var input = _services.Input;
-        if (input.PointerUpThisFrame)
-            Click(input.PointerGuiPosition);
-    }
+    /// <summary>The back key: from the options page back to the first page; the form itself waits for a choice.</summary>
+    internal void Back() => ShowsOptions = false;
 
     internal void Draw(DrawList target)
     {

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
+using Lumen.Engine.Input;
 using Lumen.Engine.Runtime;
 
 namespace Lumen.Sdks.Consent;
@@ -7,10 +9,10 @@ namespace Lumen.Sdks.Consent;
 /// <summary>
 /// The consent platform's stand-in, on a persistent object: it answers updates and form loads after the
 /// delays of its settings, keeps the user's decision in the settings store, and draws a shown form as a
-/// modal panel over everything. Answers are queued with their due realtime and delivered in its frame step,
-/// so they always reach the game on the main thread.
+/// modal panel over everything, which has the taps and the back key while it is up. Answers are queued with
+/// their due realtime and delivered in its frame step, so they always reach the game on the main thread.
 /// </summary>
-public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, IDrawStage
+public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, IDrawStage, IModalOverlay
 {
     public const string StoredStatusKey = "ump.consentStatus";
 
@@ -96,13 +98,20 @@ public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, I
             Services.Settings.DeleteKey(StoredStatusKey);
     }
 
-    protected override void OnEnabled() => Services.Drawing.Add(this, DrawOrder);
+    protected override void OnEnabled()
+    {
+        Services.Drawing.Add(this, DrawOrder);
+        Services.Input.Modals.Add(this, DrawOrder);
+    }
 
-    protected override void OnDisabled() => Services.Drawing.Remove(this);
+    protected override void OnDisabled()
+    {
+        Services.Drawing.Remove(this);
+        Services.Input.Modals.Remove(this);
+    }
 
     protected override void OnFrame()
     {
-        ShownForm?.HandlePointer();
         var now = Services.Time.Realtime;
         lock (_gate)
         {
@@ -129,6 +138,16 @@ public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, I
     }
 
     void IDrawStage.Draw(DrawList target) => ShownForm?.Draw(target);
+
+    bool IModalOverlay.IsOpen => ShownForm is not null;
+
+    void IModalOverlay.OnPointerUp(Vector2 guiPoint) => ShownForm?.Click(guiPoint);
+
+    bool IModalOverlay.OnBack()
+    {
+        ShownForm?.Back();
+        return true;
+    }
 
     private void Deliver(double delaySeconds, Action deliver)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
+using Lumen.Engine.Input;
 using Lumen.Engine.Runtime;
 using Lumen.Sdks.Android;
 
@@ -12,9 +13,10 @@ namespace Lumen.Sdks.HostPlugin;
 /// given the activity and a <c>com.velmora.interfaces.CustomAlertInterface</c> callback with "Init", its texts
 /// with "SetTexts", and is shown and hidden on request. It draws a native-looking dialog over the window; a
 /// click on one of its two buttons calls the callback's "ConfirmClicked" or "DeclineClicked" on the plugin's
-/// own thread. Like a phone's dialog it stays up after a click until the game hides it.
+/// own thread. Like a phone's dialog it stays up after a click until the game hides it, and while it is up it
+/// has the taps and the back key (which it keeps without closing) to itself.
 /// </summary>
-public sealed class AlertDialogHelper : IDrawStage
+public sealed class AlertDialogHelper : IDrawStage, IModalOverlay
 {
     public const string ClassName = "com.velmora.hostplugin.CustomAlertDialogVelmoHelper";
     public const string CallbackInterface = "com.velmora.interfaces.CustomAlertInterface";
@@ -67,6 +69,7 @@ public sealed class AlertDialogHelper : IDrawStage
     {
         bridge.Register(ClassName, new NativeClassTable(ClassName).Static("getInstance", _ => _instance));
         _services.Drawing.Add(this, DrawOrder);
+        _services.Input.Modals.Add(this, DrawOrder);
     }
 
     /// <summary>Where the buttons are on the logical screen (top-left origin).</summary>
@@ -94,13 +97,14 @@ public sealed class AlertDialogHelper : IDrawStage
             _thread.Post(() => callback.Invoke(method));
     }
 
+    bool IModalOverlay.IsOpen => IsVisible;
+
+    void IModalOverlay.OnPointerUp(Vector2 guiPoint) => Click(guiPoint);
+
+    bool IModalOverlay.OnBack() => true;
+
     public void Draw(DrawList target)
     {
-        // The draw phase runs once per frame after the game's own steps, so the frame's tap is read here. The
-        // game sees the same tap; the dialog only ever stands in front of a start that is held back.
-        var input = _services.Input;
-        if (input.PointerUpThisFrame)
-            Click(input.PointerGuiPosition);
         if (!IsVisible)
             return;
         var (title, confirmText, declineText) = Texts;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
+using Lumen.Engine.Input;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
 using Lumen.Engine.Time;
@@ -10,9 +11,10 @@ namespace Lumen.Sdks.Review;
 
 /// <summary>
 /// The simulated in-app review service of one run: it hands out clients and draws the review card over the
-/// game while a review flow is running. Timing and errors come from <see cref="ReviewSettings"/>.
+/// game while a review flow is running; the card keeps the taps and the back key from the game until the flow
+/// reports back. Timing and errors come from <see cref="ReviewSettings"/>.
 /// </summary>
-public sealed class ReviewService : IDrawStage
+public sealed class ReviewService : IDrawStage, IModalOverlay
 {
     // Dialog level: above the game, its UI and toasts.
     public const int DrawOrder = 1000;
@@ -30,6 +32,7 @@ public sealed class ReviewService : IDrawStage
         RequestError = ParseError(settings.RequestError, nameof(settings.RequestError), services.Log);
         LaunchError = ParseError(settings.LaunchError, nameof(settings.LaunchError), services.Log);
         services.Drawing.Add(this, DrawOrder);
+        services.Input.Modals.Add(this, DrawOrder);
     }
 
     public ReviewSettings Settings { get; }
@@ -45,6 +48,15 @@ public sealed class ReviewService : IDrawStage
 
     /// <summary>A new client, as the game makes one per review attempt.</summary>
     public ReviewManager CreateManager() => new(this);
+
+    bool IModalOverlay.IsOpen => CardShowing;
+
+    // The card answers by itself when the flow's time is up; taps and the back key only stay off the game.
+    void IModalOverlay.OnPointerUp(Vector2 guiPoint)
+    {
+    }
+
+    bool IModalOverlay.OnBack() => true;
 
     internal void FlowStarted(ReviewOperation flow)
     {
