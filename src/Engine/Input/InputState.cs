@@ -29,6 +29,8 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
     private readonly HashSet<Key> _blockedKeys = [];
+    private readonly HashSet<Key> _keysPressedUnderOverlay = [];
+    private readonly HashSet<Key> _keysReleasedUnderOverlay = [];
     private readonly HashSet<(bool Mouse, long RawId)> _blockedSources = [];
     private readonly List<PointerEdge> _pointerEdges = [];
     private readonly List<(IModalOverlay Overlay, Vector2 Position)> _overlayTaps = [];
@@ -101,6 +103,34 @@ public sealed class InputState
             Modals.DeliverTap(overlay, position, onFailure);
         if (_released.Contains(Key.Escape) && Modals.AnyOpen && Modals.TakeBack(onFailure))
             _released.Remove(Key.Escape);
+        HideKeysPressedUnderOverlays();
+    }
+
+    /// <summary>
+    /// A native dialog has the keyboard too: a key pressed while an overlay is open starts nothing in the game,
+    /// and its release, whenever it comes, is hidden with it. Keys held from before still end; the back key is
+    /// offered as above.
+    /// </summary>
+    private void HideKeysPressedUnderOverlays()
+    {
+        if (_keysPressedUnderOverlay.Count > 0)
+        {
+            foreach (var key in _keysPressedUnderOverlay)
+            {
+                if (_released.Remove(key))
+                    _keysReleasedUnderOverlay.Add(key);
+            }
+            _keysPressedUnderOverlay.ExceptWith(_keysReleasedUnderOverlay);
+            _keysReleasedUnderOverlay.Clear();
+        }
+        if (!Modals.AnyOpen)
+            return;
+        foreach (var key in _pressed)
+        {
+            if (key != Key.Escape)
+                _keysPressedUnderOverlay.Add(key);
+        }
+        _pressed.ExceptWith(_keysPressedUnderOverlay);
     }
 
     /// <summary>Lets go of everything held (the window lost focus, so releases would never arrive).</summary>

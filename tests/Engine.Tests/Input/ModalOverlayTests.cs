@@ -116,6 +116,22 @@ public class ModalOverlayTests : IDisposable
     }
 
     [Fact]
+    public void Keys_pressed_while_an_overlay_is_open_start_nothing_in_the_game_but_a_key_held_before_still_ends()
+    {
+        var dialog = AddOverlay("dialog", 1000);
+        dialog.Open = false;
+        _host.PressKey(Key.Z);
+        _host.Step();
+        dialog.Open = true;
+        _host.ReleaseKey(Key.Z);
+        _host.Step();
+        _host.TapKey(Key.Z);
+        _host.Step(3);
+
+        Assert.Equal(["key Z down", "key Z up"], _seen);
+    }
+
+    [Fact]
     public void A_tap_goes_to_the_topmost_open_overlay_only()
     {
         var top = AddOverlay("top", 1000);
@@ -242,6 +258,10 @@ public class ModalOverlayTests : IDisposable
                 Seen.Add("pointer up");
             if (input.BackReleasedThisFrame)
                 Seen.Add("back");
+            if (input.WasKeyPressedThisFrame(Key.Z))
+                Seen.Add("key Z down");
+            if (input.WasKeyReleasedThisFrame(Key.Z))
+                Seen.Add("key Z up");
         }
 
         protected internal override void OnGui()
