@@ -3,7 +3,8 @@ namespace Lumen.Engine.Graphics;
 /// <summary>
 /// An image that stretches to any rectangle without distorting its corners: the corners keep their size,
 /// the edges stretch one way and the middle both ways. <see cref="Outset"/> texels lie outside the
-/// rectangle (a drop shadow), so the rectangle itself is the visible shape. Texels are logical pixels.
+/// rectangle (a drop shadow), so the rectangle itself is the visible shape. Texels are logical pixels; the
+/// texture needs texels between its corners wherever it is drawn larger than its corners.
 /// </summary>
 public sealed record NineSlice(Texture Texture, float Border, float Outset = 0f)
 {
@@ -24,8 +25,9 @@ public sealed record NineSlice(Texture Texture, float Border, float Outset = 0f)
         var ey = MathF.Min(edge, outer.Height / 2f);
         float uEdge = edge / Texture.Width, vEdge = edge / Texture.Height;
         float uCut = uEdge * ex / edge, vCut = vEdge * ey / edge;
-        Span<float> xs = [outer.X, outer.X + ex, outer.XMax - ex, outer.XMax];
-        Span<float> ys = [outer.Y, outer.Y + ey, outer.YMax - ey, outer.YMax];
+        // The slices meet on whole pixels: a renderer that rounds each quad on its own leaves no seam between them.
+        Span<float> xs = [MathF.Round(outer.X), MathF.Round(outer.X + ex), MathF.Round(outer.XMax - ex), MathF.Round(outer.XMax)];
+        Span<float> ys = [MathF.Round(outer.Y), MathF.Round(outer.Y + ey), MathF.Round(outer.YMax - ey), MathF.Round(outer.YMax)];
         Span<float> us = [0f, uCut, 1f - uCut, 1f];
         Span<float> vs = [0f, vCut, 1f - vCut, 1f];
         for (var row = 0; row < 3; row++)

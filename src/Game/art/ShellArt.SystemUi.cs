@@ -12,6 +12,9 @@ public sealed partial class ShellArt
     private const int ButtonRadius = 24;
     private const int ToastRadius = 26;
 
+    // Texels between a nine-slice's corners: its edges and middle need some to stretch.
+    private const int Stretch = 8;
+
     /// <summary>The review card, the plugin's alert dialog and the toast in the app's colours.</summary>
     public SystemUiLook SystemLook { get; }
 
@@ -35,7 +38,7 @@ public sealed partial class ShellArt
     /// <summary>A raised dark card; the shadow lies in the outset, outside the card's own rectangle.</summary>
     private static NineSlice SystemCard()
     {
-        const int size = 2 * (CardShadow + CardRadius) + 8;
+        const int size = 2 * (CardShadow + CardRadius) + Stretch;
         var canvas = new Canvas(size, size);
         var rect = new RectF(CardShadow, CardShadow, size - 2f * CardShadow, size - 2f * CardShadow);
         var card = new RoundedRect(rect, CardRadius);
@@ -48,8 +51,8 @@ public sealed partial class ShellArt
     /// <summary>A pill painted white to light grey with a gloss on top; the accent tints it.</summary>
     private static NineSlice SystemButton()
     {
-        const int height = 2 * ButtonRadius;
-        var canvas = new Canvas(height + 8, height);
+        const int height = 2 * ButtonRadius + Stretch;
+        var canvas = new Canvas(height, height);
         var pill = new RoundedRect(new RectF(0f, 0f, canvas.Width, height), ButtonRadius);
         Painter.Fill(canvas, pill, LinearGradient.Vertical(0f, height, (0f, Color.White), (1f, Palette.Rgb(0xD2, 0xD2, 0xD2))));
         var gloss = new RoundedRect(new RectF(3f, 2f, canvas.Width - 6f, height * 0.45f), height * 0.22f);
@@ -60,8 +63,8 @@ public sealed partial class ShellArt
 
     private static NineSlice SystemToast()
     {
-        const int shadow = 12, height = 2 * ToastRadius;
-        var canvas = new Canvas(height + 2 * shadow + 8, height + 2 * shadow);
+        const int shadow = 12, height = 2 * ToastRadius + Stretch;
+        var canvas = new Canvas(height + 2 * shadow, height + 2 * shadow);
         var rect = new RectF(shadow, shadow, canvas.Width - 2f * shadow, height);
         var pill = new RoundedRect(rect, ToastRadius);
         Painter.Fill(canvas, new RoundedRect(rect with { Y = rect.Y + 3f }, ToastRadius), Palette.Shadow(0.5f), shadow * 1.4f);

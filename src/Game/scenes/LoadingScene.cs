@@ -67,7 +67,7 @@ public static class LoadingScene
         canvas.AddComponent<Lumen.Engine.Ui.Canvas>();
 
         var mainSplash = Splash(objects, "MainSplash", canvas, art);
-        var title = Label(objects, "SplashTitle", mainSplash, "Lumen Piano", 66f, AgeScreenArt.Ink, new Vector2(0, 8), new Vector2(900, 100));
+        var title = Label(objects, "SplashTitle", mainSplash, "Lumen Piano", 66f, AgeScreenArt.Ink, new Vector2(0, -8), new Vector2(900, 100));
         title.GetComponent<UiText>()!.Font = services.Text.DefaultFont.Bold;
         var secondSplash = Splash(objects, "SecondSplash", canvas, art);
         secondSplash.SetActive(false);
@@ -81,7 +81,7 @@ public static class LoadingScene
         loader.SetActive(false);
         var frameSize = new Vector2(BarWidth * Loader.FullScale + 2f * BarRim, ShellArt.BarHeight + 2f * BarRim);
         var frame = Sliced(objects, "LoaderFrame", loader, new Vector2(0, BarY), frameSize, ShellArt.BarGroove((int)frameSize.Y));
-        GameText(objects, "LoadingText", frame, xml, LoadingText, 22f, AgeScreenArt.SoftInk, new Vector2(0, 46), new Vector2(600, 36));
+        GameText(objects, "LoadingText", frame, xml, LoadingText, 21f, AgeScreenArt.SoftInk, new Vector2(0, -46), new Vector2(600, 36));
         var bar = Sliced(objects, "LoaderBar", loader, new Vector2(-BarWidth * Loader.FullScale / 2f, BarY), new Vector2(BarWidth, ShellArt.BarHeight), ShellArt.BarFill(ShellArt.BarHeight));
         var barTransform = bar.GetComponent<RectTransform>()!;
         barTransform.Pivot = new Vector2(0f, 0.5f);
@@ -143,8 +143,8 @@ public static class LoadingScene
         var splash = objects.Create(name, parent);
         splash.AddComponent<RectTransform>().Stretch();
         splash.AddComponent<UiRawImage>(i => i.Texture = art.Backdrop);
-        Image(objects, name + "Glow", splash, new Vector2(0, 120), art.Glow, new Vector2(1100, 640));
-        Image(objects, name + "Icon", splash, new Vector2(0, 150), art.AppIcon);
+        Image(objects, name + "Glow", splash, new Vector2(0, 100), art.Glow, new Vector2(1100, 640));
+        Image(objects, name + "Icon", splash, new Vector2(0, 130), art.AppIcon);
         return splash;
     }
 
