@@ -11,6 +11,9 @@ namespace Lumen.Game.Art;
 public sealed partial class ShellArt
 {
     public const int BarHeight = 28;
+
+    /// <summary>The groove's rim around the bar on every side.</summary>
+    public const int BarRim = 6;
     public const int ButtonWidth = 260;
     public const int ButtonHeight = 80;
     public const int StarSize = 44;
@@ -29,6 +32,8 @@ public sealed partial class ShellArt
         Star = DrawStar(StarSize, Palette.Accent, Palette.AccentDeep);
         PrimaryButton = DrawButton(primary: true);
         SecondaryButton = DrawButton(primary: false);
+        LoaderFrame = DrawBarGroove(BarHeight + 2 * BarRim);
+        LoaderBar = DrawBarFill(BarHeight);
         SystemLook = DrawSystemLook();
     }
 
@@ -52,8 +57,13 @@ public sealed partial class ShellArt
     /// <summary>The quiet dark pill of the other answer.</summary>
     public Texture SecondaryButton { get; }
 
-    /// <summary>The rounded groove the bar grows in, <paramref name="height"/> pixels tall and as wide as it is shown.</summary>
-    public static NineSlice BarGroove(int height)
+    /// <summary>The rounded groove the bar grows in, as wide as it is shown.</summary>
+    public NineSlice LoaderFrame { get; }
+
+    /// <summary>The amber fill: a capsule whose round ends stay round however far the bar has grown.</summary>
+    public NineSlice LoaderBar { get; }
+
+    private static NineSlice DrawBarGroove(int height)
     {
         var canvas = new Canvas(height * 3, height);
         float radius = height / 2f;
@@ -64,8 +74,7 @@ public sealed partial class ShellArt
         return new NineSlice(canvas.ToTexture("loader frame"), radius);
     }
 
-    /// <summary>The amber fill: a capsule whose round ends stay round however far the bar has grown.</summary>
-    public static NineSlice BarFill(int height)
+    private static NineSlice DrawBarFill(int height)
     {
         var canvas = new Canvas(height * 3, height);
         float radius = height / 2f;
@@ -80,7 +89,7 @@ public sealed partial class ShellArt
     }
 
     /// <summary>A rounded five-pointed star with a light top and a deeper bottom.</summary>
-    public static Texture DrawStar(int size, Color top, Color bottom)
+    private static Texture DrawStar(int size, Color top, Color bottom)
     {
         var canvas = new Canvas(size, size);
         float c = size / 2f, outer = size * 0.47f, inner = outer * 0.45f, rounding = size * 0.035f;

@@ -27,9 +27,8 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    // The bar's own width times its full x-scale is the frame's inner width; the frame has 6 pixels of rim.
+    // The bar's own width times its full x-scale is the frame's inner width.
     private const float BarWidth = 100f;
-    private const float BarRim = 6f;
     private const float BarY = -100f;
 
     // Game texts of the screen.
@@ -79,10 +78,10 @@ public static class LoadingScene
         var loader = objects.Create("Loader", canvas);
         loader.AddComponent<RectTransform>().Stretch();
         loader.SetActive(false);
-        var frameSize = new Vector2(BarWidth * Loader.FullScale + 2f * BarRim, ShellArt.BarHeight + 2f * BarRim);
-        var frame = Sliced(objects, "LoaderFrame", loader, new Vector2(0, BarY), frameSize, ShellArt.BarGroove((int)frameSize.Y));
+        var frameSize = new Vector2(BarWidth * Loader.FullScale + 2f * ShellArt.BarRim, ShellArt.BarHeight + 2f * ShellArt.BarRim);
+        var frame = Sliced(objects, "LoaderFrame", loader, new Vector2(0, BarY), frameSize, art.LoaderFrame);
         GameText(objects, "LoadingText", frame, xml, LoadingText, 21f, AgeScreenArt.SoftInk, new Vector2(0, -46), new Vector2(600, 36));
-        var bar = Sliced(objects, "LoaderBar", loader, new Vector2(-BarWidth * Loader.FullScale / 2f, BarY), new Vector2(BarWidth, ShellArt.BarHeight), ShellArt.BarFill(ShellArt.BarHeight));
+        var bar = Sliced(objects, "LoaderBar", loader, new Vector2(-BarWidth * Loader.FullScale / 2f, BarY), new Vector2(BarWidth, ShellArt.BarHeight), art.LoaderBar);
         var barTransform = bar.GetComponent<RectTransform>()!;
         barTransform.Pivot = new Vector2(0f, 0.5f);
         barTransform.LocalScale = barTransform.LocalScale with { X = 0f };
@@ -97,7 +96,7 @@ public static class LoadingScene
         var panel = Image(objects, "DialogPanel", rateDialog, Vector2.Zero, art.RateCard);
         for (var i = 0; i < 5; i++)
             Image(objects, "Star" + i, panel, new Vector2((i - 2) * (ShellArt.StarSize + 10f), 112f), art.Star);
-        GameText(objects, "Title", panel, xml, RateTitle, 30f, AgeScreenArt.Ink, new Vector2(0, 58), new Vector2(560, 44)).bold = true;
+        GameText(objects, "Title", panel, xml, RateTitle, 30f, AgeScreenArt.Ink, new Vector2(0, 58), new Vector2(560, 44), bold: true);
         var textAndroid = GameText(objects, "TextAndroid", panel, xml, RateTextAndroid, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
         var textIos = GameText(objects, "TextIOS", panel, xml, RateTextIos, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
         ButtonLabel(objects, Button(objects, Rate2Dijalog.YesButton, panel, new Vector2(150f, -100f), art.PrimaryButton), xml, RateYes, ButtonInk);
@@ -188,11 +187,13 @@ public static class LoadingScene
         return label;
     }
 
-    private static GameTextLabel GameText(World objects, string name, SceneObject parent, xmlParser xml, int entry, float size, Color color, Vector2 position, Vector2 area) =>
+    private static GameTextLabel GameText(World objects, string name, SceneObject parent, xmlParser xml, int entry, float size, Color color,
+        Vector2 position, Vector2 area, bool bold = false) =>
         Label(objects, name, parent, "", size, color, position, area).AddComponent<GameTextLabel>(l =>
         {
             l.xml = xml;
             l.entry = entry;
+            l.bold = bold;
         });
 
     /// <summary>A button the screens find by ray cast: its image with a box collider of its whole size and a press animation.</summary>
@@ -208,5 +209,5 @@ public static class LoadingScene
 
     /// <summary>The button's label in bold, a little above the middle, where the pill's face is.</summary>
     private static void ButtonLabel(World objects, SceneObject button, xmlParser xml, int entry, Color ink) =>
-        GameText(objects, button.Name + "Label", button, xml, entry, 25f, ink, new Vector2(0, 1), new Vector2(ShellArt.ButtonWidth - 24f, ShellArt.ButtonHeight)).bold = true;
+        GameText(objects, button.Name + "Label", button, xml, entry, 25f, ink, new Vector2(0, 1), new Vector2(ShellArt.ButtonWidth - 24f, ShellArt.ButtonHeight), bold: true);
 }
