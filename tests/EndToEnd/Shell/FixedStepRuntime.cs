@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
@@ -21,6 +22,14 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
 
     public int Frames { get; private set; }
 
+    /// <summary>The engine's own time for the first frame, which builds the start scene and its art.</summary>
+    public double FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>The engine's own time per frame after the first, on average.</summary>
+    public double SteadyFrameMilliseconds => Frames < 2 ? 0 : Stopwatch.GetElapsedTime(0, _steadyTicks).TotalMilliseconds / (Frames - 1);
+
+    private long _steadyTicks;
+
     /// <summary>Runs after the engine's part of each frame, with the frame's number.</summary>
     public Action<int>? AfterFrame { get; init; }
 
@@ -33,7 +42,13 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
         _frameInput.AddRange(_next);
         _next.Clear();
         clock.Advance(stepSeconds);
+        var started = Stopwatch.GetTimestamp();
         engine.RunFrame(stepSeconds, _frameInput, target);
+        var elapsed = Stopwatch.GetTimestamp() - started;
+        if (Frames == 0)
+            FirstFrameMilliseconds = Stopwatch.GetElapsedTime(0, elapsed).TotalMilliseconds;
+        else
+            _steadyTicks += elapsed;
         AfterFrame?.Invoke(Frames);
         Frames++;
     }

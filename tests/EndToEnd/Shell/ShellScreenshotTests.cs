@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lumen.Desktop;
 using Lumen.Engine.Core;
@@ -13,6 +14,7 @@ using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
+using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Shell;
 
@@ -22,7 +24,7 @@ namespace Lumen.EndToEnd.Shell;
 /// the plugin's no-network dialog at an offline start. Each is saved as a screenshot and looked at.
 /// </summary>
 [Collection(SdlCollection.Name)]
-public sealed class ShellScreenshotTests : IDisposable
+public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 1500;
@@ -178,6 +180,8 @@ public sealed class ShellScreenshotTests : IDisposable
         steps = script(engine, runtime, host);
         readyFrom = steps[0].Gap;
         host.Run(runtime);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
         return next == steps.Length;
     }
 
