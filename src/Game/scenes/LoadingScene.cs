@@ -80,6 +80,7 @@ public static class LoadingScene
         loader.SetActive(false);
         var frameSize = new Vector2(BarWidth * Loader.FullScale + 2f * ShellArt.BarRim, ShellArt.BarHeight + 2f * ShellArt.BarRim);
         var frame = Sliced(objects, "LoaderFrame", loader, new Vector2(0, BarY), frameSize, art.LoaderFrame);
+        // Under the frame, so it goes with the frame when the bar hands over.
         GameText(objects, "LoadingText", frame, xml, LoadingText, 21f, AgeScreenArt.SoftInk, new Vector2(0, -46), new Vector2(600, 36));
         var bar = Sliced(objects, "LoaderBar", loader, new Vector2(-BarWidth * Loader.FullScale / 2f, BarY), new Vector2(BarWidth, ShellArt.BarHeight), art.LoaderBar);
         var barTransform = bar.GetComponent<RectTransform>()!;
@@ -89,25 +90,7 @@ public static class LoadingScene
         ButtonLabel(objects, goButton, xml, ContinueText, ButtonInk);
         goButton.SetActive(false);
 
-        var rateDialog = objects.Create(Loader.RateDialogName, canvas);
-        rateDialog.AddComponent<RectTransform>().Stretch();
-        rateDialog.AddComponent<UiImage>(i => i.Color = Palette.Shadow(0.6f));
-        rateDialog.SetActive(false);
-        var panel = Image(objects, "DialogPanel", rateDialog, Vector2.Zero, art.RateCard);
-        for (var i = 0; i < 5; i++)
-            Image(objects, "Star" + i, panel, new Vector2((i - 2) * (ShellArt.StarSize + 10f), 112f), art.Star);
-        GameText(objects, "Title", panel, xml, RateTitle, 30f, AgeScreenArt.Ink, new Vector2(0, 58), new Vector2(560, 44), bold: true);
-        var textAndroid = GameText(objects, "TextAndroid", panel, xml, RateTextAndroid, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
-        var textIos = GameText(objects, "TextIOS", panel, xml, RateTextIos, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
-        ButtonLabel(objects, Button(objects, Rate2Dijalog.YesButton, panel, new Vector2(150f, -100f), art.PrimaryButton), xml, RateYes, ButtonInk);
-        ButtonLabel(objects, Button(objects, Rate2Dijalog.NoButton, panel, new Vector2(-150f, -100f), art.SecondaryButton), xml, RateNo, AgeScreenArt.Ink);
-        rateDialog.AddComponent<Rate2Dijalog>(r =>
-        {
-            r.HudCamera = camera;
-            r.dugmeZvuk = click.Source;
-            r.textAndroid = textAndroid;
-            r.textIOS = textIos;
-        });
+        var rateDialog = BuildRateDialog(objects, canvas, art, xml, camera, click.Source);
 
         var shell = objects.Create(nameof(Communication));
         var communication = shell.AddComponent<Communication>(c =>
@@ -134,6 +117,31 @@ public static class LoadingScene
             l.HudCamera = camera;
             l.dugmeZvuk = click.Source;
         });
+    }
+
+    /// <summary>The app's own rate dialog over a dimmed screen: stars, the question, the store's text and the two answers.</summary>
+    private static SceneObject BuildRateDialog(World objects, SceneObject canvas, ShellArt art, xmlParser xml, Camera camera, AudioSource click)
+    {
+        var rateDialog = objects.Create(Loader.RateDialogName, canvas);
+        rateDialog.AddComponent<RectTransform>().Stretch();
+        rateDialog.AddComponent<UiImage>(i => i.Color = Palette.Shadow(0.6f));
+        rateDialog.SetActive(false);
+        var panel = Image(objects, "DialogPanel", rateDialog, Vector2.Zero, art.RateCard);
+        for (var i = 0; i < 5; i++)
+            Image(objects, "Star" + i, panel, new Vector2((i - 2) * (ShellArt.StarSize + 10f), 112f), art.Star);
+        GameText(objects, "Title", panel, xml, RateTitle, 30f, AgeScreenArt.Ink, new Vector2(0, 58), new Vector2(560, 44), bold: true);
+        var textAndroid = GameText(objects, "TextAndroid", panel, xml, RateTextAndroid, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
+        var textIos = GameText(objects, "TextIOS", panel, xml, RateTextIos, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
+        ButtonLabel(objects, Button(objects, Rate2Dijalog.YesButton, panel, new Vector2(150f, -100f), art.PrimaryButton), xml, RateYes, ButtonInk);
+        ButtonLabel(objects, Button(objects, Rate2Dijalog.NoButton, panel, new Vector2(-150f, -100f), art.SecondaryButton), xml, RateNo, AgeScreenArt.Ink);
+        rateDialog.AddComponent<Rate2Dijalog>(r =>
+        {
+            r.HudCamera = camera;
+            r.dugmeZvuk = click;
+            r.textAndroid = textAndroid;
+            r.textIOS = textIos;
+        });
+        return rateDialog;
     }
 
     /// <summary>A splash: the backdrop with the app's icon in a soft amber light.</summary>
