@@ -5,6 +5,7 @@ using Lumen.Desktop.Audio;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
+using Lumen.Game.Art;
 using Lumen.Game.scenes;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
@@ -34,7 +35,7 @@ public sealed class DesktopApp : IDisposable
         // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
-        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit);
+        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, ShellArt.Shared.SystemLook);
         RegisterScenes(profile);
     }
 

@@ -8,6 +8,8 @@ using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
 using Lumen.Game.analytics;
+using Lumen.Game.Art;
+using Lumen.Game.consent;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
@@ -27,22 +29,26 @@ public static class LoadingScene
 
     // The bar's own width times its full x-scale is the frame's inner width.
     private const float BarWidth = 100f;
-    private const float BarHeight = 28f;
     private const float BarY = -100f;
 
-    private static readonly Color Splash = Color.FromBytes(24, 26, 38);
-    private static readonly Color SecondSplashColor = Color.FromBytes(14, 16, 26);
-    private static readonly Color Frame = Color.FromBytes(70, 74, 96);
-    private static readonly Color Bar = Color.FromBytes(242, 186, 72);
-    private static readonly Color ButtonColor = Color.FromBytes(72, 190, 120);
-    private static readonly Color DialogColor = Color.FromBytes(245, 245, 248);
-    private static readonly Color Ink = Color.FromBytes(33, 33, 33);
-    private static readonly PressEffect Press = new(ButtonTaps.PressedParameter, 0.92f, new Color(0.8f, 0.8f, 0.8f));
+    // Game texts of the screen.
+    private const int LoadingText = 0;
+    private const int ContinueText = 1;
+    private const int RateTitle = 2;
+    private const int RateTextAndroid = 3;
+    private const int RateTextIos = 4;
+    private const int RateYes = 5;
+    private const int RateNo = 6;
+
+    // Dark ink on the amber buttons.
+    private static readonly Color ButtonInk = Color.FromBytes(0x2A, 0x1A, 0x05);
+    private static readonly PressEffect Press = new(ButtonTaps.PressedParameter, 0.94f, new Color(0.82f, 0.82f, 0.82f));
 
     public static void Build(EngineServices services, ShellSetup setup)
     {
         var objects = services.Objects;
         var build = BuildSettings.Load(services.Resources, services.Log);
+        var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
         objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
@@ -57,42 +63,34 @@ public static class LoadingScene
 
         var canvas = objects.Create("Canvas");
         canvas.AddComponent<RectTransform>().Stretch();
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Lumen.Engine.Ui.Canvas>();
 
-        var mainSplash = Panel(objects, "MainSplash", canvas, Splash);
-        Label(objects, "SplashTitle", mainSplash, "Lumen Piano", 64f, Color.White, new Vector2(0, 80), new Vector2(900, 120));
-        var secondSplash = Panel(objects, "SecondSplash", canvas, SecondSplashColor);
+        var mainSplash = Splash(objects, "MainSplash", canvas, art);
+        var title = Label(objects, "SplashTitle", mainSplash, "Lumen Piano", 66f, AgeScreenArt.Ink, new Vector2(0, -8), new Vector2(900, 100));
+        title.GetComponent<UiText>()!.Font = services.Text.DefaultFont.Bold;
+        var secondSplash = Splash(objects, "SecondSplash", canvas, art);
         secondSplash.SetActive(false);
 
         var xmlObjekat = objects.Create("xmlObjekat");
         xmlObjekat.SetActive(false);
-        xmlObjekat.AddComponent<xmlParser>();
+        var xml = xmlObjekat.AddComponent<xmlParser>();
 
         var loader = objects.Create("Loader", canvas);
         loader.AddComponent<RectTransform>().Stretch();
         loader.SetActive(false);
-        var frame = Box(objects, "LoaderFrame", loader, new Vector2(0, BarY), new Vector2(BarWidth * Loader.FullScale + 12f, BarHeight + 12f), Frame);
-        var bar = Box(objects, "LoaderBar", loader, new Vector2(-BarWidth * Loader.FullScale / 2f, BarY), new Vector2(BarWidth, BarHeight), Bar);
+        var frameSize = new Vector2(BarWidth * Loader.FullScale + 2f * ShellArt.BarRim, ShellArt.BarHeight + 2f * ShellArt.BarRim);
+        var frame = Sliced(objects, "LoaderFrame", loader, new Vector2(0, BarY), frameSize, art.LoaderFrame);
+        // Under the frame, so it goes with the frame when the bar hands over.
+        GameText(objects, "LoadingText", frame, xml, LoadingText, 21f, AgeScreenArt.SoftInk, new Vector2(0, -46), new Vector2(600, 36));
+        var bar = Sliced(objects, "LoaderBar", loader, new Vector2(-BarWidth * Loader.FullScale / 2f, BarY), new Vector2(BarWidth, ShellArt.BarHeight), art.LoaderBar);
         var barTransform = bar.GetComponent<RectTransform>()!;
         barTransform.Pivot = new Vector2(0f, 0.5f);
         barTransform.LocalScale = barTransform.LocalScale with { X = 0f };
-        var goButton = Button(objects, Loader.GoButton, loader, new Vector2(0, BarY), "Continue");
+        var goButton = Button(objects, Loader.GoButton, loader, new Vector2(0, BarY), art.PrimaryButton);
+        ButtonLabel(objects, goButton, xml, ContinueText, ButtonInk);
         goButton.SetActive(false);
 
-        var rateDialog = Panel(objects, Loader.RateDialogName, canvas, SystemUi.Scrim);
-        rateDialog.SetActive(false);
-        var panel = Box(objects, "DialogPanel", rateDialog, Vector2.Zero, new Vector2(600f, 340f), DialogColor);
-        var textAndroid = Label(objects, "TextAndroid", panel, "Enjoying the piano? Please rate it on Google Play!", 30f, Ink, new Vector2(0, 60), new Vector2(540, 150));
-        var textIos = Label(objects, "TextIOS", panel, "Enjoying the piano? Please rate it on the App Store!", 30f, Ink, new Vector2(0, 60), new Vector2(540, 150));
-        Button(objects, Rate2Dijalog.YesButton, panel, new Vector2(150f, -100f), "Rate now");
-        Button(objects, Rate2Dijalog.NoButton, panel, new Vector2(-150f, -100f), "No, thanks");
-        rateDialog.AddComponent<Rate2Dijalog>(r =>
-        {
-            r.HudCamera = camera;
-            r.dugmeZvuk = click.Source;
-            r.textAndroid = textAndroid;
-            r.textIOS = textIos;
-        });
+        var rateDialog = BuildRateDialog(objects, canvas, art, xml, camera, click.Source);
 
         var shell = objects.Create(nameof(Communication));
         var communication = shell.AddComponent<Communication>(c =>
@@ -110,7 +108,7 @@ public static class LoadingScene
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;
-            r.reviewService = new ReviewService(services, setup.Profile.Section<ReviewSettings>(ReviewSettings.SectionName, services.Log.Error), new SystemUi(services.Text));
+            r.reviewService = new ReviewService(services, setup.Profile.Section<ReviewSettings>(ReviewSettings.SectionName, services.Log.Error), new SystemUi(services.Text, art.SystemLook));
         });
         loader.AddComponent<Loader>(l =>
         {
@@ -121,34 +119,71 @@ public static class LoadingScene
         });
     }
 
-    private static SceneObject Panel(World objects, string name, SceneObject parent, Color color)
+    /// <summary>The app's own rate dialog over a dimmed screen: stars, the question, the store's text and the two answers.</summary>
+    private static SceneObject BuildRateDialog(World objects, SceneObject canvas, ShellArt art, xmlParser xml, Camera camera, AudioSource click)
     {
-        var panel = objects.Create(name, parent);
-        panel.AddComponent<RectTransform>().Stretch();
-        panel.AddComponent<UiImage>(i => i.Color = color);
-        return panel;
+        var rateDialog = objects.Create(Loader.RateDialogName, canvas);
+        rateDialog.AddComponent<RectTransform>().Stretch();
+        rateDialog.AddComponent<UiImage>(i => i.Color = Palette.Shadow(0.6f));
+        rateDialog.SetActive(false);
+        var panel = Image(objects, "DialogPanel", rateDialog, Vector2.Zero, art.RateCard);
+        for (var i = 0; i < 5; i++)
+            Image(objects, "Star" + i, panel, new Vector2((i - 2) * (ShellArt.StarSize + 10f), 112f), art.Star);
+        GameText(objects, "Title", panel, xml, RateTitle, 30f, AgeScreenArt.Ink, new Vector2(0, 58), new Vector2(560, 44), bold: true);
+        var textAndroid = GameText(objects, "TextAndroid", panel, xml, RateTextAndroid, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
+        var textIos = GameText(objects, "TextIOS", panel, xml, RateTextIos, 21f, AgeScreenArt.SoftInk, new Vector2(0, -2), new Vector2(500, 72)).Owner;
+        ButtonLabel(objects, Button(objects, Rate2Dijalog.YesButton, panel, new Vector2(150f, -100f), art.PrimaryButton), xml, RateYes, ButtonInk);
+        ButtonLabel(objects, Button(objects, Rate2Dijalog.NoButton, panel, new Vector2(-150f, -100f), art.SecondaryButton), xml, RateNo, AgeScreenArt.Ink);
+        rateDialog.AddComponent<Rate2Dijalog>(r =>
+        {
+            r.HudCamera = camera;
+            r.dugmeZvuk = click;
+            r.textAndroid = textAndroid;
+            r.textIOS = textIos;
+        });
+        return rateDialog;
     }
 
-    private static SceneObject Box(World objects, string name, SceneObject parent, Vector2 position, Vector2 size, Color color)
+    /// <summary>A splash: the backdrop with the app's icon in a soft amber light.</summary>
+    private static SceneObject Splash(World objects, string name, SceneObject parent, ShellArt art)
     {
-        var box = objects.Create(name, parent);
-        box.AddComponent<RectTransform>(r =>
+        var splash = objects.Create(name, parent);
+        splash.AddComponent<RectTransform>().Stretch();
+        splash.AddComponent<UiRawImage>(i => i.Texture = art.Backdrop);
+        Image(objects, name + "Glow", splash, new Vector2(0, 100), art.Glow, new Vector2(1100, 640));
+        Image(objects, name + "Icon", splash, new Vector2(0, 130), art.AppIcon);
+        return splash;
+    }
+
+    private static SceneObject Element(World objects, string name, SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var element = objects.Create(name, parent);
+        element.AddComponent<RectTransform>(r =>
         {
             r.AnchoredPosition = position;
             r.SizeDelta = size;
         });
-        box.AddComponent<UiImage>(i => i.Color = color);
-        return box;
+        return element;
+    }
+
+    /// <summary>An image at its own size, or stretched to <paramref name="size"/>.</summary>
+    private static SceneObject Image(World objects, string name, SceneObject parent, Vector2 position, Texture texture, Vector2? size = null)
+    {
+        var image = Element(objects, name, parent, position, size ?? new Vector2(texture.Width, texture.Height));
+        image.AddComponent<UiRawImage>(i => i.Texture = texture);
+        return image;
+    }
+
+    private static SceneObject Sliced(World objects, string name, SceneObject parent, Vector2 position, Vector2 size, NineSlice slice)
+    {
+        var element = Element(objects, name, parent, position, size);
+        element.AddComponent<UiSlicedImage>(i => i.Image = slice);
+        return element;
     }
 
     private static SceneObject Label(World objects, string name, SceneObject parent, string text, float size, Color color, Vector2 position, Vector2 area)
     {
-        var label = objects.Create(name, parent);
-        label.AddComponent<RectTransform>(r =>
-        {
-            r.AnchoredPosition = position;
-            r.SizeDelta = area;
-        });
+        var label = Element(objects, name, parent, position, area);
         label.AddComponent<UiText>(t =>
         {
             t.Text = text;
@@ -160,14 +195,27 @@ public static class LoadingScene
         return label;
     }
 
-    /// <summary>A button the screens find by ray cast: an image with a box collider and a press animation.</summary>
-    private static SceneObject Button(World objects, string name, SceneObject parent, Vector2 position, string text)
+    private static GameTextLabel GameText(World objects, string name, SceneObject parent, xmlParser xml, int entry, float size, Color color,
+        Vector2 position, Vector2 area, bool bold = false) =>
+        Label(objects, name, parent, "", size, color, position, area).AddComponent<GameTextLabel>(l =>
+        {
+            l.xml = xml;
+            l.entry = entry;
+            l.bold = bold;
+        });
+
+    /// <summary>A button the screens find by ray cast: its image with a box collider of its whole size and a press animation.</summary>
+    private static SceneObject Button(World objects, string name, SceneObject parent, Vector2 position, Texture face)
     {
-        var size = new Vector2(260f, 80f);
-        var button = Box(objects, name, parent, position, size, ButtonColor);
+        var size = new Vector2(ShellArt.ButtonWidth, ShellArt.ButtonHeight);
+        var button = Element(objects, name, parent, position, size);
+        button.AddComponent<UiRawImage>(i => i.Texture = face);
         button.AddComponent<BoxCollider>(b => b.Size = new Vector3(size, 1f));
         button.AddComponent<Animator>(a => a.Effect = Press);
-        Label(objects, name + "Label", button, text, 30f, Color.White, Vector2.Zero, size);
         return button;
     }
+
+    /// <summary>The button's label in bold, a little above the middle, where the pill's face is.</summary>
+    private static void ButtonLabel(World objects, SceneObject button, xmlParser xml, int entry, Color ink) =>
+        GameText(objects, button.Name + "Label", button, xml, entry, 25f, ink, new Vector2(0, 1), new Vector2(ShellArt.ButtonWidth - 24f, ShellArt.ButtonHeight), bold: true);
 }

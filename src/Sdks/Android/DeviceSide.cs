@@ -17,10 +17,11 @@ public sealed class DeviceSide : IDisposable
     private DeviceSide(PluginThread pluginThread) => _pluginThread = pluginThread;
 
     /// <param name="exitProcess">What "java.lang.System.exit" does: end the process with the code.</param>
-    public static DeviceSide Install(EngineServices services, SandboxProfile profile, Action<int> exitProcess)
+    /// <param name="look">How the dialog and the toast look; the plain look without one.</param>
+    public static DeviceSide Install(EngineServices services, SandboxProfile profile, Action<int> exitProcess, SystemUiLook? look = null)
     {
         var log = services.Log;
-        var ui = new SystemUi(services.Text);
+        var ui = new SystemUi(services.Text, look);
         var pluginThread = new PluginThread(log.Error);
         var bridge = services.Bridge;
         new AndroidRuntime(exitProcess, services.Platform.OpenUrl).Register(bridge);

@@ -4,6 +4,7 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Input;
 using Lumen.Engine.Runtime;
+using Lumen.Engine.Text;
 using Lumen.Sdks.Android;
 
 namespace Lumen.Sdks.HostPlugin;
@@ -109,11 +110,12 @@ public sealed class AlertDialogHelper : IDrawStage, IModalOverlay
             return;
         var (title, confirmText, declineText) = Texts;
         var (panel, confirm, decline) = Layout();
-        target.FillRect(new RectF(0, 0, _services.Screen.Width, _services.Screen.Height), SystemUi.Scrim);
-        target.FillRect(panel, SystemUi.Panel);
-        _ui.Text(target, title, new RectF(panel.X + 24f, panel.Y + 20f, panel.Width - 48f, 90f), 24f, SystemUi.Ink, Engine.Text.HorizontalAlignment.Left);
-        _ui.Text(target, confirmText.ToUpperInvariant(), confirm, 20f, SystemUi.Accent);
-        _ui.Text(target, declineText.ToUpperInvariant(), decline, 20f, SystemUi.Accent);
+        _ui.Scrim(target, new Vector2(_services.Screen.Width, _services.Screen.Height));
+        _ui.Card(target, panel);
+        var titleArea = new RectF(panel.X + 28f, panel.Y + 24f, panel.Width - 56f, confirm.Y - panel.Y - 36f);
+        _ui.Text(target, title, titleArea, 22f, _ui.Look.Ink, HorizontalAlignment.Left, bold: true, VerticalAlignment.Top);
+        _ui.FilledButton(target, confirm, confirmText, 19f);
+        _ui.TextButton(target, decline, declineText, 19f);
     }
 
     private object? Init(object?[] args)

@@ -4,6 +4,7 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Input;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
+using Lumen.Engine.Text;
 using Lumen.Engine.Time;
 using Lumen.Sdks.Android;
 
@@ -69,16 +70,23 @@ public sealed class ReviewService : IDrawStage, IModalOverlay
         if (!CardShowing)
             return;
         var screen = new Vector2(_services.Screen.Width, _services.Screen.Height);
-        target.FillRect(new RectF(0, 0, screen.X, screen.Y), SystemUi.Scrim);
-        var card = SystemUi.Centered(screen, 440f, 230f);
-        target.FillRect(card, SystemUi.Panel);
-        _ui.Text(target, "Enjoying the app? Rate it", new RectF(card.X + 24f, card.Y + 20f, card.Width - 48f, 50f), 24f, SystemUi.Ink);
-        const float starSize = 36f;
-        const float gap = 14f;
+        _ui.Scrim(target, screen);
+        var card = SystemUi.Centered(screen, 480f, 264f);
+        _ui.Card(target, card);
+        var look = _ui.Look;
+        var text = new RectF(card.X + 32f, card.Y + 26f, card.Width - 64f, 38f);
+        _ui.Text(target, "Enjoying the app?", text, 26f, look.Ink, HorizontalAlignment.Left, bold: true);
+        _ui.Text(target, "Tap a star to rate it on the store.", text with { Y = text.Y + 38f, Height = 28f }, 18f, look.SoftInk, HorizontalAlignment.Left);
+
+        const float starSize = 44f;
+        const float gap = 16f;
         var rowWidth = Stars * starSize + (Stars - 1) * gap;
         for (var i = 0; i < Stars; i++)
-            target.FillRect(new RectF(card.X + (card.Width - rowWidth) / 2f + i * (starSize + gap), card.Y + 96f, starSize, starSize), SystemUi.Accent);
-        _ui.Text(target, "Submit", new RectF(card.XMax - 144f, card.YMax - 60f, 120f, 40f), 20f, SystemUi.Accent);
+            look.Star.Draw(target, new RectF(card.X + (card.Width - rowWidth) / 2f + i * (starSize + gap), card.Y + 114f, starSize, starSize), look.Accent);
+
+        var submit = new RectF(card.XMax - 32f - 132f, card.YMax - 24f - 48f, 132f, 48f);
+        _ui.FilledButton(target, submit, "Submit", 19f);
+        _ui.TextButton(target, submit with { X = submit.X - 8f - 120f, Width = 120f }, "Not now", 19f);
     }
 
     private static ReviewErrorCode ParseError(string? name, string setting, Log log)

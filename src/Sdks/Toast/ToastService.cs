@@ -58,10 +58,15 @@ public sealed class ToastService : IDrawStage
         if (Showing is not { } text)
             return;
         var screen = new Vector2(_services.Screen.Width, _services.Screen.Height);
-        var width = MathF.Min(screen.X * 0.8f, 640f);
-        var area = new RectF((screen.X - width) / 2f, screen.Y * 0.82f, width, 56f);
-        target.FillRect(area, SystemUi.ToastBackground);
-        _ui.Text(target, text, area, 20f, Color.White);
+        var look = _ui.Look;
+        // As on a phone: as wide as its text plus padding, at most most of the screen, one or more lines.
+        const float padding = 28f, size = 20f;
+        var maxWidth = MathF.Min(screen.X * 0.8f, 720f);
+        var measured = _ui.Measure(text, size, maxWidth - 2f * padding);
+        var area = new RectF(0f, 0f, measured.X + 2f * padding, MathF.Max(52f, measured.Y + 26f));
+        area = area with { X = (screen.X - area.Width) / 2f, Y = screen.Y * 0.86f - area.Height / 2f };
+        look.Toast.Draw(target, area, look.ToastColor);
+        _ui.Text(target, text, area, size, look.ToastInk);
     }
 
     private INativeInstance MakeText(object?[] args)

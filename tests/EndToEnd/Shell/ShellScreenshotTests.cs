@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using Lumen.Desktop;
+using Lumen.Engine.Core;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Hosting;
+using Lumen.Engine.Runtime;
+using Lumen.Engine.Ui;
+using Lumen.Game.Art;
+using Lumen.Game.consent;
+using Lumen.Game.scenes;
+using Lumen.Game.screens;
+using Lumen.Game.shell;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.Sandbox;
+using Lumen.TestHost;
+using Xunit.Abstractions;
+
+namespace Lumen.EndToEnd.Shell;
+
+/// <summary>
+/// The shell's screens in the real window, as a user meets them on the fourth launch: the loading bar growing
+/// and full, the continue button, the review card, the app's own rate dialog and a toast over the piano; and
+/// the plugin's no-network dialog at an offline start. Each is saved as a screenshot and looked at.
+/// </summary>
+[Collection(SdlCollection.Name)]
+public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const int MaxFrames = 1500;
+    private const int FramesBetweenSteps = 12;
+
+    // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
+    private const int BarRow = 460;
+    private const float BarLeft = 640f - 318.5f;
+    private const float FullBarLength = 637f;
+    private static readonly Vector2 GoButton = new(640, 460);
+    private static readonly Vector2 LaterButton = new(490, 460);
+
+    private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
+    private readonly List<string> _hostLog = [];
+    private readonly Dictionary<string, string> _shotPaths = [];
+    private readonly List<int> _exitCodes = [];
+
+    public void Dispose() => _folders.Dispose();
+
+    [Fact]
+    public void Fourth_launch_walks_from_the_growing_bar_through_the_rating_prompts_to_a_toast_over_the_piano()
+    {
+        WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
+        RectF? fullBar = null, frameRect = null;
+        var done = Run((engine, runtime, _) =>
+        {
+            var services = engine.Services;
+            var objects = services.Objects;
+            float BarScale() => objects.FindActive("LoaderBar")?.GetComponent<RectTransform>()?.LocalScale.X ?? 0f;
+            services.Settings.SetInt(Communication.SessionKey, Communication.RatingLaunch - 1);
+            return
+            [
+                new Step(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
+                new Step(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
+                new Step(() => BarScale() >= Loader.FullScale, () =>
+                {
+                    fullBar = ScreenRect(objects, "LoaderBar");
+                    frameRect = ScreenRect(objects, "LoaderFrame");
+                }, Shot: "shell-loading-full", Gap: 0),
+                new Step(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
+                new Step(() => true, () => Click(runtime, GoButton)),
+                new Step(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
+                new Step(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
+                new Step(() => true, () => Click(runtime, LaterButton)),
+                // Past the piano's wait for a banner, so the keys are drawn under the toast.
+                new Step(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
+                new Step(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
+                new Step(() => true, Shot: "shell-toast-over-piano", Gap: 20),
+            ];
+        });
+
+        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
+
+        // The bar grows from the frame's left end and at full length ends inside the frame's rim.
+        Assert.Equal(BarLeft + FullBarLength, fullBar!.Value.XMax, 0.01f);
+        Assert.Equal(6f, frameRect!.Value.XMax - fullBar.Value.XMax, 0.01f);
+        Assert.Equal(6f, fullBar.Value.X - frameRect.Value.X, 0.01f);
+        var early = AmberRunEnd(Shot("shell-loading-early"));
+        var late = AmberRunEnd(Shot("shell-loading-late"));
+        var full = AmberRunEnd(Shot("shell-loading-full"));
+        Assert.InRange(early, BarLeft + 100f, BarLeft + 300f);
+        Assert.True(late > early + 250, $"the bar did not grow: it ended at {early}, then at {late}");
+        Assert.InRange(full, BarLeft + FullBarLength - 3f, BarLeft + FullBarLength + 1f);
+        AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
+        AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
+
+        Assert.True(IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
+        AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
+        AssertStars(Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
+        var rate = Shot("shell-rate-dialog");
+        Assert.True(IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
+        Assert.False(IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
+        AssertStars(rate, y: 360 - 112);
+        AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
+        AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
+    }
+
+    [Fact]
+    public void An_offline_start_shows_the_plugins_no_network_dialog_with_the_consent_texts()
+    {
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
+        string? title = null;
+        var done = Run((engine, _, _) =>
+        {
+            var objects = engine.Services.Objects;
+            return
+            [
+                new Step(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
+                new Step(() => true, () =>
+                {
+                    var gate = objects.Create("NetworkGate");
+                    gate.AddComponent<CustomDialogBridge>();
+                    gate.AddComponent<OnlineConnectionController>(c => c.startObject = objects.Create("StartObject"));
+                }, Gap: 1),
+                new Step(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
+            ];
+        });
+
+        Assert.True(done);
+        Assert.Equal("No internet connection. Please connect to continue.", title);
+        var shot = Shot("shell-no-network-dialog");
+        // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
+        Assert.True(IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
+        AssertHasInk(shot, new RectF(430, 290, 420, 60)); // the title
+        Assert.True(Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
+    }
+
+    /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
+    private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
+
+    /// <summary>
+    /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
+    /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
+    /// </summary>
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script)
+    {
+        var clock = new ManualClock();
+        var engine = new EngineRuntime(new EngineOptions
+        {
+            Folders = _folders.Folders,
+            Clock = clock,
+            PlatformHost = new DevicePlatformHost(),
+            StartSceneIndex = GameScenes.LoadingIndex,
+            LogToConsole = false,
+            LogToFile = false,
+        });
+        var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
+        using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
+        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile));
+        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
+        Step[] steps = [];
+        var next = 0;
+        var readyFrom = 0;
+        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
+        {
+            AfterFrame = frame =>
+            {
+                if (next == steps.Length || frame < readyFrom || !steps[next].Ready())
+                    return;
+                var step = steps[next++];
+                step.Then?.Invoke();
+                if (step.Shot is { } name)
+                {
+                    _shotPaths[name] = Offscreen.ScreenshotPath(name);
+                    host.RequestScreenshot(_shotPaths[name]);
+                }
+                if (next == steps.Length)
+                    engine.Services.Platform.Quit();
+                else
+                    readyFrom = frame + steps[next].Gap;
+            },
+        };
+        steps = script(engine, runtime, host);
+        readyFrom = steps[0].Gap;
+        host.Run(runtime);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
+        return next == steps.Length;
+    }
+
+    private void WriteProfile(string json)
+    {
+        Directory.CreateDirectory(_folders.Folders.ConfigFolder);
+        File.WriteAllText(Path.Combine(_folders.Folders.ConfigFolder, SandboxProfile.FileName), json);
+    }
+
+    private Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
+
+    private static RectF ScreenRect(World objects, string name) => objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect;
+
+    private static void Click(FixedStepRuntime runtime, Vector2 at)
+    {
+        runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
+        runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
+    }
+
+    /// <summary>Where the amber bar ends along its middle row: the right edge of the amber run from its start.</summary>
+    private static float AmberRunEnd(Texture shot)
+    {
+        var x = (int)BarLeft + 2;
+        while (x < shot.Width && IsAmber(shot.PixelAt(x, BarRow)))
+            x++;
+        return x;
+    }
+
+    private static void AssertStars(Texture shot, int y)
+    {
+        var amber = 0;
+        for (var x = 500; x < 780; x++)
+            amber += IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
+        Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
+    }
+
+    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
+
+    /// <summary>Text leaves pixels in the area that differ clearly from its most common colour.</summary>
+    private static void AssertHasInk(Texture shot, RectF area)
+    {
+        var background = shot.PixelAt((int)area.X, (int)area.Y);
+        var inked = 0;
+        for (var y = (int)area.Y; y < area.YMax; y += 2)
+        {
+            for (var x = (int)area.X; x < area.XMax; x += 2)
+            {
+                if (MathF.Abs(Brightness(shot.PixelAt(x, y)) - Brightness(background)) > 0.3f)
+                    inked++;
+            }
+        }
+        Assert.True(inked > 20, $"no text drawn in {area}");
+    }
+
+    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+}
