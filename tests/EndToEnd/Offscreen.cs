@@ -42,4 +42,22 @@ internal static class Offscreen
             Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
             $"pixel ({x},{y}) is {actual}, expected {expected}");
     }
+
+    public static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+
+    /// <summary>Text leaves pixels in the area that differ clearly from its most common colour.</summary>
+    public static void AssertHasInk(this Texture shot, RectF area)
+    {
+        var background = shot.PixelAt((int)area.X, (int)area.Y);
+        var inked = 0;
+        for (var y = (int)area.Y; y < area.YMax; y += 2)
+        {
+            for (var x = (int)area.X; x < area.XMax; x += 2)
+            {
+                if (MathF.Abs(Brightness(shot.PixelAt(x, y)) - Brightness(background)) > 0.3f)
+                    inked++;
+            }
+        }
+        Assert.True(inked > 20, $"no text drawn in {area}");
+    }
 }

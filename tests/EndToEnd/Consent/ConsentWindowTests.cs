@@ -29,9 +29,9 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         Assert.Equal(NeutralAgeScreenController.Placeholder, selected);
         var backdrop = shot.PixelAt(200, 240);
         var card = shot.PixelAt(640 - 150, 360 - 120);
-        Assert.True(Brightness(card) > Brightness(backdrop) + 0.03f, $"the wheel card {card} does not stand out from {backdrop}");
-        AssertHasInk(shot, new RectF(340, 60, 600, 60)); // the question above the wheel
-        AssertHasInk(shot, new RectF(500, 320, 280, 70)); // the placeholder in the middle slot
+        Assert.True(Offscreen.Brightness(card) > Offscreen.Brightness(backdrop) + 0.03f, $"the wheel card {card} does not stand out from {backdrop}");
+        shot.AssertHasInk(new RectF(340, 60, 600, 60)); // the question above the wheel
+        shot.AssertHasInk(new RectF(500, 320, 280, 70)); // the placeholder in the middle slot
         Assert.Equal(0, engine.Services.Scenes.ActiveSceneIndex);
     }
 
@@ -41,10 +41,10 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         var (shot, _) = Run("consent-form", storedAge: 30);
 
         var card = shot.PixelAt(336, 440);
-        Assert.True(Brightness(card) > 0.95f, $"the form's card is not white: {card}");
+        Assert.True(Offscreen.Brightness(card) > 0.95f, $"the form's card is not white: {card}");
         var scrim = shot.PixelAt(100, 100);
-        Assert.True(Brightness(scrim) < 0.2f, $"the window behind the form is not dimmed: {scrim}");
-        AssertHasInk(shot, new RectF(560, 470, 160, 30)); // the label of the filled "Consent" button
+        Assert.True(Offscreen.Brightness(scrim) < 0.2f, $"the window behind the form is not dimmed: {scrim}");
+        shot.AssertHasInk(new RectF(560, 470, 160, 30)); // the label of the filled "Consent" button
     }
 
     [Fact]
@@ -111,21 +111,4 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         return (Offscreen.LoadScreenshot(path), engine);
     }
 
-    /// <summary>Text leaves pixels in the area that differ clearly from its most common colour.</summary>
-    private static void AssertHasInk(Texture shot, RectF area)
-    {
-        var background = shot.PixelAt((int)area.X, (int)area.Y);
-        var inked = 0;
-        for (var y = (int)area.Y; y < area.YMax; y += 2)
-        {
-            for (var x = (int)area.X; x < area.XMax; x += 2)
-            {
-                if (MathF.Abs(Brightness(shot.PixelAt(x, y)) - Brightness(background)) > 0.3f)
-                    inked++;
-            }
-        }
-        Assert.True(inked > 20, $"no text drawn in {area}");
-    }
-
-    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 }

@@ -39,7 +39,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         var ivory = PixelAt(shot, 64, 650); // A3, not pressed
         AssertLight(ivory);
         var pressed = PixelAt(shot, 320, 650); // C4, pressed
-        Assert.True(Brightness(pressed) < Brightness(ivory) - 0.02f, $"pressed C4 {pressed} is not darker than A3 {ivory}");
+        Assert.True(Offscreen.Brightness(pressed) < Offscreen.Brightness(ivory) - 0.02f, $"pressed C4 {pressed} is not darker than A3 {ivory}");
         AssertLight(PixelAt(shot, 576, 650)); // E4, pressed, still a white key
         AssertDark(PixelAt(shot, 128, 250)); // A♯3
         Assert.NotEqual(PixelAt(shot, 768, 250), PixelAt(shot, 128, 250)); // G♯4 pressed differs from A♯3 at rest
@@ -57,7 +57,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         });
 
         var dimmedKey = shot.PixelAt(64, 650);
-        Assert.True(Brightness(dimmedKey) < 0.5f, $"the keyboard behind the dialog is not dimmed: {dimmedKey}");
+        Assert.True(Offscreen.Brightness(dimmedKey) < 0.5f, $"the keyboard behind the dialog is not dimmed: {dimmedKey}");
         AssertDark(shot.PixelAt(640, 300)); // the dark panel, 640 x 400 about the centre
     }
 
@@ -95,9 +95,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         return shot;
     }
 
-    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+    private static void AssertLight(Color c) => Assert.True(Offscreen.Brightness(c) > 0.8f, $"{c} is not a light key colour");
 
-    private static void AssertLight(Color c) => Assert.True(Brightness(c) > 0.8f, $"{c} is not a light key colour");
-
-    private static void AssertDark(Color c) => Assert.True(Brightness(c) < 0.3f, $"{c} is not dark");
+    private static void AssertDark(Color c) => Assert.True(Offscreen.Brightness(c) < 0.3f, $"{c} is not dark");
 }

@@ -88,18 +88,18 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(early, BarLeft + 100f, BarLeft + 300f);
         Assert.True(late > early + 250, $"the bar did not grow: it ended at {early}, then at {late}");
         Assert.InRange(full, BarLeft + FullBarLength - 3f, BarLeft + FullBarLength + 1f);
-        AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
-        AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
+        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
+        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
 
         Assert.True(IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
-        AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
+        Offscreen.AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
         AssertStars(Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
         var rate = Shot("shell-rate-dialog");
         Assert.True(IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
         Assert.False(IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
         AssertStars(rate, y: 360 - 112);
-        AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
-        AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
+        Offscreen.AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
+        Offscreen.AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
     }
 
     [Fact]
@@ -128,8 +128,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         var shot = Shot("shell-no-network-dialog");
         // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
         Assert.True(IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
-        AssertHasInk(shot, new RectF(430, 290, 420, 60)); // the title
-        Assert.True(Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
+        shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
+        Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
 
     /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
@@ -220,21 +220,4 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
     private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 
-    /// <summary>Text leaves pixels in the area that differ clearly from its most common colour.</summary>
-    private static void AssertHasInk(Texture shot, RectF area)
-    {
-        var background = shot.PixelAt((int)area.X, (int)area.Y);
-        var inked = 0;
-        for (var y = (int)area.Y; y < area.YMax; y += 2)
-        {
-            for (var x = (int)area.X; x < area.XMax; x += 2)
-            {
-                if (MathF.Abs(Brightness(shot.PixelAt(x, y)) - Brightness(background)) > 0.3f)
-                    inked++;
-            }
-        }
-        Assert.True(inked > 20, $"no text drawn in {area}");
-    }
-
-    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 }
