@@ -20,4 +20,18 @@ public class AdsManager : Component
     {
         Services.Log.Info("AdsManager, InitAdsOnFirebaseDone");
     }
+
+    public void LoadAd(GameAdInfo? gameAdInfo)
+    {
+    }
+
+    public void ShowAd(GameAdInfo? gameAdInfo, BaseAd.AdShownWithSuccess? callback)
+    {
+    }
+
+    public void HideBannerAd(GameAdInfo? gameAdInfo)
+    {
+    }
+
+    public float ReturnBannerHeight(GameAdInfo? gameAdInfo) => 0f;
 }

@@ -234,6 +234,11 @@ public partial class PianoTouchScript : Component
         zvuk?.Play();
     }
 
+    /// <summary>A rewarded video granted its reward: instruments 2 and 3 unlock for good.</summary>
+    public void VideoWatched()
+    {
+    }
+
     /// <summary>The watch-video dialog's sizes from the screen width and the dialog images' aspect ratios.</summary>
     public void CalculateDialogData()
     {

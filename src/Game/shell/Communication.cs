@@ -312,6 +312,14 @@ public class Communication : Component
     /// <summary>Hides the banner but keeps its space in the layout.</summary>
     public void HideBannerForVideoDialog() => AdsManagerCallSkipped(nameof(HideBannerForVideoDialog));
 
+    public void LoadBannerAdIfNotLoaded(bool bannerClosed)
+    {
+    }
+
+    public void BannerLoadedAfterSomeTime()
+    {
+    }
+
     public void ShowVideoAd()
     {
         if (Video_Ads_Active)
