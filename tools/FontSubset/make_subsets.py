@@ -6,6 +6,7 @@ Run from anywhere: python3 tools/FontSubset/make_subsets.py
 Re-run it whenever the texts under src/Game/resources change: the CJK subsets keep only the
 ideographs and Hangul syllables those texts (plus extra-text.txt) use.
 """
+import hashlib
 import pathlib
 import re
 import sys
@@ -121,6 +122,11 @@ def main():
     cjk = CJK_BASE | used_cjk_chars()
     for region, index in CJK_FACES.items():
         notices.append(write_subset(load(NOTO_CJK, index), cjk, f"NotoSansCJK{region}-Regular.otf"))
+
+    # The app hands only fonts listed here, byte for byte, to its rasteriser.
+    fonts = sorted(p for p in OUT.iterdir() if p.suffix in (".ttf", ".otf"))
+    (OUT / "fonts.sha256").write_text(
+        "".join(f"{hashlib.sha256(p.read_bytes()).hexdigest()}  {p.name}\n" for p in fonts), encoding="utf-8")
 
     header = "\n".join(dict.fromkeys(notices))
     (OUT / "OFL.txt").write_text(header + "\n\n" + ofl_text(), encoding="utf-8")

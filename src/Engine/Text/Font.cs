@@ -38,9 +38,17 @@ public sealed unsafe class Font : IDisposable
     {
         ArgumentNullException.ThrowIfNull(data);
         int offset = SfntCheck.FaceOffset(data, faceIndex);
-        var info = StbTrueType.CreateFont(data, offset)
-            ?? throw new InvalidDataException($"{name}: the font tables could not be read");
-        return new Font(info, name);
+        StbTrueType.stbtt_fontinfo? info;
+        try
+        {
+            info = StbTrueType.CreateFont(data, offset);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The rasteriser reports tables it cannot use (no Unicode cmap, say) with a plain Exception.
+            throw new InvalidDataException($"{name}: the font tables could not be read ({e.Message})", e);
+        }
+        return new Font(info ?? throw new InvalidDataException($"{name}: the font tables could not be read"), name);
     }
 
     /// <exception cref="IOException">The file cannot be read.</exception>

@@ -12,8 +12,9 @@ public enum FontScript
 }
 
 /// <summary>
-/// The app's fonts, loaded from the resources folder, and a fallback chain per script. A missing
-/// or broken file is logged and left out; the chains are built from whatever did load.
+/// The app's fonts, loaded from the resources folder, and a fallback chain per script. A missing,
+/// broken or altered file (one the folder's <see cref="FontManifest"/> does not vouch for) is logged and
+/// left out; the chains are built from whatever did load.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -31,9 +32,10 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(string folder, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        var manifest = FontManifest.Load(folder, log);
         foreach (var file in new[] { LatinRegularFile, LatinBoldFile, ArabicFile, ThaiFile, ChineseFile, JapaneseFile, KoreanFile })
         {
-            var font = TryLoad(Path.Combine(folder, file), log);
+            var font = TryLoad(Path.Combine(folder, file), manifest, log);
             if (font is not null)
                 _loaded[file] = font;
         }
@@ -85,15 +87,20 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    private static Font? TryLoad(string path, Action<string> log)
+    private static Font? TryLoad(string path, FontManifest manifest, Action<string> log)
     {
+        var file = Path.GetFileName(path);
         try
         {
-            return Font.FromFile(path);
+            var data = File.ReadAllBytes(path);
+            if (manifest.Vouches(file, data))
+                return Font.FromBytes(data, name: file);
+            log($"Fonts: {file} is not the font we ship (its digest is not in {FontManifest.FileName}); using the other fonts instead");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            log($"Fonts: cannot load {Path.GetFileName(path)} ({e.Message}); using the other fonts instead");
+            log($"Fonts: cannot load {file} ({e.Message}); using the other fonts instead");
             return null;
         }
     }

@@ -32,18 +32,21 @@ internal static class SfntCheck
             throw new InvalidDataException("not a TrueType/OpenType font or collection");
         if (index < 0 || index >= faces)
             throw new InvalidDataException($"face {index} requested, the file has {faces}");
-        int offset = BinaryPrimitives.ReadUInt32BigEndian(data) == CollectionTag
-            ? checked((int)BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * index)..]))
+        uint offset = BinaryPrimitives.ReadUInt32BigEndian(data) == CollectionTag
+            ? BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * index)..])
             : 0;
-        CheckTableDirectory(data, offset);
-        return offset;
+        // Unsigned, so an offset of 2^31 or more is out of range rather than an overflow.
+        if (offset > (uint)data.Length - 12)
+            throw new InvalidDataException("face header is missing or out of range");
+        CheckTableDirectory(data, (int)offset);
+        return (int)offset;
     }
 
     private static bool IsFace(uint tag) => tag is TrueTypeTag or OpenTypeCffTag or AppleTrueTypeTag;
 
     private static void CheckTableDirectory(ReadOnlySpan<byte> data, int offset)
     {
-        if (offset < 0 || offset > data.Length - 12 || !IsFace(BinaryPrimitives.ReadUInt32BigEndian(data[offset..])))
+        if (!IsFace(BinaryPrimitives.ReadUInt32BigEndian(data[offset..])))
             throw new InvalidDataException("face header is missing or out of range");
         int tableCount = BinaryPrimitives.ReadUInt16BigEndian(data[(offset + 4)..]);
         if (offset + 12 + 16L * tableCount > data.Length)

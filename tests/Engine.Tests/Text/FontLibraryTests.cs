@@ -71,12 +71,13 @@ public class FontLibraryTests(TextFixture fixture)
     [InlineData(FontLibrary.ThaiFile, "truncated")]
     [InlineData(FontLibrary.ThaiFile, "empty")]
     [InlineData(FontLibrary.LatinBoldFile, "truncated")]
+    [InlineData(FontLibrary.ArabicFile, "altered")]
     public void A_broken_font_file_is_logged_and_the_others_still_serve(string brokenFile, string damage)
     {
         var folder = Directory.CreateTempSubdirectory("fonts-").FullName;
         try
         {
-            foreach (var file in Directory.EnumerateFiles(FontsFolder, "*.*f"))
+            foreach (var file in Directory.EnumerateFiles(FontsFolder))
                 File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
             var path = Path.Combine(folder, brokenFile);
             var original = File.ReadAllBytes(path);
@@ -84,6 +85,8 @@ public class FontLibraryTests(TextFixture fixture)
             {
                 "garbage" => Encoding.ASCII.GetBytes(new string('x', 4000)),
                 "truncated" => original[..(original.Length / 3)],
+                // Sane structure, one changed byte deep in a table: only the digest tells.
+                "altered" => [.. original[..^100], (byte)(original[^100] ^ 0x5A), .. original[^99..]],
                 _ => [],
             });
 

@@ -51,6 +51,8 @@ public class FontTests
         BinaryPrimitives.WriteUInt32BigEndian(badCollection, 0x74746366);
         BinaryPrimitives.WriteUInt32BigEndian(badCollection.AsSpan(8), 1);
         BinaryPrimitives.WriteUInt32BigEndian(badCollection.AsSpan(12), 1_000_000);
+        var farCollection = (byte[])badCollection.Clone();
+        BinaryPrimitives.WriteUInt32BigEndian(farCollection.AsSpan(12), 0x8000_0000);
         var tableOutOfRange = (byte[])real.Clone();
         BinaryPrimitives.WriteUInt32BigEndian(tableOutOfRange.AsSpan(12 + 8), (uint)real.Length);
         return new TheoryData<string, byte[]>
@@ -61,6 +63,8 @@ public class FontTests
             { "truncated tables", real[..(real.Length / 2)] },
             { "collection pointing past the end", badCollection },
             { "table offset past the end", tableOutOfRange },
+            { "collection offset of 2^31 or more", farCollection },
+            { "no Unicode cmap", WithoutUnicodeCmap(real) },
         };
     }
 
@@ -138,5 +142,26 @@ public class FontTests
         var result = output.ToArray();
         bytes.CopyTo(result, 0);
         return result;
+    }
+
+    /// <summary>The font with every cmap subtable relabelled as an encoding no rasteriser maps from Unicode.</summary>
+    private static byte[] WithoutUnicodeCmap(byte[] font)
+    {
+        var data = (byte[])font.Clone();
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            var record = data.AsSpan(12 + 16 * i, 16);
+            if (System.Text.Encoding.ASCII.GetString(record[..4]) != "cmap")
+                continue;
+            int cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            int subtables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(cmap + 2));
+            for (int j = 0; j < subtables; j++)
+            {
+                BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(cmap + 4 + 8 * j), 2);
+                BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(cmap + 6 + 8 * j), 99);
+            }
+        }
+        return data;
     }
 }
