@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Resources;
 using Lumen.Engine.Settings;
@@ -51,32 +50,33 @@ public sealed class CurrencyConversationHelper
 
     public void InitializeConversationDictionary()
     {
-        // Installed first, so a failure below leaves the empty or partly filled table for the rest of the run.
-        var table = new Dictionary<string, float>(StringComparer.Ordinal);
-        currencyConversationsDictionary = table;
         var stored = GetJsonFromMemory();
         _log.Info("Conversion: " + stored);
-        if (!RatesDocument.IsValid(stored, out var problem))
+        if (!RatesDocument.TryRead(stored, out var document, out var problem))
         {
             _log.Warning($"Conversion: the stored rates are unusable ({problem}); this run converts with the shipped rates");
-            stored = GetJsonFromResources() ?? "";
+            var shipped = GetJsonFromResources();
+            if (shipped is not null && !RatesDocument.TryRead(shipped, out document, out problem))
+                _log.Error($"Conversion: the shipped rates are unusable ({problem}); amounts in other currencies count as 0");
         }
-        var mainJsonObject = JsonNode.Parse(stored)!;
-        _log.Info("mainJsonObject: " + mainJsonObject.ToJsonString());
-        var ratesNode = mainJsonObject[json_rates_key]!.AsObject();
-        _log.Info("ratesNode: " + ratesNode.ToJsonString());
-        foreach (var (code, rate) in ratesNode)
-            table.Add(code, rate!.GetValue<float>());
+        // Without a usable document the table stays empty for the run, so every conversion gives 0.
+        if (document is not null)
+        {
+            _log.Info("mainJsonObject: " + document.CompactText);
+            _log.Info("ratesNode: " + document.CompactRates);
+        }
+        currencyConversationsDictionary = document?.Rates ?? new Dictionary<string, float>(StringComparer.Ordinal);
     }
 
-    /// <summary>The stored document; seeded from the shipped resource when there is none (and the resource is readable).</summary>
+    /// <summary>The stored document; seeded from the shipped resource when there is none (and the resource is a usable document).</summary>
     public string GetJsonFromMemory()
     {
         if (_settings.HasKey(json_currency_prefs_key))
             return _settings.GetString(json_currency_prefs_key);
         var shipped = GetJsonFromResources();
-        if (shipped is null)
-            return "";
+        // Only a document that builds is stored, or a broken resource would outlive its fix.
+        if (shipped is null || !RatesDocument.IsValid(shipped, out _))
+            return shipped ?? "";
         StoreJsonInMemory(shipped);
         return shipped;
     }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 
 namespace Lumen.Game.analytics;
@@ -33,10 +34,22 @@ public sealed class RatesDownloader
         address = null!;
         if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var parsed) || string.IsNullOrEmpty(parsed.Host))
             return false;
-        var allowed = parsed.Scheme == Uri.UriSchemeHttps || (parsed.Scheme == Uri.UriSchemeHttp && parsed.IsLoopback);
+        var allowed = parsed.Scheme == Uri.UriSchemeHttps || (parsed.Scheme == Uri.UriSchemeHttp && IsLiteralLoopback(parsed));
         if (allowed)
             address = parsed;
         return allowed;
+    }
+
+    // Uri.IsLoopback also says yes to names DNS may send anywhere, and Uri even rewrites the name "loopback" to
+    // "localhost", so a name counts only as written: "localhost" itself.
+    private static bool IsLiteralLoopback(Uri address)
+    {
+        if (address.HostNameType is UriHostNameType.IPv4 or UriHostNameType.IPv6)
+            return IPAddress.TryParse(address.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip);
+        const string Localhost = "http://localhost";
+        var written = address.OriginalString.Trim();
+        return written.StartsWith(Localhost, StringComparison.OrdinalIgnoreCase)
+            && (written.Length == Localhost.Length || written[Localhost.Length] is ':' or '/' or '?' or '#');
     }
 
     public async Task<RatesDownload> DownloadAsync(string endpoint)

@@ -66,6 +66,8 @@ public class CurrencyRefreshTests
         { 200, """{ "rates": { "EUR": 0.9 } }""", true },
         { 200, """{ "rates": { "USD": 1, "EUR": -2 } }""", true },
         { 200, "", true },
+        { 200, """{ "rates": 5, "rates": { "USD": 1 } }""", true },
+        { 200, """{ "rates": { "\ud800": 1, "USD": 1 } }""", true },
         { 500, FreshRates, true },
         { 404, FreshRates, true },
         { 200, FreshRates + new string(' ', RatesDownloader.DefaultMaxBytes), true },
@@ -145,7 +147,12 @@ public class CurrencyRefreshTests
     [InlineData("http://127.0.0.1:8080/latest.json", true)]
     [InlineData("http://localhost/latest.json", true)]
     [InlineData("http://[::1]/latest.json", true)]
+    [InlineData("http://127.45.6.7/latest.json", true)]
+    [InlineData("http://LOCALHOST/latest.json", true)]
     [InlineData("http://rates.example.com/latest.json", false)]
+    [InlineData("http://loopback/latest.json", false)]
+    [InlineData("http://localhost.rates.example.com/latest.json", false)]
+    [InlineData("http://[::ffff:10.0.0.1]/latest.json", false)]
     [InlineData("ftp://rates.example.com/latest.json", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("latest.json", false)]

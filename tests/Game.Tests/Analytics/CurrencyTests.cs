@@ -49,6 +49,18 @@ public class CurrencyTests
     }
 
     [Fact]
+    public void Shipped_rates_that_would_not_build_are_never_stored()
+    {
+        using var run = new AnalyticsRun(shippedResources: false);
+        run.Host.Folders.AddResource("CurrencyRates/currency_rates", """{ "rates": 5, "rates": { "USD": 1 } }""");
+        run.Place();
+
+        Assert.Equal(0f, Converter(run).ReturnPriceInUSDollars("USD", 10f));
+        Assert.False(run.Prefs.HasKey(Key));
+        Assert.Contains(run.Log, l => l.StartsWith("Conversion: the shipped rates are unusable"));
+    }
+
+    [Fact]
     public void The_shipped_rates_are_a_usable_document_in_US_dollars()
     {
         var text = File.ReadAllText(Path.Combine(AppFolders.DefaultResourcesFolder, "CurrencyRates", "currency_rates"));
@@ -61,6 +73,10 @@ public class CurrencyTests
     [InlineData("not json at all")]
     [InlineData("""{ "rates": { "EUR": 0.9 } }""")]
     [InlineData("""{ "rates": { "USD": "one", "EUR": 0.9 } }""")]
+    [InlineData("""{ "rates": 5, "rates": { "USD": 1 } }""")]
+    [InlineData("""{ "rates": { "USD": 1, "EUR": 0.9, "EUR": 2 } }""")]
+    [InlineData("""{ "base": "\udc00", "rates": { "USD": 1 } }""")]
+    [InlineData("""{ "rates": { "\ud800": 1, "USD": 1 } }""")]
     public void Unusable_stored_rates_fall_back_to_the_shipped_ones_for_the_run(string stored)
     {
         using var run = new AnalyticsRun();
