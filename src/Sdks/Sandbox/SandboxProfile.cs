@@ -33,8 +33,9 @@ public sealed class SandboxProfile
         {
             return node.Deserialize<T>(s_json) ?? new T();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string that is not valid text, such as a lone "\ud800".
             logError?.Invoke($"sandbox profile: section \"{name}\" is not valid ({e.Message}); using its defaults");
             return new T();
         }
@@ -59,12 +60,14 @@ public sealed class SandboxProfile
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                // A section given twice would otherwise fail on first use, far from here.
+                AllowDuplicateProperties = false,
             });
             if (node is JsonObject root)
                 return new SandboxProfile(root);
             logError($"sandbox profile {FileName} is not a JSON object; using the defaults");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             logError($"sandbox profile {FileName} could not be read ({e.Message}); using the defaults");
         }

@@ -9,6 +9,7 @@ public class SandboxProfileTests
     {
         public double FlowSeconds { get; set; } = 1.0;
         public bool Fails { get; set; }
+        public string? Error { get; set; }
     }
 
     [Fact]
@@ -27,6 +28,9 @@ public class SandboxProfileTests
     [InlineData("""{ "review": { "flowSeconds": "soon" } }""", "section \"review\" is not valid")]
     [InlineData("""[1, 2]""", "is not a JSON object")]
     [InlineData("""{ "review": """, "could not be read")]
+    [InlineData("""{ "review": {}, "review": { "flowSeconds": 2 } }""", "could not be read")]
+    [InlineData("""{ "review": { "\ud800": 1 } }""", "could not be read")]
+    [InlineData("""{ "review": { "error": "\udc00" } }""", "section \"review\" is not valid")]
     public void A_broken_override_file_is_logged_and_the_defaults_apply(string content, string expectedLog)
     {
         var folder = Directory.CreateTempSubdirectory("sandbox-").FullName;
