@@ -89,12 +89,14 @@ public sealed class GameTextCatalog
 
     private static string[] ReadEntries(XmlElement root)
     {
-        var texts = HardenedXml.ChildTexts(root);
+        var entries = HardenedXml.Children(root);
+        var texts = new string[entries.Count];
         for (var i = 0; i < texts.Length; i++)
         {
-            var first = root.ChildNodes[i]!.Attributes is { Count: > 0 } attributes ? attributes[0].Value : null;
+            var first = entries[i].Attributes is { Count: > 0 } attributes ? attributes[0].Value : null;
             if (!float.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new XmlException($"Entry {i} has no numeric first attribute.");
+            texts[i] = entries[i].InnerText;
         }
         return texts;
     }

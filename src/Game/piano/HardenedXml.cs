@@ -4,15 +4,23 @@ namespace Lumen.Game.piano;
 
 /// <summary>
 /// Parses the shipped text documents without DTD processing or external resolution, so a tampered file can
-/// neither expand entities nor reach out to the file system or network.
+/// neither expand entities nor reach out to the file system or network; and within limits far above any real
+/// text file, so a huge one is refused instead of stalling start-up.
 /// </summary>
 public static class HardenedXml
 {
+    /// <summary>The longest document read, in characters (the shipped ones have a few thousand).</summary>
+    public const int MaxCharacters = 1 << 20;
+
+    /// <summary>The most entries a document's root may hold (the shipped ones have a few dozen).</summary>
+    public const int MaxEntries = 10_000;
+
     private static readonly XmlReaderSettings Settings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
         IgnoreWhitespace = true,
+        MaxCharactersInDocument = MaxCharacters,
     };
 
     /// <summary>
@@ -21,6 +29,8 @@ public static class HardenedXml
     /// </summary>
     public static XmlElement LoadRoot(string xml)
     {
+        if (xml.Length > MaxCharacters)
+            throw new XmlException($"The document has {xml.Length} characters, more than {MaxCharacters}.");
         using var reader = XmlReader.Create(new StringReader(xml), Settings);
         var document = new XmlDocument { XmlResolver = null };
         document.Load(reader);
@@ -28,12 +38,22 @@ public static class HardenedXml
             ?? throw new XmlException("The document's first node is not its root element.");
     }
 
-    /// <summary>The inner texts of the root's child nodes in document order; every node counts, comments too.</summary>
-    public static string[] ChildTexts(XmlElement root)
+    /// <summary>
+    /// The root's child nodes in document order, every node counting, comments too; read in one pass (indexing
+    /// ChildNodes walks the siblings from the first each time). Throws <see cref="XmlException"/> past <see cref="MaxEntries"/>.
+    /// </summary>
+    public static List<XmlNode> Children(XmlElement root)
     {
-        var texts = new string[root.ChildNodes.Count];
-        for (var i = 0; i < texts.Length; i++)
-            texts[i] = root.ChildNodes[i]!.InnerText;
-        return texts;
+        var children = new List<XmlNode>();
+        for (var node = root.FirstChild; node is not null; node = node.NextSibling)
+        {
+            if (children.Count == MaxEntries)
+                throw new XmlException($"The document has more than {MaxEntries} entries.");
+            children.Add(node);
+        }
+        return children;
     }
+
+    /// <summary>The inner texts of <see cref="Children"/>.</summary>
+    public static string[] ChildTexts(XmlElement root) => [.. Children(root).Select(node => node.InnerText)];
 }

@@ -83,6 +83,21 @@ public sealed class XmlParserTests : IDisposable
         Assert.Contains(language, Assert.Single(_host.Errors()), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(HardenedXml.MaxEntries + 1, 1)]
+    [InlineData(100, HardenedXml.MaxCharacters / 100)]
+    public void A_file_far_larger_than_any_real_one_is_refused_and_english_is_used(int entries, int entryLength)
+    {
+        var text = new string('x', entryLength);
+        var xml = "<texts>" + string.Concat(Enumerable.Range(0, entries).Select(i => $"<text id=\"{i}\">{text}</text>")) + "</texts>";
+        UseFiles(("Lokalizacija/Engleski", English), ("Lokalizacija/Ruski", xml));
+        var parser = Parser();
+        _host.StoreLanguage("Ruski");
+
+        Assert.Equal("Loading...", parser.VratiTekst(0));
+        Assert.Contains("Ruski", Assert.Single(_host.Errors()), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_entry_missing_from_a_short_file_comes_from_english()
     {
