@@ -81,4 +81,59 @@ public class PlatformTests
         Assert.Null(resources.LoadText(path));
         Assert.Equal(LogLevel.Warning, Assert.Single(captured.Entries).Level);
     }
+
+    [Theory]
+    [InlineData("file link out", "Lokalizacija/Engleski", "../../secrets.txt", false)]
+    [InlineData("folder link out", "Lokalizacija", "..", false)]
+    [InlineData("absolute link out", "Lokalizacija/Engleski", "{root}/secrets.txt", false)]
+    [InlineData("link climbing from where it leads", "Lokalizacija/Engleski", "../Deep/down/../../../secrets.txt", false)]
+    [InlineData("link that stays inside", "Lokalizacija/Engleski", "../Texts/english.xml", true)]
+    public void A_link_is_followed_only_while_it_stays_in_the_resources_folder(string fault, string linkPath, string target, bool served)
+    {
+        using var folders = new TempFolders();
+        File.WriteAllText(Path.Combine(folders.Root, "secrets.txt"), "secret");
+        folders.AddResource("Texts/english.xml", "<texts/>");
+        Directory.CreateDirectory(Path.Combine(folders.Folders.ResourcesFolder, "Deep", "down"));
+        var link = Path.Combine(folders.Folders.ResourcesFolder, linkPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        var linkTarget = target.Replace("{root}", folders.Root);
+        if (linkPath == "Lokalizacija")
+            Directory.CreateSymbolicLink(link, linkTarget);
+        else
+            File.CreateSymbolicLink(link, linkTarget);
+        var captured = new CaptureLogSink();
+        var resources = new TextResources(folders.Folders.ResourcesFolder, new Log(captured));
+
+        var text = resources.LoadText(linkPath == "Lokalizacija" ? "Lokalizacija/secrets.txt" : linkPath);
+
+        Assert.True(served ? text == "<texts/>" : text is null, fault);
+        Assert.Equal(served ? 0 : 1, captured.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("leads out of the resources folder")));
+    }
+
+    [Fact]
+    public void An_unreadable_folder_gives_null_and_a_warning()
+    {
+        using var folders = new TempFolders();
+        var folder = Path.GetDirectoryName(folders.AddResource("Lokalizacija/Engleski.xml", "<texts/>"))!;
+        var captured = new CaptureLogSink();
+        var resources = new TextResources(folders.Folders.ResourcesFolder, new Log(captured));
+        if (OperatingSystem.IsWindows())
+            return;
+        File.SetUnixFileMode(folder, UnixFileMode.None);
+        try
+        {
+            // Permissions do not hold back a privileged process; then the folder stays readable.
+            var text = resources.LoadText("Lokalizacija/Engleski");
+
+            if (Environment.IsPrivilegedProcess)
+                Assert.Equal("<texts/>", text);
+            else
+                Assert.Null(text);
+            Assert.Equal(Environment.IsPrivilegedProcess ? 0 : 1, captured.Entries.Count(e => e.Level == LogLevel.Warning));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 }
