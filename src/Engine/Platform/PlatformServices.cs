@@ -5,6 +5,9 @@ namespace Lumen.Engine.Platform;
 /// <summary>URL opening, quitting and whether the phone's native side is there.</summary>
 public sealed class PlatformServices
 {
+    /// <summary>The longest address handed to the browser; real ones are far shorter, and some openers choke on more.</summary>
+    public const int MaxUrlLength = 8 * 1024;
+
     private readonly IPlatformHost _host;
     private readonly Log _log;
     private volatile bool _quitRequested;
@@ -25,10 +28,15 @@ public sealed class PlatformServices
 
     /// <summary>
     /// Opens an http or https address in the user's browser. Anything else (other schemes, relative or
-    /// malformed addresses) is refused with a warning, so outside text can never start a program.
+    /// malformed addresses, absurd lengths) is refused with a warning, so outside text can never start a program.
     /// </summary>
     public bool OpenUrl(string url)
     {
+        if (url?.Length > MaxUrlLength)
+        {
+            _log.Warning($"Refused to open an address of {url.Length} characters: more than {MaxUrlLength}");
+            return false;
+        }
         if (!TryParseWebAddress(url, out var address))
         {
             _log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");

@@ -7,7 +7,9 @@ namespace Lumen.Engine.Settings;
 /// runtime also saves on focus loss and at quit).
 /// A save writes a temp file, flushes it to disk and renames it over the settings file, after keeping the
 /// previous file as a backup; so whenever a save is cut short the file on disk is the old one or the new one.
-/// A damaged file is set aside and the backup used, with one error line. Nothing here throws at the caller.
+/// A damaged file is set aside and the backup used, with one error line; a file that cannot be read (no
+/// permission) is not damaged: it is kept as it is and never written over in this run. A save that fails leaves
+/// no temp file behind. Nothing here throws at the caller.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -23,6 +25,9 @@ public sealed class SettingsStore
 
     // Set while the file on disk must not be copied over the backup: it is damaged and could not be set aside.
     private bool _fileIsDamaged;
+
+    // Set when the file could not be read: its values may be newer than anything here, so it is never replaced.
+    private bool _fileIsUnreadable;
 
     public SettingsStore(string filePath, Log log, ISettingsFileSystem? files = null)
     {
@@ -78,6 +83,8 @@ public sealed class SettingsStore
         {
             if (!_dirty)
                 return true;
+            if (_fileIsUnreadable)
+                return false;
             try
             {
                 WriteAtomically(SettingsFileFormat.Write(_values));
@@ -88,6 +95,8 @@ public sealed class SettingsStore
             {
                 // The values stay in memory and dirty, so the next save tries again.
                 _log.Error($"Settings could not be saved to {_path}: {e.Message}");
+                RemoveLeftover(_tempPath);
+                RemoveLeftover(_backupTempPath);
                 return false;
             }
         }
@@ -126,38 +135,73 @@ public sealed class SettingsStore
     private Dictionary<string, SettingValue> Load()
     {
         var main = TryReadFile(_path);
-        if (main.Values is not null)
-            return main.Values;
+        if (main.State == FileState.Good)
+            return main.Values!;
 
         var backup = TryReadFile(_backupPath);
-        if (main.Exists)
+        if (main.State == FileState.Unreadable)
+        {
+            _fileIsUnreadable = true;
+            _log.Error($"Settings file {_path} cannot be read ({main.Problem}); it is kept as it is, "
+                + (backup.State == FileState.Good ? "the last good copy is used " : "settings start empty ")
+                + "and nothing is saved in this run");
+            return backup.Values ?? [];
+        }
+        if (main.State == FileState.Damaged)
         {
             SetDamagedFileAside();
-            _log.Error(backup.Values is not null
+            _log.Error(backup.State == FileState.Good
                 ? $"Settings file {_path} is damaged; set aside and using the last good copy"
                 : $"Settings file {_path} is damaged and no good copy exists; starting with empty settings");
         }
-        else if (backup.Values is not null)
+        else if (backup.State == FileState.Good)
         {
             _log.Warning($"Settings file {_path} is missing; using the last good copy");
         }
 
         // Values recovered from the backup must reach the main file at the next save.
-        _dirty = backup.Values is not null;
+        _dirty = backup.State == FileState.Good;
         return backup.Values ?? [];
     }
 
-    private (bool Exists, Dictionary<string, SettingValue>? Values) TryReadFile(string path)
+    private enum FileState
+    {
+        Missing,
+        Good,
+        Damaged,
+        Unreadable,
+    }
+
+    private (FileState State, Dictionary<string, SettingValue>? Values, string Problem) TryReadFile(string path)
     {
         try
         {
             if (!_files.Exists(path))
-                return (false, null);
-            return SettingsFileFormat.TryRead(_files.ReadAllBytes(path), out var values) ? (true, values) : (true, null);
+                return (FileState.Missing, null, "");
+            return SettingsFileFormat.TryRead(_files.ReadAllBytes(path), out var values)
+                ? (FileState.Good, values, "")
+                : (FileState.Damaged, null, "");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return (FileState.Unreadable, null, e.Message);
+        }
+        catch (IOException e)
+        {
+            return (FileState.Damaged, null, e.Message);
+        }
+    }
+
+    private void RemoveLeftover(string path)
+    {
+        try
+        {
+            if (_files.Exists(path))
+                _files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (true, null);
+            // A disk that refuses this too keeps the file; the next save writes it anew.
         }
     }
 

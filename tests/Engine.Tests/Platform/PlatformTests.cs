@@ -26,6 +26,20 @@ public class PlatformTests
         Assert.Equal(opened ? 0 : 1, host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Refused to open")));
     }
 
+    [Theory]
+    [InlineData(PlatformServices.MaxUrlLength, true)]
+    [InlineData(PlatformServices.MaxUrlLength + 1, false)]
+    [InlineData(3_000_009, false)]
+    public void Addresses_longer_than_any_real_one_are_refused(int length, bool opened)
+    {
+        using var host = new HeadlessHost();
+        const string Start = "https://example.com/?q=";
+
+        Assert.Equal(opened, host.Services.Platform.OpenUrl(Start + new string('a', length - Start.Length)));
+        Assert.Equal(opened ? 1 : 0, host.Platform.OpenedUrls.Count);
+        Assert.Equal(opened ? 0 : 1, host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Refused to open")));
+    }
+
     [Fact]
     public void Quit_is_a_request_the_host_reads_and_the_device_side_follows_the_host()
     {

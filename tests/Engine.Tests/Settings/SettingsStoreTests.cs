@@ -79,6 +79,41 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_on_a_full_disk_fails_leaves_no_temp_file_and_keeps_the_old_values()
+    {
+        var first = Open();
+        first.SetInt("sesija", 1);
+        first.Save();
+
+        var full = Open(new FaultyDisk { Capacity = 16 });
+        full.SetString("jezik", new string('x', 4096));
+
+        Assert.False(full.Save());
+        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        Assert.Equal(1, Open().GetInt("sesija"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_as_it_is_and_said_to_be_unreadable_not_damaged()
+    {
+        var first = Open();
+        first.SetInt("sesija", 6);
+        first.Save();
+        var before = File.ReadAllBytes(SettingsFile);
+
+        var locked = Open(new FaultyDisk { Unreadable = SettingsFile });
+        locked.SetInt("sesija", 7);
+
+        Assert.False(locked.Save());
+        var error = Assert.Single(_captured.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("cannot be read", error.Text);
+        Assert.DoesNotContain("damaged", error.Text);
+        Assert.False(File.Exists(SettingsFile + ".damaged"));
+        Assert.Equal(before, File.ReadAllBytes(SettingsFile));
+    }
+
+    [Fact]
     public void A_truncated_file_is_set_aside_and_the_last_good_copy_used_with_one_error_line()
     {
         var store = Open();
