@@ -19,6 +19,9 @@ namespace Lumen.App;
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
+    /// <summary>The name of the app's folders in the user's config and data folders.</summary>
+    public const string ProductFolderName = "LumenPiano";
+
     /// <summary>The demo of the engine's widgets, after the game's three scenes.</summary>
     public const int DemoSceneIndex = 3;
 
@@ -52,7 +55,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
+            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(ProductFolderName), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }
@@ -86,7 +89,7 @@ public sealed class DesktopApp : IDisposable
     private void RegisterScenes(SandboxProfile profile)
     {
         Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(DemoSceneIndex, Mixer));
-        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile)
+        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile, _ => _device.Services)
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
         });

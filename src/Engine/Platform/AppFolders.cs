@@ -6,12 +6,11 @@ namespace Lumen.Engine.Platform;
 /// </summary>
 public sealed record AppFolders(string ConfigFolder, string DataFolder, string ResourcesFolder)
 {
-    public const string ProductFolderName = "LumenPiano";
-
+    /// <summary>The current user's folders for the app whose folders are named <paramref name="productFolderName"/>.</summary>
     // Create: on a fresh account the folders may not exist yet, and an empty answer would put settings in the working directory.
-    public static AppFolders ForCurrentUser() => new(
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductFolderName),
+    public static AppFolders ForCurrentUser(string productFolderName) => new(
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), productFolderName),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), productFolderName),
         DefaultResourcesFolder);
 
     public static string DefaultResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");

@@ -13,8 +13,6 @@ using Lumen.Game.consent;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
-using Lumen.Sdks.Android;
-using Lumen.Sdks.Review;
 
 namespace Lumen.Game.scenes;
 
@@ -108,7 +106,7 @@ public static class LoadingScene
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;
-            r.reviewService = new ReviewService(services, setup.Profile.Section<ReviewSettings>(ReviewSettings.SectionName, services.Log.Error), new SystemUi(services.Text, art.SystemLook));
+            r.reviewService = setup.Device(services).Review;
         });
         loader.AddComponent<Loader>(l =>
         {

@@ -1,14 +1,23 @@
 using Lumen.Engine.Core;
+using Lumen.Game.Art;
+using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
 
 namespace Lumen.Game.scenes;
 
-/// <summary>What the host hands the scenes: the sandbox profile the device services follow.</summary>
-public sealed record ShellSetup(SandboxProfile Profile)
+/// <summary>
+/// What the host hands the scenes: the sandbox profile the device services follow, and the run's device services
+/// (asked for with the run's engine services, as a headless host restarts its engine between runs).
+/// </summary>
+public sealed record ShellSetup(SandboxProfile Profile, Func<EngineServices, DeviceServices> Device)
 {
     /// <summary>The run's Firebase; without it the loading scene carries no analytics objects (shell-only tests).</summary>
     public Func<EngineServices, FirebaseSdk>? Firebase { get; init; }
 
-    public static ShellSetup Defaults { get; } = new(new SandboxProfile());
+    /// <summary>The default profile with device services made for each run, for hosts that play no device side of their own.</summary>
+    public static ShellSetup ForProfile(SandboxProfile profile) =>
+        new(profile, services => DeviceServices.Create(services, profile, new SystemUi(services.Text, ShellArt.Shared.SystemLook)));
+
+    public static ShellSetup Defaults { get; } = ForProfile(new SandboxProfile());
 }

@@ -7,14 +7,21 @@ using Lumen.Sdks.Toast;
 namespace Lumen.Sdks.Android;
 
 /// <summary>
-/// The phone's side of the bridge as the desktop plays it: the Android runtime, the maker's plugin (device
-/// language, network, alert dialog and consent class on its own thread) and the toast, registered into one engine.
+/// The phone's side as the desktop plays it: the Android runtime, the maker's plugin (device language, network,
+/// alert dialog and consent class on its own thread) and the toast, registered into one engine's bridge; and the
+/// <see cref="DeviceServices"/> the scenes are handed.
 /// </summary>
 public sealed class DeviceSide : IDisposable
 {
     private readonly PluginThread _pluginThread;
 
-    private DeviceSide(PluginThread pluginThread) => _pluginThread = pluginThread;
+    private DeviceSide(PluginThread pluginThread, DeviceServices services)
+    {
+        _pluginThread = pluginThread;
+        Services = services;
+    }
+
+    public DeviceServices Services { get; }
 
     /// <param name="exitProcess">What "java.lang.System.exit" does: end the process with the code.</param>
     /// <param name="look">How the dialog and the toast look; the plain look without one.</param>
@@ -29,7 +36,7 @@ public sealed class DeviceSide : IDisposable
         new AlertDialogHelper(services, ui, pluginThread).Register(bridge);
         new GdprVelmoHelper(profile.Section<ConsentPluginSettings>(ConsentPluginSettings.SectionName, log.Error), pluginThread.Post, log.Warning).Register(bridge);
         new ToastService(services, ui).Register(bridge);
-        return new DeviceSide(pluginThread);
+        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui));
     }
 
     public void Dispose() => _pluginThread.Dispose();

@@ -153,7 +153,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         });
         var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile));
+        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services));
         using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
         Step[] steps = [];
         var next = 0;

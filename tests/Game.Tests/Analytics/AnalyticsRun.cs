@@ -1,4 +1,3 @@
-using System.Reflection;
 using Lumen.Engine.Platform;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
@@ -26,12 +25,11 @@ public sealed class ProcessWideState
 internal sealed class AnalyticsRun : IDisposable
 {
     private readonly FirebaseSettings _settings;
-    private readonly (FieldInfo Field, object? Value)[] _switchesBefore = SwitchValues();
 
     public AnalyticsRun(FirebaseSettings? settings = null, bool shippedResources = true, bool withAdsManager = true)
     {
         _settings = settings ?? new FirebaseSettings();
-        Communication.firebaseInitialized = false;
+        ClassWideState.Reset(typeof(Communication));
         Host = new HeadlessHost(new HeadlessOptions { ResourcesFolder = shippedResources ? AppFolders.DefaultResourcesFolder : null });
         WithAdsManager = withAdsManager;
         Firebase = StartFirebase();
@@ -88,7 +86,7 @@ internal sealed class AnalyticsRun : IDisposable
     public void NextRun()
     {
         Host.Restart();
-        Communication.firebaseInitialized = false;
+        ClassWideState.Reset(typeof(Communication));
         Firebase = StartFirebase();
         Place();
     }
@@ -97,18 +95,12 @@ internal sealed class AnalyticsRun : IDisposable
 
     public IReadOnlyList<string> EventNames => [.. Sent.Where(r => r.Kind == AnalyticsRecordKind.Event).Select(r => r.Name)];
 
-    /// <summary>Ends the run and puts the shell's switches back as the test found them.</summary>
+    /// <summary>Ends the run and puts the shell's switches back as a fresh process has them.</summary>
     public void Dispose()
     {
         Host.Dispose();
-        foreach (var (field, value) in _switchesBefore)
-            field.SetValue(null, value);
+        ClassWideState.Reset(typeof(Communication));
     }
-
-    private static (FieldInfo, object?)[] SwitchValues() =>
-        [.. typeof(Communication).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(bool))
-            .Select(f => (f, f.GetValue(null)))];
 
     private FirebaseSdk StartFirebase() => new(_settings, Host.Folders.Folders.DataFolder, Host.Services.Log, Clock, Workers);
 }

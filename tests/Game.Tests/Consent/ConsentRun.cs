@@ -18,7 +18,7 @@ internal sealed class ConsentRun : IDisposable
 {
     public ConsentRun(ConsentSettings? consent = null, Action<GDPRController>? configure = null)
     {
-        ResetClassWideState();
+        ClassWideState.Reset(typeof(LocalizationManager_GDPR));
         var profile = new SandboxProfile().With(ConsentSettings.SectionName, consent ?? new ConsentSettings());
         Host = LocalizationHosts.Shipped();
         Host.AddScene(0, ConsentScene.Name, services =>
@@ -101,10 +101,4 @@ internal sealed class ConsentRun : IDisposable
 
     private T Component<T>(string objectName) where T : class =>
         Host.Objects.FindActive(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException($"no active {objectName} with a {typeof(T).Name}");
-
-    private static void ResetClassWideState()
-    {
-        LocalizationManager_GDPR.systemLangDetected = false;
-        LocalizationManager_GDPR._SystemDeviceLang = LaguageEnums.NotDefined;
-    }
 }

@@ -26,7 +26,7 @@ public sealed class ShellRun : IDisposable
 
     public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0)
     {
-        ResetSwitches();
+        ClassWideState.Reset(typeof(Communication));
         Host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = GameScenes.LoadingIndex,
@@ -36,7 +36,7 @@ public sealed class ShellRun : IDisposable
         });
         // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
-        GameScenes.RegisterShell(scenes, new ShellSetup(profile ?? new SandboxProfile()));
+        GameScenes.RegisterShell(scenes, ShellSetup.ForProfile(profile ?? new SandboxProfile()));
         foreach (var index in scenes.BuildIndexes)
         {
             scenes.TryGet(index, out var scene);
@@ -80,24 +80,6 @@ public sealed class ShellRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSwitches();
-    }
-
-    public static void ResetSwitches()
-    {
-        Communication.Chartboost = false;
-        Communication.defaultAdsLocation = true;
-        Communication.Video_Ads_Active = true;
-        Communication.regular_or_adaptive_banner = false;
-        Communication.native_interstitial_first = false;
-        Communication.regular_banner_first = true;
-        Communication.bannerPostionTop = true;
-        Communication.bannerEnabled = true;
-        Communication.interstitialEnabled = true;
-        Communication.interstitialFirstEntryEnabled = true;
-        Communication.canShowBannerInThisSession = true;
-        Communication.canShowBannerWhenLoaded = false;
-        Communication.firebaseInitialized = false;
-        Communication.imaVideoReklame = false;
+        ClassWideState.Reset(typeof(Communication));
     }
 }
