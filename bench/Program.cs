@@ -2,6 +2,7 @@ using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Texts;
 
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
@@ -10,6 +11,7 @@ var areas = new Dictionary<string, Func<int>>
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
+    ["texts"] = TextsBench.Run,
 };
 
 var area = args.Length > 0 ? args[0] : "";
