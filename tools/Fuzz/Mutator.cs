@@ -4,7 +4,8 @@ namespace Lumen.Fuzz;
 
 /// <summary>
 /// Turns a seed input into a damaged one, the same way for the same random source: flipped bits, bytes set to
-/// edge values, cut, doubled or shuffled spans, and for text formats the format's own tokens dropped in.
+/// edge values, cut, doubled or shuffled spans, and for text formats the format's own tokens dropped in and
+/// whole lines doubled (a line of a seed is often one entry, so this gives the same name twice).
 /// </summary>
 public sealed class Mutator(Random random, IReadOnlyList<string> tokens)
 {
@@ -28,7 +29,7 @@ public sealed class Mutator(Random random, IReadOnlyList<string> tokens)
         }
         var at = random.Next(data.Count);
         var length = Math.Min(data.Count - at, 1 + random.Next(random.Next(2) == 0 ? 8 : 256));
-        switch (random.Next(tokens.Count > 0 ? 8 : 6))
+        switch (random.Next(tokens.Count > 0 ? 9 : 6))
         {
             case 0:
                 data[at] ^= (byte)(1 << random.Next(8));
@@ -54,11 +55,22 @@ public sealed class Mutator(Random random, IReadOnlyList<string> tokens)
             case 6:
                 data.InsertRange(at, Token());
                 break;
-            default:
+            case 7:
                 data.RemoveRange(at, length);
                 data.InsertRange(at, Token());
                 break;
+            default:
+                DoubleLine(data, at);
+                break;
         }
+    }
+
+    private static void DoubleLine(List<byte> data, int at)
+    {
+        var start = data.LastIndexOf((byte)'\n', at) + 1;
+        var end = data.IndexOf((byte)'\n', at);
+        var line = data.GetRange(start, (end < 0 ? data.Count : end + 1) - start);
+        data.InsertRange(start, line);
     }
 
     private byte[] Token() => Encoding.UTF8.GetBytes(tokens.Count > 0 ? tokens[random.Next(tokens.Count)] : "\0");
