@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Lumen.Game.analytics;
@@ -29,9 +30,9 @@ internal sealed class RatesDocument
 
     public static bool IsValid(string? text, out string problem) => TryRead(text, out _, out problem);
 
-    public static bool TryRead(string? text, out RatesDocument document, out string problem)
+    public static bool TryRead(string? text, [NotNullWhen(true)] out RatesDocument? document, out string problem)
     {
-        document = null!;
+        document = null;
         problem = "";
         if (string.IsNullOrWhiteSpace(text))
         {
