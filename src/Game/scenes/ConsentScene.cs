@@ -44,7 +44,8 @@ public static class ConsentScene
 
         var texts = objects.Create(nameof(LocalizationManager_GDPR));
         texts.KeepAcrossSceneLoads();
-        texts.AddComponent<LocalizationManager_GDPR>();
+        texts.AddComponent<LocalizationManager_GDPR>(t =>
+            t.developerKeys = profile.Section<DeveloperSettings>(DeveloperSettings.SectionName, services.Log.Error).Keys);
 
         var platformObject = objects.Create(nameof(UserMessagingPlatform));
         var platform = platformObject.AddComponent<UserMessagingPlatform>(p =>

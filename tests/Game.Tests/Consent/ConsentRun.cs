@@ -19,7 +19,9 @@ internal sealed class ConsentRun : IDisposable
     public ConsentRun(ConsentSettings? consent = null, Action<GDPRController>? configure = null)
     {
         ResetClassWideState();
-        var profile = new SandboxProfile().With(ConsentSettings.SectionName, consent ?? new ConsentSettings());
+        var profile = new SandboxProfile()
+            .With(ConsentSettings.SectionName, consent ?? new ConsentSettings())
+            .With(DeveloperSettings.SectionName, new DeveloperSettings { Keys = true });
         Host = LocalizationHosts.Shipped();
         Host.AddScene(0, ConsentScene.Name, services =>
         {
