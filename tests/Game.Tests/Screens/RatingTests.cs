@@ -4,6 +4,7 @@ using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Review;
 
 namespace Lumen.Game.Tests.Screens;
 
@@ -53,6 +54,48 @@ public class RatingTests
         Assert.Equal(ownDialog, run.IsActive(Loader.RateDialogName));
         Assert.Equal(!ownDialog, run.PianoIsActive);
         Assert.DoesNotContain(run.Log, l => l.Contains("ShowInterstitialAds", StringComparison.Ordinal));
+    }
+
+    public enum CardAction { StarThenSubmit, NotNow, Back, SubmitWithoutStar, StarOnly }
+
+    [Theory]
+    [InlineData(CardAction.StarThenSubmit, true)]
+    [InlineData(CardAction.NotNow, true)]
+    [InlineData(CardAction.Back, true)]
+    [InlineData(CardAction.SubmitWithoutStar, false)] // "Submit" waits for a star
+    [InlineData(CardAction.StarOnly, false)]
+    public void The_review_card_answers_the_user_and_a_quick_answer_leads_to_the_own_dialog(CardAction action, bool answered)
+    {
+        using var run = new ShellRun(ShellRun.ReviewTaking(10.0));
+        ContinueOnTheFourthLaunch(run);
+        var review = GPlayAppReview._instance!.reviewService!;
+        run.Host.StepUntil(() => review.CardShowing, maxFrames: 30);
+        var screen = new System.Numerics.Vector2(run.Host.Services.Screen.Width, run.Host.Services.Screen.Height);
+
+        void Tap(Engine.Graphics.RectF rect) => run.Host.Tap(rect.Center.X, rect.Center.Y);
+        if (action is CardAction.StarThenSubmit or CardAction.StarOnly)
+        {
+            Tap(ReviewCard.StarRect(screen, 3));
+            run.Host.Step(2);
+            Assert.Equal(4, review.Card.Rating);
+        }
+        switch (action)
+        {
+            case CardAction.StarThenSubmit or CardAction.SubmitWithoutStar:
+                Tap(ReviewCard.SubmitRect(screen));
+                break;
+            case CardAction.NotNow:
+                Tap(ReviewCard.NotNowRect(screen));
+                break;
+            case CardAction.Back:
+                run.Host.TapKey(Key.Escape);
+                break;
+        }
+        run.Host.StepSeconds(0.5);
+
+        Assert.Equal(!answered, review.CardShowing);
+        Assert.Equal(answered, run.IsActive(Loader.RateDialogName));
+        Assert.False(run.PianoIsActive);
     }
 
     [Theory]
