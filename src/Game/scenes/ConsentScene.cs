@@ -74,6 +74,24 @@ public static class ConsentScene
         });
         // Ready for a caller that takes the maker's plugin path; it lives as long as the controller.
         consentFlow.AddComponent<GDPRBridge>();
+        if (services.Platform.IsDeviceSide)
+            HoldBackUntilOnline(objects, consentFlow, ageScreen);
+    }
+
+    /// <summary>
+    /// On the device nothing starts without a network: the consent flow waits, switched off, under the maker's
+    /// no-network dialog until the plugin reports the device online. Other platforms have no plugin to ask (its
+    /// answer there is always "offline"), so the flow starts at once.
+    /// </summary>
+    private static void HoldBackUntilOnline(World objects, SceneObject consentFlow, NeutralAgeScreenController ageScreen)
+    {
+        consentFlow.SetActive(false);
+        ageScreen.DeactivateScreen();
+        if (MiscellaneousHelper._instance is null)
+            objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
+        var gate = objects.Create(nameof(OnlineConnectionController));
+        gate.AddComponent<CustomDialogBridge>();
+        gate.AddComponent<OnlineConnectionController>(c => c.startObject = consentFlow);
     }
 
     private static NeutralAgeScreenController BuildAgeScreen(SceneObject canvas)

@@ -51,7 +51,9 @@ public static class LoadingScene
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
-        objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
+        // The consent scene already made the persistent one when it asked for the network.
+        if (MiscellaneousHelper._instance is null)
+            objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
         objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
         if (setup.Firebase is { } firebase)
             AnalyticsObjects.AddTo(objects, new AnalyticsSetup(firebase(services), build.CurrencyRatesDocument));

@@ -103,43 +103,70 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void An_offline_start_shows_the_plugins_no_network_dialog_with_the_consent_texts()
+    public void An_offline_start_holds_the_consent_flow_back_under_the_no_network_dialog_until_the_device_is_online()
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "onlineAfterSeconds": 3, "languageName": "Engleski" } }""");
         string? title = null;
-        var done = Run((engine, _, _) =>
+        bool? flowWaitedOffline = null, dialogLeftOnline = null;
+        RectF confirm = default;
+        double onlineAt = 0;
+        var done = Run((engine, _, device) =>
         {
-            var objects = engine.Services.Objects;
+            var services = engine.Services;
+            bool AgeWheelShown() => GDPRController.instance?._neutralAgeScreenController?.Owner.ActiveInHierarchy == true;
             return
             [
-                new Step(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
-                new Step(() => true, () =>
+                new Step(() => device.Dialog.IsVisible, () =>
                 {
-                    var gate = objects.Create("NetworkGate");
-                    gate.AddComponent<CustomDialogBridge>();
-                    gate.AddComponent<OnlineConnectionController>(c => c.startObject = objects.Create("StartObject"));
-                }, Gap: 1),
-                new Step(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
+                    title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7);
+                    confirm = device.Dialog.Layout().Confirm;
+                    flowWaitedOffline = !AgeWheelShown() && services.Objects.FindActive(nameof(GDPRController)) is null;
+                }, Shot: "shell-no-network-dialog", Gap: 20),
+                new Step(AgeWheelShown, () =>
+                {
+                    onlineAt = services.Time.Realtime;
+                    dialogLeftOnline = !device.Dialog.IsVisible;
+                }, Gap: 0),
             ];
-        });
+        }, GameScenes.ConsentIndex);
 
         Assert.True(done);
         Assert.Equal("No internet connection. Please connect to continue.", title);
+        Assert.True(flowWaitedOffline, "the consent flow started while the device was offline");
+        Assert.True(dialogLeftOnline, "the no-network dialog stayed up once online");
+        Assert.InRange(onlineAt, 3.0, 4.2); // the check every second that comes after the third second
         var shot = Shot("shell-no-network-dialog");
-        // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
-        Assert.True(IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
+        Assert.True(IsAmber(shot.PixelAt((int)confirm.Center.X, (int)confirm.Center.Y - 12)), "no amber confirm button");
         shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
+    }
+
+    [Fact]
+    public void Declining_the_no_network_dialog_quits_the_app()
+    {
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": false } }""");
+        EngineRuntime? running = null;
+        Run((engine, runtime, device) =>
+        {
+            running = engine;
+            return
+            [
+                new Step(() => device.Dialog.IsVisible, () => Click(runtime, device.Dialog.Layout().Decline.Center)),
+                new Step(() => false), // the app ends before this
+            ];
+        }, GameScenes.ConsentIndex);
+
+        Assert.True(running!.Services.Platform.QuitRequested);
     }
 
     /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
     private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
 
     /// <summary>
-    /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
+    /// Runs the app's scenes from <paramref name="startScene"/> on fixed frames, with the desktop playing the phone as the app
     /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
     /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script)
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, Step[]> script, int startScene = GameScenes.LoadingIndex)
     {
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -147,7 +174,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             Folders = _folders.Folders,
             Clock = clock,
             PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
+            StartSceneIndex = startScene,
             LogToConsole = false,
             LogToFile = false,
         });
@@ -177,7 +204,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     readyFrom = frame + steps[next].Gap;
             },
         };
-        steps = script(engine, runtime, host);
+        steps = script(engine, runtime, device);
         readyFrom = steps[0].Gap;
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
