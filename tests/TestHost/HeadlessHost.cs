@@ -123,6 +123,9 @@ public sealed class HeadlessHost : IDisposable
         Release(x, y);
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/>, positive away from the user.</summary>
+    public void Wheel(float notches) => _queued.Add(new InputEvent(InputEventKind.Wheel, default, Timestamp: Clock.Seconds, Scroll: notches));
+
     // Touchscreen fingers, by the host's raw finger id.
     public void TouchDown(long finger, float x, float y) => Queue(InputEventKind.TouchDown, x, y, finger);
 

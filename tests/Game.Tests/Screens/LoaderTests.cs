@@ -99,6 +99,24 @@ public class LoaderTests
         Assert.Contains("ClickOnContinueButtonFromLoader : 1", run.Log);
     }
 
+    [Theory]
+    [InlineData(Engine.Hosting.Key.Enter, true)]
+    [InlineData(Engine.Hosting.Key.Space, true)]
+    [InlineData(Engine.Hosting.Key.A, false)]
+    public void Enter_and_space_press_the_continue_button_once_it_is_shown(Engine.Hosting.Key key, bool continues)
+    {
+        using var run = new ShellRun();
+        run.Host.TapKey(key); // while the bar grows there is no button to press
+        run.Host.Step(2);
+        run.StepUntilHandOver();
+        Assert.False(run.Shell.clickedOnContinue);
+
+        run.Host.TapKey(key);
+        run.Host.StepSeconds(0.3);
+
+        Assert.Equal(continues, run.Log.Contains("ClickOnContinueButtonFromLoader : 1"));
+    }
+
     [Fact]
     public void A_tap_on_empty_space_only_plays_the_click()
     {
