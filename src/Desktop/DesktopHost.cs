@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Platform;
 using SDL;
 
 namespace Lumen.Desktop;
@@ -23,6 +24,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly bool _vsyncActive;
     private long _drawTicks;
     private string? _pendingScreenshot;
+    private bool _pendingScreenshotIsUsers;
     private bool _closeRequested;
     private bool _disposed;
 
@@ -43,6 +45,8 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (_window == null)
             throw Fail("the window could not be created");
+        if (options.Icon is { } icon)
+            SetIcon(icon);
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
         if (_renderer == null)
             throw Fail("the renderer could not be created");
@@ -154,6 +158,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (key == SDL_Scancode.SDL_SCANCODE_F12)
         {
             RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {DateTime.Now:yyyy-MM-dd HH-mm-ss}.png"));
+            _pendingScreenshotIsUsers = true;
             return;
         }
         var fullscreen = (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
@@ -173,7 +178,11 @@ public sealed unsafe class DesktopHost : IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            SaveScreenshot(path);
+            var saved = SaveScreenshot(path);
+            // Only the user's own F12 is answered on screen; a test's screenshot must not show up in the next one.
+            if (_pendingScreenshotIsUsers)
+                _options.ScreenshotTaken?.Invoke(saved ? path : null);
+            _pendingScreenshotIsUsers = false;
         }
         SDL3.SDL_RenderPresent(_renderer);
     }
@@ -185,15 +194,34 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL3.SDL_RenderGeometry(_renderer, (SDL_Texture*)texture, v, vertices.Length, i, indices.Length);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         var frame = ScreenCapture.Read(_renderer, out var readError);
         if (frame is null)
+        {
             _options.Log($"screenshot failed, the frame could not be read: {readError}");
-        else if (ScreenCapture.Save(frame, path, out var saveError))
-            _options.Log($"screenshot saved to {path}");
-        else
+            return false;
+        }
+        if (!ScreenCapture.Save(frame, path, out var saveError))
+        {
             _options.Log($"screenshot failed, {path} could not be written: {saveError}");
+            return false;
+        }
+        _options.Log($"screenshot saved to {path}");
+        return true;
+    }
+
+    private void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var surface = SDL3.SDL_CreateSurfaceFrom(icon.Width, icon.Height, TextureCache.RgbaBytes, (nint)pixels, icon.Width * 4);
+            // SDL copies the pixels, so the surface can go at once; a missing icon is no reason to stop.
+            if (surface == null || !SDL3.SDL_SetWindowIcon(_window, surface))
+                _options.Log($"the window icon could not be set: {SDL3.SDL_GetError()}");
+            if (surface != null)
+                SDL3.SDL_DestroySurface(surface);
+        }
     }
 
     private void Pace(ulong frameStart)
@@ -237,15 +265,7 @@ public sealed unsafe class DesktopHost : IDisposable
             throw Fail("the logical screen could not be set");
     }
 
-    private string ScreenshotFolder()
-    {
-        if (_options.ScreenshotFolder is { } configured)
-            return configured;
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        return pictures.Length > 0 && Directory.Exists(pictures)
-            ? pictures
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumen Piano", "Screenshots");
-    }
+    private string ScreenshotFolder() => _options.ScreenshotFolder ?? AppFolders.ForCurrentUser().ScreenshotsFolder;
 
     private DesktopHostException Fail(string what)
     {

@@ -30,8 +30,14 @@ public sealed record DesktopOptions
     /// <summary>Keeps the display from sleeping while the app runs, as a piano in use must.</summary>
     public bool KeepScreenAwake { get; init; } = true;
 
-    /// <summary>Where F12 saves screenshots; null means the user's pictures folder, else the app's data folder.</summary>
+    /// <summary>Where F12 saves screenshots; null means the user's app data folder's "Screenshots".</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>Told the outcome of each F12 screenshot: the file saved, or null when it failed.</summary>
+    public Action<string?>? ScreenshotTaken { get; init; }
+
+    /// <summary>The window's icon, straight RGBA; null keeps the system's default.</summary>
+    public Engine.Graphics.Texture? Icon { get; init; }
 
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
 }

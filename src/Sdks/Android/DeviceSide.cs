@@ -36,7 +36,9 @@ public sealed class DeviceSide : IDisposable
         var dialog = new AlertDialogHelper(services, ui, pluginThread);
         dialog.Register(bridge);
         new GdprVelmoHelper(profile.Section<ConsentPluginSettings>(ConsentPluginSettings.SectionName, log.Error), pluginThread.Post, log.Warning).Register(bridge);
-        new ToastService(services, ui).Register(bridge);
+        var toast = new ToastService(services, ui);
+        toast.Register(bridge);
+        services.Platform.Notice += text => toast.Show(text, ToastService.LongSeconds);
         return new DeviceSide(pluginThread, dialog);
     }
 
