@@ -9,8 +9,10 @@ namespace Lumen.Desktop;
 
 /// <summary>
 /// Runs a game in an SDL window: one <see cref="IGameRuntime.RunFrame"/> per displayed frame with the input
-/// that arrived since the last one, the logical screen letterboxed into the window. F11 toggles full
-/// screen, F12 saves a screenshot. Everything here runs on the thread that created the host.
+/// that arrived since the last one. The logical screen follows the window's pixels (no smaller than the
+/// minimum), so the game fills any window without bars; a game that keeps its own screen is shown
+/// letterboxed. F11 toggles full screen, F12 saves a screenshot. Everything here runs on the thread that
+/// created the host.
 /// </summary>
 public sealed unsafe class DesktopHost : IDisposable
 {
@@ -25,6 +27,8 @@ public sealed unsafe class DesktopHost : IDisposable
     private long _drawTicks;
     private string? _pendingScreenshot;
     private bool _pendingScreenshotIsUsers;
+    private int _logicalWidth;
+    private int _logicalHeight;
     private bool _closeRequested;
     private bool _disposed;
 
@@ -47,6 +51,8 @@ public sealed unsafe class DesktopHost : IDisposable
             throw Fail("the window could not be created");
         if (options.Icon is { } icon)
             SetIcon(icon);
+        if (!SDL3.SDL_SetWindowMinimumSize(_window, options.MinimumWidth, options.MinimumHeight))
+            options.Log($"the window's minimum size could not be set: {SDL3.SDL_GetError()}");
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
         if (_renderer == null)
             throw Fail("the renderer could not be created");
@@ -54,7 +60,7 @@ public sealed unsafe class DesktopHost : IDisposable
         _vsyncActive = options.VSync && SDL3.SDL_SetRenderVSync(_renderer, 1);
         if (options.VSync && !_vsyncActive)
             options.Log($"vsync is not available ({SDL3.SDL_GetError()}); pacing frames to {options.PacedFrameRate} per second");
-        SetLogicalSize(options.LogicalWidth, options.LogicalHeight);
+        SetLogicalSize(options.WindowWidth, options.WindowHeight);
         SetKeepScreenAwake(options.KeepScreenAwake);
 
         _textures = new TextureCache(_renderer, options.Log);
@@ -83,7 +89,7 @@ public sealed unsafe class DesktopHost : IDisposable
     public void Run(IGameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        FollowRuntimeScreen(runtime);
+        FollowWindow(runtime);
         var last = SDL3.SDL_GetTicksNS();
         try
         {
@@ -136,6 +142,7 @@ public sealed unsafe class DesktopHost : IDisposable
                     runtime.SetFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    FollowWindow(runtime);
                     letterbox = CurrentLetterbox();
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
@@ -250,19 +257,24 @@ public sealed unsafe class DesktopHost : IDisposable
             new Vector2(logicalW, logicalH));
     }
 
-    private void FollowRuntimeScreen(IGameRuntime runtime)
+    /// <summary>Offers the game the window's pixels as its screen, then shows whichever screen the game keeps.</summary>
+    private void FollowWindow(IGameRuntime runtime)
     {
-        if (runtime.ScreenWidth == _options.LogicalWidth && runtime.ScreenHeight == _options.LogicalHeight)
-            return;
-        // The game lays itself out on its own screen size; showing any other would misplace every touch.
-        _options.Log($"the game's screen is {runtime.ScreenWidth}x{runtime.ScreenHeight}, not the configured {_options.LogicalWidth}x{_options.LogicalHeight}; showing the game's");
-        SetLogicalSize(runtime.ScreenWidth, runtime.ScreenHeight);
+        int outputW, outputH;
+        SDL3.SDL_GetWindowSizeInPixels(_window, &outputW, &outputH);
+        var width = Math.Max(outputW, _options.MinimumWidth);
+        var height = Math.Max(outputH, _options.MinimumHeight);
+        if ((runtime.ScreenWidth != width || runtime.ScreenHeight != height) && !runtime.ResizeScreen(width, height))
+            _options.Log($"the game keeps its {runtime.ScreenWidth}x{runtime.ScreenHeight} screen in the {width}x{height} window; showing it letterboxed");
+        if (runtime.ScreenWidth != _logicalWidth || runtime.ScreenHeight != _logicalHeight)
+            SetLogicalSize(runtime.ScreenWidth, runtime.ScreenHeight);
     }
 
     private void SetLogicalSize(int width, int height)
     {
         if (!SDL3.SDL_SetRenderLogicalPresentation(_renderer, width, height, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX))
             throw Fail("the logical screen could not be set");
+        (_logicalWidth, _logicalHeight) = (width, height);
     }
 
     private string ScreenshotFolder() => _options.ScreenshotFolder ?? AppFolders.ForCurrentUser().ScreenshotsFolder;

@@ -5,13 +5,16 @@ public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Lumen Piano";
 
-    /// <summary>The fixed screen the game lays itself out on; the window shows it letterboxed.</summary>
-    public int LogicalWidth { get; init; } = 1280;
-    public int LogicalHeight { get; init; } = 720;
-
     /// <summary>Initial window size in window coordinates (the user may resize it).</summary>
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
+
+    /// <summary>
+    /// The smallest window, in window coordinates, and the smallest logical screen, in pixels: below it the
+    /// header's controls and the dialogs would no longer fit.
+    /// </summary>
+    public int MinimumWidth { get; init; } = 640;
+    public int MinimumHeight { get; init; } = 480;
 
     /// <summary>Wait for the display's refresh; without it (or when the display can't) frames are paced to <see cref="PacedFrameRate"/>.</summary>
     public bool VSync { get; init; } = true;

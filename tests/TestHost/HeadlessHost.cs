@@ -147,6 +147,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Focus(bool focused) => Runtime.SetFocus(focused);
 
+    /// <summary>The window was resized: the logical screen is this size from the next frame on.</summary>
+    public void Resize(int width, int height) => Runtime.ResizeScreen(width, height);
+
     /// <summary>Ends this run (quit: settings saved) and starts a new one on the same folders, scenes and native side.</summary>
     public void Restart()
     {

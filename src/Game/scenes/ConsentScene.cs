@@ -52,12 +52,12 @@ public static class ConsentScene
             p.settings = profile.Section<ConsentSettings>(ConsentSettings.SectionName, services.Log.Error));
 
         var camera = objects.Create("UiCamera");
-        camera.Transform().LocalPosition = new Vector3(services.Screen.Width / 2f, services.Screen.Height / 2f, -10f);
-        var cam = camera.AddComponent<Camera>();
+        camera.Transform().LocalPosition = new Vector3(0f, 0f, -10f);
+        var cam = camera.AddComponent<Camera>(c => c.FollowsScreenCentre = true);
 
         var canvasObject = objects.Create("ConsentCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>(c => c.ReferenceSize = GameScenes.ReferenceScreen);
         Stretched(canvasObject, "Backdrop").AddComponent<UiRawImage>(i => i.Texture = AgeScreenArt.Backdrop());
 
         var ageScreen = BuildAgeScreen(canvasObject);

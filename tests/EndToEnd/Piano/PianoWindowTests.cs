@@ -83,7 +83,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         };
         script(runtime);
 
-        using (host = new DesktopHost(Offscreen.Options(width, height, frames: ScreenshotFrame + 2, _log) with { LogicalWidth = width, LogicalHeight = height }))
+        using (host = new DesktopHost(Offscreen.Options(width, height, frames: ScreenshotFrame + 2, _log)))
         using (SdlAudioOutput.Open(engine.Services.Audio, _log.Add, _log.Add))
             host.Run(runtime);
 
