@@ -19,6 +19,7 @@ public partial class PianoTouchScript
 
     protected override void OnFrame()
     {
+        FollowScreenSize();
         HandleBackKey();
         if (showWatchVideoDialog)
             return;
