@@ -20,12 +20,14 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void The_keyboard_scene_renders_its_header_keys_and_pressed_keys_in_the_window(int width, int height)
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
+    public void The_keyboard_fills_a_window_of_any_shape_with_its_header_keys_and_pressed_keys(int width, int height)
     {
-        // Figures below are for 1280x720 (A3 … C5 on the first view, 128 pixels a key), scaled to the screen.
-        var scale = width / 1280f;
-        Vector2 At(float x, float y) => new(x * scale, y * scale);
-        Color PixelAt(Texture shot, float x, float y) => shot.PixelAt((int)(x * scale), (int)(y * scale));
+        // Figures below are for 1280x720 (A3 … C5 on the first view, 128 pixels a key), scaled to the screen:
+        // keys are a tenth of the width, the header a fifth of the height.
+        Vector2 At(float x, float y) => new(x * width / 1280f, y * height / 720f);
+        Color PixelAt(Texture shot, float x, float y) => shot.PixelAt((int)(x * width / 1280f), (int)(y * height / 720f));
 
         // C4 and G♯4 held by two fingers, E4 by a computer key.
         var shot = RunPiano($"piano-keyboard-{width}x{height}", width, height, runtime =>
@@ -41,8 +43,11 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         var pressed = PixelAt(shot, 320, 650); // C4, pressed
         Assert.True(Offscreen.Brightness(pressed) < Offscreen.Brightness(ivory) - 0.02f, $"pressed C4 {pressed} is not darker than A3 {ivory}");
         AssertLight(PixelAt(shot, 576, 650)); // E4, pressed, still a white key
-        AssertDark(PixelAt(shot, 128, 250)); // A♯3
-        Assert.NotEqual(PixelAt(shot, 768, 250), PixelAt(shot, 128, 250)); // G♯4 pressed differs from A♯3 at rest
+        var blackAtRest = PixelAt(shot, 128, 250); // A♯3
+        AssertDark(blackAtRest);
+        var heldBlack = PixelAt(shot, 768, 250); // G♯4, held: as plain to see as a held white key
+        Assert.True(Offscreen.Brightness(heldBlack) > Offscreen.Brightness(blackAtRest) + 0.1f, $"held G♯4 {heldBlack} is hard to tell from A♯3 {blackAtRest}");
+        AssertLight(PixelAt(shot, 1270, 650)); // the keys reach the right edge: no bars
         AssertLight(PixelAt(shot, 128 + 64 + 20, 250)); // right of A♯3's narrow body: B3's upper half
     }
 

@@ -159,6 +159,62 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.True(running!.Services.Platform.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
+    public void The_age_wheel_and_the_loading_screen_fill_a_window_of_any_shape_with_their_controls_in_the_middle(int width, int height)
+    {
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } }""");
+        var wheelShot = $"consent-age-wheel-{width}x{height}";
+        var loadingShot = $"shell-loading-{width}x{height}";
+        RectF confirm = default, upArrow = default, frame = default, title = default;
+        Assert.True(Run((engine, _, _) =>
+        {
+            var objects = engine.Services.Objects;
+            return
+            [
+                new Step(() => objects.FindActive("ConfirmButton") is not null, () =>
+                {
+                    confirm = ScreenRect(objects, "ConfirmButton");
+                    upArrow = ScreenRect(objects, "UpArrow");
+                }, Shot: wheelShot),
+            ];
+        }, GameScenes.ConsentIndex, width, height));
+        Assert.True(Run((engine, _, _) =>
+        {
+            var objects = engine.Services.Objects;
+            return
+            [
+                new Step(() => objects.FindActive("LoaderFrame") is not null, () =>
+                {
+                    frame = ScreenRect(objects, "LoaderFrame");
+                    title = ScreenRect(objects, "SplashTitle");
+                }, Shot: loadingShot, Gap: 60),
+            ];
+        }, GameScenes.LoadingIndex, width, height));
+
+        var screen = new RectF(0, 0, width, height);
+        foreach (var (name, rect) in new[] { ("confirm", confirm), ("up arrow", upArrow), ("loading bar", frame), ("title", title) })
+        {
+            Assert.True(screen.Contains(new Vector2(rect.X, rect.Y)) && screen.Contains(new Vector2(rect.XMax - 1, rect.YMax - 1)), $"the {name} {rect} leaves the {width}x{height} screen");
+        }
+        Assert.Equal(width / 2f, confirm.Center.X, 1f);
+        Assert.Equal(width / 2f, frame.Center.X, 1f);
+        var wheel = Shot(wheelShot);
+        Assert.Equal((width, height), (wheel.Width, wheel.Height));
+        var button = wheel.PixelAt((int)(confirm.X + confirm.Width * 0.2f), (int)confirm.Center.Y);
+        Assert.True(button.R > button.B + 0.15f, $"no amber (still disabled) confirm button where the scene says it is: {button}");
+        Shot(loadingShot).AssertHasInk(title); // "Lumen Piano" where the scene puts it
+        foreach (var corner in new[] { (2, 2), (width - 3, height - 3) })
+        {
+            // The backdrop reaches the corners: no black bars.
+            Assert.True(Offscreen.Brightness(wheel.PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the age wheel");
+            Assert.True(Offscreen.Brightness(Shot(loadingShot).PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the loading screen");
+        }
+    }
+
     /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
     private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
 
@@ -166,7 +222,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     /// Runs the app's scenes from <paramref name="startScene"/> on fixed frames, with the desktop playing the phone as the app
     /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
     /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, Step[]> script, int startScene = GameScenes.LoadingIndex)
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, Step[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
     {
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -181,7 +237,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
         GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile));
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
+        using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
         Step[] steps = [];
         var next = 0;
         var readyFrom = 0;
