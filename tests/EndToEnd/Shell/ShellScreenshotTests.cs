@@ -34,8 +34,6 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private const int BarRow = 460;
     private const float BarLeft = 640f - 318.5f;
     private const float FullBarLength = 637f;
-    private static readonly Vector2 GoButton = new(640, 460);
-    private static readonly Vector2 LaterButton = new(490, 460);
 
     private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
     private readonly List<string> _hostLog = [];
@@ -65,10 +63,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
                 new Step(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new Step(() => true, () => Click(runtime, GoButton)),
+                new Step(() => true, () => Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
                 new Step(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
                 new Step(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new Step(() => true, () => Click(runtime, LaterButton)),
+                new Step(() => true, () => Click(runtime, ScreenRect(objects, Rate2Dijalog.NoButton).Center)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
                 new Step(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
                 new Step(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),

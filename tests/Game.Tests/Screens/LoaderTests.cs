@@ -13,8 +13,6 @@ namespace Lumen.Game.Tests.Screens;
 [Collection(ShellCollection.Name)]
 public class LoaderTests
 {
-    private const float GoX = SceneFlowTests.GoButtonX;
-    private const float GoY = SceneFlowTests.GoButtonY;
 
     private static Transform Bar(ShellRun run) =>
         run.Host.Objects.Objects.Single(o => o.Name == "LoaderBar").Transform();
@@ -69,7 +67,8 @@ public class LoaderTests
         run.StepUntilHandOver();
         var sound = ClickSound(run);
 
-        run.Host.Press(GoX, GoY);
+        var go = run.CentreOf(Loader.GoButton);
+        run.Host.Press(go.X, go.Y);
         run.Host.Step();
         Assert.True(GoAnimator(run).GetBool(ButtonTaps.PressedParameter));
 
@@ -90,7 +89,7 @@ public class LoaderTests
         run.StepUntilHandOver();
         var sound = ClickSound(run);
 
-        run.Host.Tap(GoX, GoY);
+        run.TapOn(Loader.GoButton);
         run.Host.Step(2);
         Assert.True(sound.IsPlaying);
         Assert.DoesNotContain(run.Log, l => l.StartsWith("ClickOnContinueButtonFromLoader", StringComparison.Ordinal));
@@ -139,7 +138,7 @@ public class LoaderTests
         run.StepUntilHandOver();
         Communication.Chartboost = true;
 
-        run.Host.Tap(GoX, GoY);
+        run.TapOn(Loader.GoButton);
         run.Host.StepSeconds(1);
 
         Assert.Contains("blokiran klik zbog chartboost", run.Log);

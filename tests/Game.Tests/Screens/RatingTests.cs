@@ -11,17 +11,13 @@ namespace Lumen.Game.Tests.Screens;
 [Collection(ShellCollection.Name)]
 public class RatingTests
 {
-    // Button centres in window coordinates (top-left origin) on the 1280×720 screen.
-    private const float YesX = 790f;
-    private const float NoX = 490f;
-    private const float ButtonY = 460f;
     private const string StorePage = "https://play.google.com/store/apps/details?id=app.lumenpiano.free";
 
     private static void ContinueOnTheFourthLaunch(ShellRun run)
     {
         run.SeedLaunches(3);
         run.StepUntilHandOver();
-        run.Host.Tap(SceneFlowTests.GoButtonX, SceneFlowTests.GoButtonY);
+        run.TapOn(Loader.GoButton);
         run.Host.StepSeconds(0.25);
     }
 
@@ -150,7 +146,7 @@ public class RatingTests
         if (deviceSide)
             new AndroidRuntime(_ => { }, run.Host.Services.Platform.OpenUrl).Register(run.Host.Services.Bridge);
 
-        run.Host.Tap(YesX, ButtonY);
+        run.TapOn(Rate2Dijalog.YesButton);
         run.Host.StepSeconds(0.15);
         Assert.Equal([new Uri(StorePage)], run.Host.Platform.OpenedUrls);
         Assert.Contains(run.Log, l => l.StartsWith("GPlayAppReview, EXCEPTION IN RATE: ", StringComparison.Ordinal));
@@ -190,7 +186,7 @@ public class RatingTests
     {
         using var run = RateDialogOpen();
 
-        run.Host.Tap(NoX, ButtonY);
+        run.TapOn(Rate2Dijalog.NoButton);
         run.Host.Step(2);
         Assert.False(run.Shell.clickedOnContinue);
 
