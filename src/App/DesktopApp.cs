@@ -32,7 +32,13 @@ public sealed class DesktopApp : IDisposable
     {
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
-        Host = new DesktopHost(keepHostLog ? host : host with { Log = log.Info });
+        var platform = Runtime.Services.Platform;
+        Host = new DesktopHost((keepHostLog ? host : host with { Log = log.Info }) with
+        {
+            Icon = host.Icon ?? ShellArt.Shared.AppIcon,
+            ScreenshotFolder = host.ScreenshotFolder ?? engine.Folders.ScreenshotsFolder,
+            ScreenshotTaken = path => platform.Notify(path is null ? "The screenshot could not be saved." : $"Screenshot saved: {Path.GetFileName(path)}"),
+        });
         Mixer = Runtime.Services.Audio;
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
         // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.

@@ -27,6 +27,8 @@ public sealed class FrameTimer(IGameRuntime game, Action<long>? afterFrame = nul
 
     public bool QuitRequested => game.QuitRequested;
 
+    public bool ResizeScreen(int width, int height) => game.ResizeScreen(width, height);
+
     public void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target)
     {
         var started = Stopwatch.GetTimestamp();

@@ -2,14 +2,17 @@ using System.Diagnostics;
 using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Platform;
 using SDL;
 
 namespace Lumen.Desktop;
 
 /// <summary>
 /// Runs a game in an SDL window: one <see cref="IGameRuntime.RunFrame"/> per displayed frame with the input
-/// that arrived since the last one, the logical screen letterboxed into the window. F11 toggles full
-/// screen, F12 saves a screenshot. Everything here runs on the thread that created the host.
+/// that arrived since the last one. The logical screen follows the window's pixels (no smaller than the
+/// minimum), so the game fills any window without bars; a game that keeps its own screen is shown
+/// letterboxed. F11 toggles full screen, F12 saves a screenshot. Everything here runs on the thread that
+/// created the host.
 /// </summary>
 public sealed unsafe class DesktopHost : IDisposable
 {
@@ -23,6 +26,9 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly bool _vsyncActive;
     private long _drawTicks;
     private string? _pendingScreenshot;
+    private bool _pendingScreenshotIsUsers;
+    private int _logicalWidth;
+    private int _logicalHeight;
     private bool _closeRequested;
     private bool _disposed;
 
@@ -43,6 +49,10 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (_window == null)
             throw Fail("the window could not be created");
+        if (options.Icon is { } icon)
+            SetIcon(icon);
+        if (!SDL3.SDL_SetWindowMinimumSize(_window, options.MinimumWidth, options.MinimumHeight))
+            options.Log($"the window's minimum size could not be set: {SDL3.SDL_GetError()}");
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
         if (_renderer == null)
             throw Fail("the renderer could not be created");
@@ -50,7 +60,7 @@ public sealed unsafe class DesktopHost : IDisposable
         _vsyncActive = options.VSync && SDL3.SDL_SetRenderVSync(_renderer, 1);
         if (options.VSync && !_vsyncActive)
             options.Log($"vsync is not available ({SDL3.SDL_GetError()}); pacing frames to {options.PacedFrameRate} per second");
-        SetLogicalSize(options.LogicalWidth, options.LogicalHeight);
+        SetLogicalSize(options.WindowWidth, options.WindowHeight);
         SetKeepScreenAwake(options.KeepScreenAwake);
 
         _textures = new TextureCache(_renderer, options.Log);
@@ -79,7 +89,7 @@ public sealed unsafe class DesktopHost : IDisposable
     public void Run(IGameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        FollowRuntimeScreen(runtime);
+        FollowWindow(runtime);
         var last = SDL3.SDL_GetTicksNS();
         try
         {
@@ -132,6 +142,7 @@ public sealed unsafe class DesktopHost : IDisposable
                     runtime.SetFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    FollowWindow(runtime);
                     letterbox = CurrentLetterbox();
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
@@ -154,6 +165,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (key == SDL_Scancode.SDL_SCANCODE_F12)
         {
             RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {DateTime.Now:yyyy-MM-dd HH-mm-ss}.png"));
+            _pendingScreenshotIsUsers = true;
             return;
         }
         var fullscreen = (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
@@ -173,7 +185,11 @@ public sealed unsafe class DesktopHost : IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            SaveScreenshot(path);
+            var saved = SaveScreenshot(path);
+            // Only the user's own F12 is answered on screen; a test's screenshot must not show up in the next one.
+            if (_pendingScreenshotIsUsers)
+                _options.ScreenshotTaken?.Invoke(saved ? path : null);
+            _pendingScreenshotIsUsers = false;
         }
         SDL3.SDL_RenderPresent(_renderer);
     }
@@ -185,15 +201,34 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL3.SDL_RenderGeometry(_renderer, (SDL_Texture*)texture, v, vertices.Length, i, indices.Length);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         var frame = ScreenCapture.Read(_renderer, out var readError);
         if (frame is null)
+        {
             _options.Log($"screenshot failed, the frame could not be read: {readError}");
-        else if (ScreenCapture.Save(frame, path, out var saveError))
-            _options.Log($"screenshot saved to {path}");
-        else
+            return false;
+        }
+        if (!ScreenCapture.Save(frame, path, out var saveError))
+        {
             _options.Log($"screenshot failed, {path} could not be written: {saveError}");
+            return false;
+        }
+        _options.Log($"screenshot saved to {path}");
+        return true;
+    }
+
+    private void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var surface = SDL3.SDL_CreateSurfaceFrom(icon.Width, icon.Height, TextureCache.RgbaBytes, (nint)pixels, icon.Width * 4);
+            // SDL copies the pixels, so the surface can go at once; a missing icon is no reason to stop.
+            if (surface == null || !SDL3.SDL_SetWindowIcon(_window, surface))
+                _options.Log($"the window icon could not be set: {SDL3.SDL_GetError()}");
+            if (surface != null)
+                SDL3.SDL_DestroySurface(surface);
+        }
     }
 
     private void Pace(ulong frameStart)
@@ -222,30 +257,28 @@ public sealed unsafe class DesktopHost : IDisposable
             new Vector2(logicalW, logicalH));
     }
 
-    private void FollowRuntimeScreen(IGameRuntime runtime)
+    /// <summary>Offers the game the window's pixels as its screen, then shows whichever screen the game keeps.</summary>
+    private void FollowWindow(IGameRuntime runtime)
     {
-        if (runtime.ScreenWidth == _options.LogicalWidth && runtime.ScreenHeight == _options.LogicalHeight)
-            return;
-        // The game lays itself out on its own screen size; showing any other would misplace every touch.
-        _options.Log($"the game's screen is {runtime.ScreenWidth}x{runtime.ScreenHeight}, not the configured {_options.LogicalWidth}x{_options.LogicalHeight}; showing the game's");
-        SetLogicalSize(runtime.ScreenWidth, runtime.ScreenHeight);
+        int outputW, outputH;
+        SDL3.SDL_GetWindowSizeInPixels(_window, &outputW, &outputH);
+        var width = Math.Max(outputW, _options.MinimumWidth);
+        var height = Math.Max(outputH, _options.MinimumHeight);
+        if ((runtime.ScreenWidth != width || runtime.ScreenHeight != height) && !runtime.ResizeScreen(width, height))
+            _options.Log($"the game keeps its {runtime.ScreenWidth}x{runtime.ScreenHeight} screen in the {width}x{height} window; showing it letterboxed");
+        if (runtime.ScreenWidth != _logicalWidth || runtime.ScreenHeight != _logicalHeight)
+            SetLogicalSize(runtime.ScreenWidth, runtime.ScreenHeight);
     }
 
     private void SetLogicalSize(int width, int height)
     {
         if (!SDL3.SDL_SetRenderLogicalPresentation(_renderer, width, height, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX))
             throw Fail("the logical screen could not be set");
+        (_logicalWidth, _logicalHeight) = (width, height);
     }
 
-    private string ScreenshotFolder()
-    {
-        if (_options.ScreenshotFolder is { } configured)
-            return configured;
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        return pictures.Length > 0 && Directory.Exists(pictures)
-            ? pictures
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumen Piano", "Screenshots");
-    }
+    // The app names its folder; a bare host (demos, tests) saves where it runs.
+    private string ScreenshotFolder() => _options.ScreenshotFolder ?? Environment.CurrentDirectory;
 
     private DesktopHostException Fail(string what)
     {

@@ -5,13 +5,16 @@ public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Lumen Piano";
 
-    /// <summary>The fixed screen the game lays itself out on; the window shows it letterboxed.</summary>
-    public int LogicalWidth { get; init; } = 1280;
-    public int LogicalHeight { get; init; } = 720;
-
     /// <summary>Initial window size in window coordinates (the user may resize it).</summary>
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
+
+    /// <summary>
+    /// The smallest window, in window coordinates, and the smallest logical screen, in pixels: below it the
+    /// header's controls and the dialogs would no longer fit.
+    /// </summary>
+    public int MinimumWidth { get; init; } = 640;
+    public int MinimumHeight { get; init; } = 480;
 
     /// <summary>Wait for the display's refresh; without it (or when the display can't) frames are paced to <see cref="PacedFrameRate"/>.</summary>
     public bool VSync { get; init; } = true;
@@ -30,8 +33,14 @@ public sealed record DesktopOptions
     /// <summary>Keeps the display from sleeping while the app runs, as a piano in use must.</summary>
     public bool KeepScreenAwake { get; init; } = true;
 
-    /// <summary>Where F12 saves screenshots; null means the user's pictures folder, else the app's data folder.</summary>
+    /// <summary>Where F12 saves screenshots; null means the user's app data folder's "Screenshots".</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>Told the outcome of each F12 screenshot: the file saved, or null when it failed.</summary>
+    public Action<string?>? ScreenshotTaken { get; init; }
+
+    /// <summary>The window's icon, straight RGBA; null keeps the system's default.</summary>
+    public Engine.Graphics.Texture? Icon { get; init; }
 
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
 }

@@ -38,6 +38,12 @@ internal static class InputTranslator
                     Id: (long)(ulong)e.tfinger.fingerID,
                     Timestamp: Seconds(e.tfinger.timestamp));
                 return true;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                var notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                if (notches == 0f)
+                    return false;
+                input = new InputEvent(InputEventKind.Wheel, letterbox.ToLogical(new Vector2(e.wheel.mouse_x, e.wheel.mouse_y)), Timestamp: Seconds(e.wheel.timestamp), Scroll: notches);
+                return true;
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
                 var key = KeyMap.FromScancode(e.key.scancode);
                 if (key == Key.None || e.key.repeat)

@@ -149,7 +149,8 @@ public sealed unsafe class DesktopHostTests
             },
         };
 
-        using (var host = new DesktopHost(Offscreen.Options(1280, 960, frames: 3, _log) with { ScreenshotFolder = screenshots }))
+        var taken = new List<string?>();
+        using (var host = new DesktopHost(Offscreen.Options(1280, 960, frames: 3, _log) with { ScreenshotFolder = screenshots, ScreenshotTaken = taken.Add }))
             host.Run(runtime);
 
         Assert.Equal(
@@ -163,7 +164,7 @@ public sealed unsafe class DesktopHostTests
             ],
             runtime.Input.Select(x => (x.Frame, x.Input.Kind, x.Input.Position, x.Input.Id, x.Input.Key)));
         Assert.All(runtime.Input, x => Assert.True(x.Input.Timestamp > 0));
-        Assert.Single(Directory.GetFiles(screenshots, "*.png"));
+        Assert.Equal(Assert.Single(Directory.GetFiles(screenshots, "*.png")), Assert.Single(taken));
     }
 
     [Theory]

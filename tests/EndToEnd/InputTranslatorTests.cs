@@ -43,13 +43,24 @@ public class InputTranslatorTests
         Assert.Equal(kind, input.Kind);
     }
 
+    [Theory]
+    [InlineData(1.5f, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL, 1.5f)]
+    [InlineData(1f, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED, -1f)] // "natural" scrolling reports it turned round
+    public void Wheel_notches_are_positive_away_from_the_user(float y, SDL_MouseWheelDirection direction, float notches)
+    {
+        var e = new SDL_Event { wheel = new SDL_MouseWheelEvent { type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL, y = y, direction = direction, mouse_x = 300, mouse_y = 420 } };
+
+        Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
+        Assert.Equal((InputEventKind.Wheel, new Vector2(300, 300), notches), (input.Kind, input.Position, input.Scroll));
+    }
+
     public static TheoryData<string, SDL_Event> Ignored() => new()
     {
         { "right button", new SDL_Event { button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, button = 3, down = true } } },
         { "mouse synthesised from a finger", new SDL_Event { button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, button = 1, down = true, which = (SDL_MouseID)uint.MaxValue } } },
         { "key repeat", new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_A, down = true, repeat = true } } },
         { "key we have no name for", new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_CAPSLOCK, down = true } } },
-        { "wheel", new SDL_Event { wheel = new SDL_MouseWheelEvent { type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL } } },
+        { "wheel that did not turn", new SDL_Event { wheel = new SDL_MouseWheelEvent { type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL } } },
     };
 
     [Theory]

@@ -10,6 +10,9 @@ internal sealed class ScriptedRuntime(int width, int height, Action<int, DrawLis
     public int ScreenHeight => height;
     public bool QuitRequested { get; set; }
 
+    // A fixed screen, as a game that draws for one size: the host letterboxes it.
+    public bool ResizeScreen(int newWidth, int newHeight) => false;
+
     public int Frames { get; private set; }
     public int ShutdownCalls { get; private set; }
     public List<(int Frame, InputEvent Input)> Input { get; } = [];

@@ -123,6 +123,9 @@ public sealed class HeadlessHost : IDisposable
         Release(x, y);
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/>, positive away from the user.</summary>
+    public void Wheel(float notches) => _queued.Add(new InputEvent(InputEventKind.Wheel, default, Timestamp: Clock.Seconds, Scroll: notches));
+
     // Touchscreen fingers, by the host's raw finger id.
     public void TouchDown(long finger, float x, float y) => Queue(InputEventKind.TouchDown, x, y, finger);
 
@@ -143,6 +146,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Focus(bool focused) => Runtime.SetFocus(focused);
+
+    /// <summary>The window was resized: the logical screen is this size from the next frame on.</summary>
+    public void Resize(int width, int height) => Runtime.ResizeScreen(width, height);
 
     /// <summary>Ends this run (quit: settings saved) and starts a new one on the same folders, scenes and native side.</summary>
     public void Restart()

@@ -9,6 +9,9 @@ public sealed class RecordingPlatformHost : IPlatformHost
 
     public bool IsDeviceSide { get; set; }
 
+    /// <summary>Plays a machine without a browser: opening throws as starting a missing program does.</summary>
+    public bool NoBrowser { get; set; }
+
     public IReadOnlyList<Uri> OpenedUrls
     {
         get
@@ -20,6 +23,8 @@ public sealed class RecordingPlatformHost : IPlatformHost
 
     public void OpenUrl(Uri url)
     {
+        if (NoBrowser)
+            throw new System.ComponentModel.Win32Exception(2, "An error occurred trying to start process 'xdg-open': No such file or directory");
         lock (_opened)
             _opened.Add(url);
     }

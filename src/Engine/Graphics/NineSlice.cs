@@ -11,10 +11,13 @@ public sealed record NineSlice(Texture Texture, float Border, float Outset = 0f)
     /// <summary>A plain white square: the stretched image is a flat fill of the tint.</summary>
     public static NineSlice Flat { get; } = new(new Texture(1, 1, [255, 255, 255, 255], "flat"), 0f);
 
-    public void Draw(DrawList target, RectF rect, Color tint)
+    /// <param name="scale">Screen pixels per texel for the corners, as the element drawn is scaled (1 unscaled).</param>
+    public void Draw(DrawList target, RectF rect, Color tint, float scale = 1f)
     {
-        var outer = new RectF(rect.X - Outset, rect.Y - Outset, rect.Width + 2f * Outset, rect.Height + 2f * Outset);
-        var edge = Border + Outset;
+        var outset = Outset * scale;
+        var outer = new RectF(rect.X - outset, rect.Y - outset, rect.Width + 2f * outset, rect.Height + 2f * outset);
+        var texels = Border + Outset;
+        var edge = texels * scale;
         if (edge <= 0f)
         {
             target.DrawTexture(Texture, outer, tint);
@@ -23,7 +26,7 @@ public sealed record NineSlice(Texture Texture, float Border, float Outset = 0f)
         // A rectangle smaller than two corners shows its corners shrunk to fit.
         var ex = MathF.Min(edge, outer.Width / 2f);
         var ey = MathF.Min(edge, outer.Height / 2f);
-        float uEdge = edge / Texture.Width, vEdge = edge / Texture.Height;
+        float uEdge = texels / Texture.Width, vEdge = texels / Texture.Height;
         float uCut = uEdge * ex / edge, vCut = vEdge * ey / edge;
         // The slices meet on whole pixels: a renderer that rounds each quad on its own leaves no seam between them.
         Span<float> xs = [MathF.Round(outer.X), MathF.Round(outer.X + ex), MathF.Round(outer.XMax - ex), MathF.Round(outer.XMax)];

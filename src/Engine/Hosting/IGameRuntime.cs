@@ -8,9 +8,16 @@ namespace Lumen.Engine.Hosting;
 /// </summary>
 public interface IGameRuntime
 {
-    /// <summary>The fixed logical screen the game lays itself out on, in pixels.</summary>
+    /// <summary>The logical screen the game lays itself out on, in pixels.</summary>
     int ScreenWidth { get; }
     int ScreenHeight { get; }
+
+    /// <summary>
+    /// The window's drawing area is now <paramref name="width"/> × <paramref name="height"/> pixels, between frames.
+    /// True when the game lays itself out on that size from the next frame on, as a phone app does on any screen;
+    /// false when it keeps its own screen, which the host then shows letterboxed.
+    /// </summary>
+    bool ResizeScreen(int width, int height);
 
     /// <summary>True once the game asked to quit; the host then calls <see cref="Shutdown"/> and exits.</summary>
     bool QuitRequested { get; }

@@ -13,6 +13,9 @@ public enum InputEventKind
     TouchCancel,
     KeyDown,
     KeyUp,
+
+    /// <summary>The mouse wheel turned by <see cref="InputEvent.Scroll"/> notches.</summary>
+    Wheel,
 }
 
 /// <summary>
@@ -22,7 +25,8 @@ public enum InputEventKind
 /// </summary>
 /// <param name="Id">Finger id for touch events (stable while the finger is down); 0 otherwise.</param>
 /// <param name="Timestamp">Realtime seconds at which the event arrived (used to place note-ons inside an audio block).</param>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, long Id = 0, Key Key = Key.None, double Timestamp = 0);
+/// <param name="Scroll">Wheel events: notches turned, positive away from the user; fractions from touchpads.</param>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, long Id = 0, Key Key = Key.None, double Timestamp = 0, float Scroll = 0);
 
 /// <summary>Keys by their position on a US layout, whatever the user's layout prints on them.</summary>
 public enum Key

@@ -67,6 +67,9 @@ public sealed class InputState
     /// <summary>The primary pointer's last position, top-left origin.</summary>
     public Vector2 PointerGuiPosition => _pointerGuiPosition;
 
+    /// <summary>Mouse-wheel notches turned in this frame, positive away from the user; 0 while an overlay is open.</summary>
+    public float ScrollThisFrame { get; private set; }
+
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
     public bool WasKeyPressedThisFrame(Key key) => _pressed.Contains(key);
@@ -168,6 +171,7 @@ public sealed class InputState
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
         PointerCanceledThisFrame = false;
+        ScrollThisFrame = 0f;
     }
 
     private void CancelGameTouches()
@@ -198,6 +202,7 @@ public sealed class InputState
             case InputEventKind.TouchCancel: Up(false, e.Id, e, TouchPhase.Canceled); break;
             case InputEventKind.KeyDown: KeyDown(e); break;
             case InputEventKind.KeyUp: KeyUp(e); break;
+            case InputEventKind.Wheel when !Modals.AnyOpen: ScrollThisFrame += e.Scroll; break;
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class Camera : Component
         set => _viewHeight = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>Looks at the screen's centre whatever size the screen has, as a camera for screen-space UI must; its object's z still counts.</summary>
+    public bool FollowsScreenCentre { get; set; }
+
     /// <summary>Rays start this far in front of the camera.</summary>
     public float NearClip { get; set; } = 0.3f;
 
@@ -37,8 +40,8 @@ public sealed class Camera : Component
 
     private Vector2 ScreenToWorldPlane(Vector2 screenPoint)
     {
-        var eye = Owner.Transform().Position;
         var screen = Services.Screen;
+        var eye = FollowsScreenCentre ? new Vector3(screen.Width / 2f, screen.Height / 2f, 0f) : Owner.Transform().Position;
         var perPixel = UnitsPerPixel;
         return new Vector2(
             eye.X + (screenPoint.X - screen.Width / 2f) * perPixel,

@@ -18,4 +18,7 @@ public sealed record AppFolders(string ConfigFolder, string DataFolder, string R
     public string SettingsFile => Path.Combine(ConfigFolder, "settings.json");
 
     public string LogFile => Path.Combine(DataFolder, "log.txt");
+
+    /// <summary>Where F12 saves the window's picture.</summary>
+    public string ScreenshotsFolder => Path.Combine(DataFolder, "Screenshots");
 }

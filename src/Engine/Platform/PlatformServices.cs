@@ -2,7 +2,7 @@ using Lumen.Engine.Logging;
 
 namespace Lumen.Engine.Platform;
 
-/// <summary>URL opening, quitting and whether the phone's native side is there.</summary>
+/// <summary>URL opening, quitting, short notices for the user and whether the phone's native side is there.</summary>
 public sealed class PlatformServices
 {
     /// <summary>The longest address handed to the browser; real ones are far shorter, and some openers choke on more.</summary>
@@ -25,6 +25,11 @@ public sealed class PlatformServices
 
     /// <summary>Asks the host to end the run after the current frame. Safe from any thread.</summary>
     public void Quit() => _quitRequested = true;
+
+    /// <summary>A short message for the user from the platform itself; the desktop shows it as a toast.</summary>
+    public event Action<string>? Notice;
+
+    public void Notify(string text) => Notice?.Invoke(text);
 
     /// <summary>
     /// Opens an http or https address in the user's browser. Anything else (other schemes, relative or
@@ -49,7 +54,9 @@ public sealed class PlatformServices
         }
         catch (Exception e)
         {
-            _log.Exception($"Could not open {address}", e);
+            // A machine without a browser is no fault of ours: one line for the log, a word for the user.
+            _log.Error($"Could not open {address}: {e.Message}");
+            Notify("The page could not be opened: no web browser was found.");
             return false;
         }
     }

@@ -3,8 +3,8 @@ using Lumen.Engine.Graphics;
 namespace Lumen.Engine.Platform;
 
 /// <summary>
-/// The fixed logical screen the game lays itself out on. The host sets the size and safe area; the host
-/// scales the picture to its window, so the game never sees window pixels.
+/// The logical screen the game lays itself out on. The host sets the size (it follows the window, between
+/// frames) and the safe area; components that computed sizes from it check it for changes.
 /// </summary>
 public sealed class Screen
 {

@@ -34,7 +34,7 @@ namespace Lumen.Engine.Runtime;
 /// <item>GUI: one pass per GUI event (see <see cref="GuiEventQueue"/>) for each active component;</item>
 /// <item>draw: the draw stages and the GUI's repaint drawing fill the host's draw list.</item>
 /// </list>
-/// Focus changes and shutdown come from the host between frames. Everything runs on the host's main thread.
+/// Focus changes, screen resizes and shutdown come from the host between frames. Everything runs on the host's main thread.
 /// </summary>
 public sealed class EngineRuntime : IGameRuntime
 {
@@ -78,6 +78,12 @@ public sealed class EngineRuntime : IGameRuntime
     public int ScreenHeight => Services.Screen.Height;
 
     public bool QuitRequested => Services.Platform.QuitRequested;
+
+    public bool ResizeScreen(int width, int height)
+    {
+        Services.Screen.SetLogicalSize(width, height);
+        return true;
+    }
 
     public void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target)
     {

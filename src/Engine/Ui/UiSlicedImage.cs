@@ -9,8 +9,9 @@ public sealed class UiSlicedImage : UiGraphic
 
     protected internal override void Draw(DrawList target, RectF rect)
     {
+        // The corners grow and shrink with the element, as a scaled canvas scales everything else.
         if (Image is { } image)
-            image.Draw(target, rect, DrawColor);
+            image.Draw(target, rect, DrawColor, Owner.GetComponent<RectTransform>() is { } transform ? MathF.Abs(transform.Scale.Y) : 1f);
         else
             target.FillRect(rect, DrawColor);
     }

@@ -78,9 +78,9 @@ internal static class KeyArt
         float bevel = bodyWidth * 0.09f;
         float topBottom = bottom - (pressed ? h * 0.055f : h * 0.11f);
         var top = new RoundedRect(new RectF(left + bevel, -radius, bodyWidth - 2f * bevel, topBottom + radius), 0f, radius * 0.6f);
-        // A pressed key's face tips towards the light and reads a little greyer.
+        // A held key's face turns clearly grey, as a held white key's does, so it reads at a glance.
         Painter.Fill(canvas, top, pressed
-            ? LinearGradient.Vertical(0f, topBottom, (0f, Palette.Rgb(0x16, 0x16, 0x19)), (0.7f, Palette.Rgb(0x26, 0x26, 0x2A)), (1f, Palette.Rgb(0x30, 0x30, 0x35)))
+            ? LinearGradient.Vertical(0f, topBottom, (0f, Palette.Rgb(0x40, 0x40, 0x46)), (0.7f, Palette.Rgb(0x56, 0x56, 0x5D)), (1f, Palette.Rgb(0x62, 0x62, 0x6A)))
             : LinearGradient.Vertical(0f, topBottom, (0f, Palette.Rgb(0x0A, 0x0A, 0x0C)), (0.7f, Palette.Rgb(0x18, 0x18, 0x1B)), (1f, Palette.Rgb(0x22, 0x22, 0x26))));
 
         // The gloss: a broad soft reflection across the left of the top face, fading out towards the header.

@@ -10,7 +10,7 @@ namespace Lumen.Game.consent;
 /// <summary>
 /// The consent screens' texts: detects the device language once, serves the texts of that language by position
 /// (English when its document is missing or broken), picks the font of its script and tells the consent texts
-/// when to refresh. Z and X step through the languages for testing.
+/// when to refresh. With the developer keys on, Z and X step through the languages for testing.
 /// </summary>
 public sealed class LocalizationManager_GDPR : Component
 {
@@ -35,6 +35,9 @@ public sealed class LocalizationManager_GDPR : Component
     public FontChain? thaiFont; // never chosen: no consent document is Thai
     public FontChain? chineseFont;
     public int tempValueForTestingLocalisation = 1;
+
+    /// <summary>Scene: Z and X step through the languages. Off for users, as on a phone no key reaches them.</summary>
+    public bool developerKeys;
 
     private string[]? xmlHolder;
 
@@ -103,6 +106,8 @@ public sealed class LocalizationManager_GDPR : Component
 
     protected override void OnFrame()
     {
+        if (!developerKeys)
+            return;
         var input = Services.Input;
         if (input.WasKeyReleasedThisFrame(Key.Z))
             tempValueForTestingLocalisation = ConsentLanguages.Next(tempValueForTestingLocalisation);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumen.Engine.Core;
+using Lumen.Engine.Hosting;
 using Lumen.Engine.Ui;
 
 namespace Lumen.Game.consent;
@@ -41,6 +42,9 @@ public sealed class NeutralAgeScreenController : Component
     public float currentLerpTime;
 
     private bool _isSetUp;
+
+    /// <summary>Wheel notches not yet turned into steps, positive toward later years.</summary>
+    private float _wheelNotches;
 
     public Action<int>? acceptBtnAction { get; set; }
 
@@ -90,6 +94,41 @@ public sealed class NeutralAgeScreenController : Component
         acceptBtnAction?.Invoke(age);
     }
 
+    /// <summary>
+    /// The desktop's equivalents of the screen's controls: Up and Down hold the arrows as a finger would, each
+    /// wheel notch is one tap of an arrow (taken one at a time, once the wheel is still), Enter confirms.
+    /// </summary>
+    private void FollowKeysAndWheel()
+    {
+        var input = Services.Input;
+        if (input.WasKeyPressedThisFrame(Key.Up))
+            UpArrowPressed();
+        if (input.WasKeyReleasedThisFrame(Key.Up))
+            UpArrowReleased();
+        if (input.WasKeyPressedThisFrame(Key.Down))
+            DownArrowPressed();
+        if (input.WasKeyReleasedThisFrame(Key.Down))
+            DownArrowReleased();
+        if (input.WasKeyReleasedThisFrame(Key.Enter) && confirmBtn is { Interactable: true })
+            ConfirmBtnClicked();
+
+        _wheelNotches += input.ScrollThisFrame;
+        if (MathF.Abs(_wheelNotches) < 1f || LerpYearsUp || LerpYearDown || continueLerpDown || continueLerpUp)
+            return;
+        if (_wheelNotches > 0f)
+        {
+            _wheelNotches -= 1f;
+            UpArrowPressed();
+            UpArrowReleased();
+        }
+        else
+        {
+            _wheelNotches += 1f;
+            DownArrowPressed();
+            DownArrowReleased();
+        }
+    }
+
     /// <summary>The text of list index <paramref name="index"/>, wrapped into the circular list.</summary>
     public string ReturnStringValueForIndex(int index)
     {
@@ -125,6 +164,7 @@ public sealed class NeutralAgeScreenController : Component
 
     protected override void OnFrame()
     {
+        FollowKeysAndWheel();
         if (LerpYearsUp || continueLerpDown)
         {
             lerpTime += (FastestLerpTime - lerpTime) * SpeedUpRate;

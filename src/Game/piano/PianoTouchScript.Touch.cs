@@ -5,25 +5,32 @@ using Lumen.Game.shell;
 
 namespace Lumen.Game.piano;
 
-// The frame step: the back key, then the touches strike, hold and release keys.
+// The frame step: the back key, the computer keyboard, then the touches strike, hold and release keys.
 public partial class PianoTouchScript
 {
     private readonly List<Touch> _touches = [];
-    private readonly ComputerKeyTouches _computerKeys = new();
+    private readonly ComputerKeyboard _computerKeys = new();
+
+    /// <summary>
+    /// How many device keys (the computer keyboard, later MIDI) hold each piano key down. Such a key is let go
+    /// only by its own device: the pointer-up rule, the no-touch step and the release pass leave it alone.
+    /// </summary>
+    private readonly int[] _deviceHolds = new int[PianoKeys.Count];
 
     protected override void OnFrame()
     {
+        FollowScreenSize();
         HandleBackKey();
         if (showWatchVideoDialog)
             return;
 
         var input = Services.Input;
         var screenHeight = Services.Screen.Height;
+        _computerKeys.Step(input, this);
         _touches.Clear();
         var platformTouches = input.Touches;
         for (var i = 0; i < platformTouches.Count; i++)
             _touches.Add(platformTouches[i]);
-        _computerKeys.Collect(input, this, _touches);
 
         if (_touches.Count == 0)
         {
@@ -46,17 +53,36 @@ public partial class PianoTouchScript
         ReleaseKeysWithoutFinger();
     }
 
-    /// <summary>Lets go of every key; with sustain off all 176 voices fall silent.</summary>
+    /// <summary>Lets go of every key not held by a device; with sustain off their voices fall silent.</summary>
     public void MouseUpMethod()
     {
-        Array.Clear(playedSound);
-        if (sustain)
-            return;
         for (var i = 0; i < PianoKeys.Count; i++)
         {
+            if (_deviceHolds[i] > 0)
+                continue;
+            playedSound[i] = false;
+            if (sustain)
+                continue;
             Sounds1[i].Volume = NoteOffVol;
             Sounds2[i].Volume = NoteOffVol;
         }
+    }
+
+    /// <summary>A device key went down on piano key <paramref name="key"/>: it strikes and holds it, on screen or not.</summary>
+    public void HoldFromDevice(int key)
+    {
+        _deviceHolds[key]++;
+        Strike(key, double.NegativeInfinity);
+    }
+
+    /// <summary>
+    /// A device key let go of piano key <paramref name="key"/>. When no device holds it any more, this frame's
+    /// release rules let it go unless a finger rests on it.
+    /// </summary>
+    public void LetGoFromDevice(int key)
+    {
+        if (_deviceHolds[key] > 0)
+            _deviceHolds[key]--;
     }
 
     /// <summary>True when <paramref name="p"/> (GUI coordinates) lies on key <paramref name="key"/>'s touch areas.</summary>
@@ -119,7 +145,7 @@ public partial class PianoTouchScript
     {
         for (var i = 0; i < PianoKeys.Count; i++)
         {
-            if (AnyFingerOn(i))
+            if (_deviceHolds[i] > 0 || AnyFingerOn(i))
                 continue;
             playedSound[i] = false;
             if (sustain)

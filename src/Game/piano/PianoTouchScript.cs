@@ -51,6 +51,9 @@ public partial class PianoTouchScript : Component
 
     private readonly Vector2[] _fingerPositions = new Vector2[10];
 
+    /// <summary>The screen size the layout figures (<see cref="WidthScreen"/>, <see cref="yOffset"/>, <see cref="H"/>, the dialog) were taken for.</summary>
+    private (int Width, int Height) _laidOutFor;
+
     /// <summary>Horizontal scroll in pixels; 0 puts A0 at the left screen edge.</summary>
     public float hSliderValue;
 
@@ -207,6 +210,29 @@ public partial class PianoTouchScript : Component
         keys = vSliderValue;
         // 62, not 52: at the initial zoom of 10 the view starts at A3 (white key 21) and shows A3 to C5.
         hSliderValue = WidthScreen * 62f / vSliderValue * 0.5f - WidthScreen;
+        _laidOutFor = (sw, sh);
+    }
+
+    /// <summary>
+    /// The screen changed size since the layout (the window was resized): the layout is taken again as at start,
+    /// for the new size, keeping what the user set. The same keys stay in view (the scroll is in pixels, so it
+    /// scales with the width), the zoom, sustain and instrument stay, and room a banner took below the keyboard
+    /// stays taken until the banner itself says otherwise.
+    /// </summary>
+    private void FollowScreenSize()
+    {
+        var sw = Services.Screen.Width;
+        var sh = Services.Screen.Height;
+        if (_laidOutFor == (sw, sh))
+            return;
+        var bannerRoom = maxHeight - H;
+        hSliderValue *= sw / WidthScreen;
+        WidthScreen = sw;
+        yOffset = sh / 5;
+        maxHeight = sh - yOffset;
+        H = maxHeight - bannerRoom;
+        CalculateDialogData();
+        _laidOutFor = (sw, sh);
     }
 
     /// <summary>Playback-rate factor of key <paramref name="key"/> for the selected instrument.</summary>

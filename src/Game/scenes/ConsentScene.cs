@@ -44,19 +44,20 @@ public static class ConsentScene
 
         var texts = objects.Create(nameof(LocalizationManager_GDPR));
         texts.KeepAcrossSceneLoads();
-        texts.AddComponent<LocalizationManager_GDPR>();
+        texts.AddComponent<LocalizationManager_GDPR>(t =>
+            t.developerKeys = profile.Section<DeveloperSettings>(DeveloperSettings.SectionName, services.Log.Error).Keys);
 
         var platformObject = objects.Create(nameof(UserMessagingPlatform));
         var platform = platformObject.AddComponent<UserMessagingPlatform>(p =>
             p.settings = profile.Section<ConsentSettings>(ConsentSettings.SectionName, services.Log.Error));
 
         var camera = objects.Create("UiCamera");
-        camera.Transform().LocalPosition = new Vector3(services.Screen.Width / 2f, services.Screen.Height / 2f, -10f);
-        var cam = camera.AddComponent<Camera>();
+        camera.Transform().LocalPosition = new Vector3(0f, 0f, -10f);
+        var cam = camera.AddComponent<Camera>(c => c.FollowsScreenCentre = true);
 
         var canvasObject = objects.Create("ConsentCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>(c => c.ReferenceSize = GameScenes.ReferenceScreen);
         Stretched(canvasObject, "Backdrop").AddComponent<UiRawImage>(i => i.Texture = AgeScreenArt.Backdrop());
 
         var ageScreen = BuildAgeScreen(canvasObject);
@@ -73,6 +74,24 @@ public static class ConsentScene
         });
         // Ready for a caller that takes the maker's plugin path; it lives as long as the controller.
         consentFlow.AddComponent<GDPRBridge>();
+        if (services.Platform.IsDeviceSide)
+            HoldBackUntilOnline(objects, consentFlow, ageScreen);
+    }
+
+    /// <summary>
+    /// On the device nothing starts without a network: the consent flow waits, switched off, under the maker's
+    /// no-network dialog until the plugin reports the device online. Other platforms have no plugin to ask (its
+    /// answer there is always "offline"), so the flow starts at once.
+    /// </summary>
+    private static void HoldBackUntilOnline(World objects, SceneObject consentFlow, NeutralAgeScreenController ageScreen)
+    {
+        consentFlow.SetActive(false);
+        ageScreen.DeactivateScreen();
+        if (MiscellaneousHelper._instance is null)
+            objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
+        var gate = objects.Create(nameof(OnlineConnectionController));
+        gate.AddComponent<CustomDialogBridge>();
+        gate.AddComponent<OnlineConnectionController>(c => c.startObject = consentFlow);
     }
 
     private static NeutralAgeScreenController BuildAgeScreen(SceneObject canvas)

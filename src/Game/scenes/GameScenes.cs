@@ -8,6 +8,9 @@ public static class GameScenes
     public const int ConsentIndex = 0;
     public const int LoadingIndex = 1;
 
+    /// <summary>The screen the hand-placed scenes were laid out for; their canvases scale it to fit any screen.</summary>
+    public static readonly System.Numerics.Vector2 ReferenceScreen = new(1280f, 720f);
+
     public static void Register(SceneRegistry registry, ShellSetup? setup = null)
     {
         RegisterShell(registry, setup ?? ShellSetup.Defaults);

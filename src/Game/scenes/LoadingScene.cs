@@ -49,19 +49,21 @@ public static class LoadingScene
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
-        objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
+        // The consent scene already made the persistent one when it asked for the network.
+        if (MiscellaneousHelper._instance is null)
+            objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
         objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
         if (setup.Firebase is { } firebase)
             AnalyticsObjects.AddTo(objects, new AnalyticsSetup(firebase(services), build.CurrencyRatesDocument));
         var clickPath = services.Resources.Resolve(PianoSceneAssets.ClickFile);
         var click = objects.Create("ClickSound").AddComponent(new SceneSound(services.Audio, clickPath is null ? null : WavDecoder.Load(clickPath, services.Log.Error)));
         var cameraObject = objects.Create("HudCamera");
-        cameraObject.Transform().LocalPosition = new Vector3(services.Screen.Width / 2f, services.Screen.Height / 2f, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform().LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>(c => c.FollowsScreenCentre = true);
 
         var canvas = objects.Create("Canvas");
         canvas.AddComponent<RectTransform>().Stretch();
-        canvas.AddComponent<Lumen.Engine.Ui.Canvas>();
+        canvas.AddComponent<Lumen.Engine.Ui.Canvas>(c => c.ReferenceSize = GameScenes.ReferenceScreen);
 
         var mainSplash = Splash(objects, "MainSplash", canvas, art);
         var title = Label(objects, "SplashTitle", mainSplash, "Lumen Piano", 66f, AgeScreenArt.Ink, new Vector2(0, -8), new Vector2(900, 100));

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Core;
+using Lumen.Engine.Hosting;
+using Lumen.Engine.Input;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Game.shell;
@@ -11,7 +13,7 @@ namespace Lumen.Game.screens;
 /// <summary>
 /// The loading screen: grows the bar for 500 short steps, then hands over to the shell; turns taps on its
 /// buttons into press animations, a click sound and, for "GoButton", the shell's continue. The back key
-/// continues too.
+/// continues too, and Enter or Space press the continue button once it is shown.
 /// </summary>
 public class Loader : Component
 {
@@ -55,6 +57,12 @@ public class Loader : Component
         var input = Services.Input;
         if (input.BackReleasedThisFrame && Services.Objects.FindActive(RateDialogName) is null && com is not null)
             com.ClickOnContinueButtonFromLoader();
+        if (ContinueKeyReleased(input) && Services.Objects.FindActive(GoButton) is not null && Services.Objects.FindActive(RateDialogName) is null)
+        {
+            // The keyboard's tap on the continue button: the same sound and the same delay.
+            dugmeZvuk?.Play();
+            StartRoutine(ClickOn(GoButton));
+        }
         if (input.PointerDownThisFrame)
         {
             var pressed = RaycastFunct2DCamera(ButtonTaps.PointerPoint(input));
@@ -72,6 +80,8 @@ public class Loader : Component
             ButtonAnim(rez2dKamera, true);
         }
     }
+
+    private static bool ContinueKeyReleased(InputState input) => input.WasKeyReleasedThisFrame(Key.Enter) || input.WasKeyReleasedThisFrame(Key.Space);
 
     public string RaycastFunct2DCamera(Vector3 tach) => ButtonTaps.ObjectUnder(HudCamera, tach);
 

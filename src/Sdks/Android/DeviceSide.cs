@@ -15,13 +15,17 @@ public sealed class DeviceSide : IDisposable
 {
     private readonly PluginThread _pluginThread;
 
-    private DeviceSide(PluginThread pluginThread, DeviceServices services)
+    private DeviceSide(PluginThread pluginThread, DeviceServices services, AlertDialogHelper dialog)
     {
         _pluginThread = pluginThread;
         Services = services;
+        Dialog = dialog;
     }
 
     public DeviceServices Services { get; }
+
+    /// <summary>The plugin's alert dialog, where tests ask for its buttons.</summary>
+    public AlertDialogHelper Dialog { get; }
 
     /// <param name="exitProcess">What "java.lang.System.exit" does: end the process with the code.</param>
     /// <param name="look">How the dialog and the toast look; the plain look without one.</param>
@@ -33,10 +37,13 @@ public sealed class DeviceSide : IDisposable
         var bridge = services.Bridge;
         new AndroidRuntime(exitProcess, services.Platform.OpenUrl).Register(bridge);
         new MiscellaneousLibrary(profile.Section<HostPluginSettings>(HostPluginSettings.SectionName, log.Error), () => services.Time.Realtime).Register(bridge);
-        new AlertDialogHelper(services, ui, pluginThread).Register(bridge);
+        var dialog = new AlertDialogHelper(services, ui, pluginThread);
+        dialog.Register(bridge);
         new GdprVelmoHelper(profile.Section<ConsentPluginSettings>(ConsentPluginSettings.SectionName, log.Error), pluginThread.Post, log.Warning).Register(bridge);
-        new ToastService(services, ui).Register(bridge);
-        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui));
+        var toast = new ToastService(services, ui);
+        toast.Register(bridge);
+        services.Platform.Notice += text => toast.Show(text, ToastService.LongSeconds);
+        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog);
     }
 
     public void Dispose() => _pluginThread.Dispose();

@@ -10,7 +10,7 @@ namespace Lumen.Sdks.Review;
 public class ReviewOperation : IRoutineAwaitable
 {
     private readonly GameTime _time;
-    private readonly double _doneAt;
+    private double _doneAt;
 
     internal ReviewOperation(GameTime time, double seconds, ReviewErrorCode error)
     {
@@ -19,7 +19,7 @@ public class ReviewOperation : IRoutineAwaitable
         ErrorWhenDone = error;
     }
 
-    public bool IsDone => _time.Realtime >= _doneAt;
+    public bool IsDone => _time.Realtime >= Volatile.Read(ref _doneAt);
 
     /// <summary><see cref="ReviewErrorCode.NoError"/> until the operation is done; then how it ended.</summary>
     public ReviewErrorCode Error => IsDone ? ErrorWhenDone : ReviewErrorCode.NoError;
@@ -27,6 +27,9 @@ public class ReviewOperation : IRoutineAwaitable
     internal ReviewErrorCode ErrorWhenDone { get; }
 
     internal bool IsRunning => !IsDone;
+
+    /// <summary>Ends the operation now, as when the user answers before its time is up.</summary>
+    internal void FinishNow() => Volatile.Write(ref _doneAt, Math.Min(Volatile.Read(ref _doneAt), _time.Realtime));
 }
 
 /// <summary>An operation with a result, available once it is done without an error.</summary>

@@ -12,23 +12,21 @@ namespace Lumen.Sdks.Review;
 
 /// <summary>
 /// The simulated in-app review service of one run: it hands out clients and draws the review card over the
-/// game while a review flow is running; the card keeps the taps and the back key from the game until the flow
-/// reports back. Timing and errors come from <see cref="ReviewSettings"/>.
+/// game while a review flow is running; the card keeps the taps and the back key from the game. The flow ends
+/// when the user submits a rating or puts the card off, or, left alone, after the profile's time. Timing and
+/// errors come from <see cref="ReviewSettings"/>.
 /// </summary>
 public sealed class ReviewService : IDrawStage, IModalOverlay
 {
     // Dialog level: above the game, its UI and toasts.
     public const int DrawOrder = 1000;
-    private const int Stars = 5;
-
     private readonly EngineServices _services;
-    private readonly SystemUi _ui;
     private readonly List<ReviewOperation> _flows = [];
 
     public ReviewService(EngineServices services, ReviewSettings settings, SystemUi ui)
     {
         _services = services;
-        _ui = ui;
+        Card = new ReviewCard(ui);
         Settings = settings;
         RequestError = ParseError(settings.RequestError, nameof(settings.RequestError), services.Log);
         LaunchError = ParseError(settings.LaunchError, nameof(settings.LaunchError), services.Log);
@@ -44,6 +42,11 @@ public sealed class ReviewService : IDrawStage, IModalOverlay
 
     internal GameTime Time => _services.Time;
 
+    /// <summary>The card drawn while a flow runs, with the star the user picked.</summary>
+    public ReviewCard Card { get; }
+
+    private Vector2 Screen => new(_services.Screen.Width, _services.Screen.Height);
+
     /// <summary>True while a launched review flow has the card on screen.</summary>
     public bool CardShowing => _flows.Exists(f => f.IsRunning);
 
@@ -52,41 +55,39 @@ public sealed class ReviewService : IDrawStage, IModalOverlay
 
     bool IModalOverlay.IsOpen => CardShowing;
 
-    // The card answers by itself when the flow's time is up; taps and the back key only stay off the game.
+    // The user's answer ends the flow at once; left alone, the flow reports back when its time is up.
     void IModalOverlay.OnPointerUp(Vector2 guiPoint)
     {
+        if (Card.Click(Screen, guiPoint) is ReviewCardAnswer.Submit or ReviewCardAnswer.NotNow)
+            FinishFlows();
     }
 
-    bool IModalOverlay.OnBack() => true;
+    // Back puts the card off, as "Not now" does.
+    bool IModalOverlay.OnBack()
+    {
+        FinishFlows();
+        return true;
+    }
 
     internal void FlowStarted(ReviewOperation flow)
     {
         _flows.RemoveAll(f => f.IsDone);
+        if (_flows.Count == 0)
+            Card.Reset();
         _flows.Add(flow);
+    }
+
+    private void FinishFlows()
+    {
+        foreach (var flow in _flows)
+            flow.FinishNow();
+        _flows.Clear();
     }
 
     public void Draw(DrawList target)
     {
-        if (!CardShowing)
-            return;
-        var screen = new Vector2(_services.Screen.Width, _services.Screen.Height);
-        _ui.Scrim(target, screen);
-        var card = SystemUi.Centered(screen, 480f, 264f);
-        _ui.Card(target, card);
-        var look = _ui.Look;
-        var text = new RectF(card.X + 32f, card.Y + 26f, card.Width - 64f, 38f);
-        _ui.Text(target, "Enjoying the app?", text, 26f, look.Ink, HorizontalAlignment.Left, bold: true);
-        _ui.Text(target, "Tap a star to rate it on the store.", text with { Y = text.Y + 38f, Height = 28f }, 18f, look.SoftInk, HorizontalAlignment.Left);
-
-        const float starSize = 44f;
-        const float gap = 16f;
-        var rowWidth = Stars * starSize + (Stars - 1) * gap;
-        for (var i = 0; i < Stars; i++)
-            look.Star.Draw(target, new RectF(card.X + (card.Width - rowWidth) / 2f + i * (starSize + gap), card.Y + 114f, starSize, starSize), look.Accent);
-
-        var submit = new RectF(card.XMax - 32f - 132f, card.YMax - 24f - 48f, 132f, 48f);
-        _ui.FilledButton(target, submit, "Submit", 19f);
-        _ui.TextButton(target, submit with { X = submit.X - 8f - 120f, Width = 120f }, "Not now", 19f);
+        if (CardShowing)
+            Card.Draw(target, Screen);
     }
 
     private static ReviewErrorCode ParseError(string? name, string setting, Log log)

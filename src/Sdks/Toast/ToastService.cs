@@ -80,7 +80,8 @@ public sealed class ToastService : IDrawStage
         });
     }
 
-    private void Show(string text, double seconds)
+    /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>, replacing the toast on screen. Safe from any thread.</summary>
+    public void Show(string text, double seconds)
     {
         lock (_gate)
         {

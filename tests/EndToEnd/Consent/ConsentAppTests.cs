@@ -16,8 +16,6 @@ namespace Lumen.EndToEnd.Consent;
 public sealed unsafe class ConsentAppTests : IDisposable
 {
     private const int MaxFrames = 4000;
-    private static readonly Vector2 UpArrow = new(640 + 262, 360 - 58);
-    private static readonly Vector2 ConfirmButton = new(640, 360 + 258);
 
     private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
     private readonly List<string> _hostLog = [];
@@ -67,11 +65,11 @@ public sealed unsafe class ConsentAppTests : IDisposable
             {
                 var turning = wheel.LerpYearDown || wheel.continueLerpUp;
                 if (wheel.SelectedText == NeutralAgeScreenController.Placeholder && !turning && Reached(seen, "age wheel"))
-                    Click(pending, UpArrow);
+                    Click(pending, CentreOf(services, "UpArrow"));
                 else if (wheel.SelectedText != NeutralAgeScreenController.Placeholder && !turning && Reached(seen, "year chosen"))
                 {
                     app.Host.RequestScreenshot(Offscreen.ScreenshotPath("consent-age-wheel-year"));
-                    Click(pending, ConfirmButton);
+                    Click(pending, CentreOf(services, "ConfirmButton"));
                 }
             }
         });
@@ -91,6 +89,10 @@ public sealed unsafe class ConsentAppTests : IDisposable
         LogToConsole = false,
         LogToFile = false,
     };
+
+    /// <summary>Where the scene shows an active element: its centre in window coordinates.</summary>
+    private static Vector2 CentreOf(EngineServices services, string name) =>
+        services.Objects.FindActive(name)!.GetComponent<Engine.Ui.RectTransform>()!.GuiRect.Center;
 
     private static NeutralAgeScreenController? AgeScreen() => GDPRController.instance?._neutralAgeScreenController;
 

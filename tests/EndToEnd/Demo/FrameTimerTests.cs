@@ -31,6 +31,8 @@ public class FrameTimerTests
         public int ScreenHeight => 720;
         public bool QuitRequested => false;
 
+        public bool ResizeScreen(int width, int height) => false;
+
         public void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target) => Frames++;
 
         public void SetFocus(bool focused)

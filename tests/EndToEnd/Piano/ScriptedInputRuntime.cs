@@ -19,6 +19,8 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine) : IGameRuntime
     public int ScreenHeight => engine.ScreenHeight;
     public bool QuitRequested => engine.QuitRequested;
 
+    public bool ResizeScreen(int width, int height) => engine.ResizeScreen(width, height);
+
     public int Frames { get; private set; }
 
     /// <summary>Runs inside the frame, after the engine's part of it, with the frame's number.</summary>

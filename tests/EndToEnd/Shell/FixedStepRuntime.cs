@@ -20,6 +20,8 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
     public int ScreenHeight => engine.ScreenHeight;
     public bool QuitRequested => engine.QuitRequested;
 
+    public bool ResizeScreen(int width, int height) => engine.ResizeScreen(width, height);
+
     public int Frames { get; private set; }
 
     /// <summary>The engine's own time for the first frame, which builds the start scene and its art.</summary>

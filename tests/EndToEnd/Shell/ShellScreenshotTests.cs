@@ -34,8 +34,6 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private const int BarRow = 460;
     private const float BarLeft = 640f - 318.5f;
     private const float FullBarLength = 637f;
-    private static readonly Vector2 GoButton = new(640, 460);
-    private static readonly Vector2 LaterButton = new(490, 460);
 
     private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
     private readonly List<string> _hostLog = [];
@@ -65,10 +63,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
                 new Step(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new Step(() => true, () => Click(runtime, GoButton)),
+                new Step(() => true, () => Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
                 new Step(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
                 new Step(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new Step(() => true, () => Click(runtime, LaterButton)),
+                new Step(() => true, () => Click(runtime, ScreenRect(objects, Rate2Dijalog.NoButton).Center)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
                 new Step(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
                 new Step(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
@@ -103,43 +101,126 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void An_offline_start_shows_the_plugins_no_network_dialog_with_the_consent_texts()
+    public void An_offline_start_holds_the_consent_flow_back_under_the_no_network_dialog_until_the_device_is_online()
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "onlineAfterSeconds": 3, "languageName": "Engleski" } }""");
         string? title = null;
-        var done = Run((engine, _, _) =>
+        bool? flowWaitedOffline = null, dialogLeftOnline = null;
+        RectF confirm = default;
+        double onlineAt = 0;
+        var done = Run((engine, _, device) =>
+        {
+            var services = engine.Services;
+            bool AgeWheelShown() => GDPRController.instance?._neutralAgeScreenController?.Owner.ActiveInHierarchy == true;
+            return
+            [
+                new Step(() => device.Dialog.IsVisible, () =>
+                {
+                    title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7);
+                    confirm = device.Dialog.Layout().Confirm;
+                    flowWaitedOffline = !AgeWheelShown() && services.Objects.FindActive(nameof(GDPRController)) is null;
+                }, Shot: "shell-no-network-dialog", Gap: 20),
+                new Step(AgeWheelShown, () =>
+                {
+                    onlineAt = services.Time.Realtime;
+                    dialogLeftOnline = !device.Dialog.IsVisible;
+                }, Gap: 0),
+            ];
+        }, GameScenes.ConsentIndex);
+
+        Assert.True(done);
+        Assert.Equal("No internet connection. Please connect to continue.", title);
+        Assert.True(flowWaitedOffline, "the consent flow started while the device was offline");
+        Assert.True(dialogLeftOnline, "the no-network dialog stayed up once online");
+        Assert.InRange(onlineAt, 3.0, 4.2); // the check every second that comes after the third second
+        var shot = Shot("shell-no-network-dialog");
+        Assert.True(IsAmber(shot.PixelAt((int)confirm.Center.X, (int)confirm.Center.Y - 12)), "no amber confirm button");
+        shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
+        Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
+    }
+
+    [Fact]
+    public void Declining_the_no_network_dialog_quits_the_app()
+    {
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": false } }""");
+        EngineRuntime? running = null;
+        Run((engine, runtime, device) =>
+        {
+            running = engine;
+            return
+            [
+                new Step(() => device.Dialog.IsVisible, () => Click(runtime, device.Dialog.Layout().Decline.Center)),
+                new Step(() => false), // the app ends before this
+            ];
+        }, GameScenes.ConsentIndex);
+
+        Assert.True(running!.Services.Platform.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
+    public void The_age_wheel_and_the_loading_screen_fill_a_window_of_any_shape_with_their_controls_in_the_middle(int width, int height)
+    {
+        WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } }""");
+        var wheelShot = $"consent-age-wheel-{width}x{height}";
+        var loadingShot = $"shell-loading-{width}x{height}";
+        RectF confirm = default, upArrow = default, frame = default, title = default;
+        Assert.True(Run((engine, _, _) =>
         {
             var objects = engine.Services.Objects;
             return
             [
-                new Step(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
-                new Step(() => true, () =>
+                new Step(() => objects.FindActive("ConfirmButton") is not null, () =>
                 {
-                    var gate = objects.Create("NetworkGate");
-                    gate.AddComponent<CustomDialogBridge>();
-                    gate.AddComponent<OnlineConnectionController>(c => c.startObject = objects.Create("StartObject"));
-                }, Gap: 1),
-                new Step(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
+                    confirm = ScreenRect(objects, "ConfirmButton");
+                    upArrow = ScreenRect(objects, "UpArrow");
+                }, Shot: wheelShot),
             ];
-        });
+        }, GameScenes.ConsentIndex, width, height));
+        Assert.True(Run((engine, _, _) =>
+        {
+            var objects = engine.Services.Objects;
+            return
+            [
+                new Step(() => objects.FindActive("LoaderFrame") is not null, () =>
+                {
+                    frame = ScreenRect(objects, "LoaderFrame");
+                    title = ScreenRect(objects, "SplashTitle");
+                }, Shot: loadingShot, Gap: 60),
+            ];
+        }, GameScenes.LoadingIndex, width, height));
 
-        Assert.True(done);
-        Assert.Equal("No internet connection. Please connect to continue.", title);
-        var shot = Shot("shell-no-network-dialog");
-        // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
-        Assert.True(IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
-        shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
-        Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
+        var screen = new RectF(0, 0, width, height);
+        foreach (var (name, rect) in new[] { ("confirm", confirm), ("up arrow", upArrow), ("loading bar", frame), ("title", title) })
+        {
+            Assert.True(screen.Contains(new Vector2(rect.X, rect.Y)) && screen.Contains(new Vector2(rect.XMax - 1, rect.YMax - 1)), $"the {name} {rect} leaves the {width}x{height} screen");
+        }
+        Assert.Equal(width / 2f, confirm.Center.X, 1f);
+        Assert.Equal(width / 2f, frame.Center.X, 1f);
+        var wheel = Shot(wheelShot);
+        Assert.Equal((width, height), (wheel.Width, wheel.Height));
+        var button = wheel.PixelAt((int)(confirm.X + confirm.Width * 0.2f), (int)confirm.Center.Y);
+        Assert.True(button.R > button.B + 0.15f, $"no amber (still disabled) confirm button where the scene says it is: {button}");
+        Shot(loadingShot).AssertHasInk(title); // "Lumen Piano" where the scene puts it
+        foreach (var corner in new[] { (2, 2), (width - 3, height - 3) })
+        {
+            // The backdrop reaches the corners: no black bars.
+            Assert.True(Offscreen.Brightness(wheel.PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the age wheel");
+            Assert.True(Offscreen.Brightness(Shot(loadingShot).PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the loading screen");
+        }
     }
 
     /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
     private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
 
     /// <summary>
-    /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
+    /// Runs the app's scenes from <paramref name="startScene"/> on fixed frames, with the desktop playing the phone as the app
     /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
     /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script)
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, Step[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
     {
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -147,14 +228,14 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             Folders = _folders.Folders,
             Clock = clock,
             PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
+            StartSceneIndex = startScene,
             LogToConsole = false,
             LogToFile = false,
         });
         var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
         GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services));
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
+        using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
         Step[] steps = [];
         var next = 0;
         var readyFrom = 0;
@@ -177,7 +258,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     readyFrom = frame + steps[next].Gap;
             },
         };
-        steps = script(engine, runtime, host);
+        steps = script(engine, runtime, device);
         readyFrom = steps[0].Gap;
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -7,10 +7,10 @@ public class NineSliceTests
     // 40 texels square, 8-texel corners and 4 texels of shadow outside: 12 texels of each edge are corner.
     private static readonly NineSlice Shadowed = new(new Texture(40, 40), Border: 8f, Outset: 4f);
 
-    private static DrawQuad[] Draw(NineSlice slice, RectF rect)
+    private static DrawQuad[] Draw(NineSlice slice, RectF rect, float scale = 1f)
     {
         var list = new DrawList();
-        slice.Draw(list, rect, Color.White);
+        slice.Draw(list, rect, Color.White, scale);
         return list.Quads.ToArray();
     }
 
@@ -44,6 +44,21 @@ public class NineSliceTests
         var covered = quads.Sum(q => q.Destination.Width * q.Destination.Height);
         var outer = RectF.FromMinMax(quads.Min(q => q.Destination.X), quads.Min(q => q.Destination.Y), quads.Max(q => q.Destination.XMax), quads.Max(q => q.Destination.YMax));
         Assert.Equal(outer.Width * outer.Height, covered, 0.01f);
+    }
+
+    [Fact]
+    public void A_scaled_image_scales_its_corners_and_outset_with_it()
+    {
+        // A 24-texel-high pill of two 12-texel ends, drawn at one and a half times its size: no middle row to stretch.
+        var pill = new NineSlice(new Texture(72, 24), Border: 12f);
+        var quads = Draw(pill, new RectF(0f, 0f, 300f, 36f), scale: 1.5f);
+
+        Assert.Equal(6, quads.Length); // two rows of corners meeting in the middle, no row of nothing between
+        Assert.Equal(new RectF(0f, 0f, 18f, 18f), quads[0].Destination);
+        Assert.Equal(0.5f, quads[0].Uv.YMax, 1e-6f);
+
+        var shadowed = Draw(Shadowed, new RectF(10f, 20f, 100f, 60f), scale: 2f);
+        Assert.Equal(new RectF(2f, 12f, 24f, 24f), shadowed[0].Destination);
     }
 
     [Fact]

@@ -41,6 +41,23 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Without_a_browser_opening_a_page_is_one_log_line_and_a_notice_for_the_user()
+    {
+        using var host = new HeadlessHost();
+        host.Platform.NoBrowser = true;
+        var notices = new List<string>();
+        host.Services.Platform.Notice += notices.Add;
+
+        Assert.False(host.Services.Platform.OpenUrl("https://example.org/privacy"));
+
+        var line = Assert.Single(host.Log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.DoesNotContain("\n", line.Text);
+        Assert.DoesNotContain(" at ", line.Text);
+        Assert.Single(notices);
+    }
+
+    [Fact]
     public void Quit_is_a_request_the_host_reads_and_the_device_side_follows_the_host()
     {
         using var host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = true });

@@ -56,9 +56,9 @@ public sealed class PianoArtTests(PianoArtFixture fixture) : IClassFixture<Piano
     }
 
     [Theory]
-    [InlineData("BlackKey")]
-    [InlineData("BlackKeyDown")]
-    public void Black_keys_leave_transparent_margins_so_the_key_is_narrower_than_its_rectangle(string name)
+    [InlineData("BlackKey", 0.2f)]
+    [InlineData("BlackKeyDown", 0.32f)] // held, it greys, still far darker than any white key
+    public void Black_keys_leave_transparent_margins_so_the_key_is_narrower_than_its_rectangle(string name, float darkest)
     {
         var key = fixture[name];
         int margin = (int)(key.Width * 0.12f);
@@ -75,7 +75,8 @@ public sealed class PianoArtTests(PianoArtFixture fixture) : IClassFixture<Piano
             opaque += At(key, x, mid).A == 255 ? 1 : 0;
         Assert.InRange(opaque / (float)key.Width, 0.55f, 0.62f);
         Assert.Equal(255, At(key, key.Width / 2, mid).A);
-        Assert.True(MeanLuminance(key, key.Width / 3, 0, key.Width * 2 / 3, key.Height * 3 / 4) < 0.2f, "the key should read black");
+        var luminance = MeanLuminance(key, key.Width / 3, 0, key.Width * 2 / 3, key.Height * 3 / 4);
+        Assert.True(luminance < darkest, $"the key should read dark, not {luminance}");
     }
 
     [Fact]
@@ -109,6 +110,19 @@ public sealed class PianoArtTests(PianoArtFixture fixture) : IClassFixture<Piano
         float released = MeanLuminance(up, 0, 0, up.Width, up.Height);
         float pressed = MeanLuminance(down, 0, 0, down.Width, down.Height);
         Assert.True(pressed < released - 0.05f, $"pressed {pressed} vs released {released}");
+    }
+
+    [Fact]
+    public void A_held_black_key_changes_its_face_at_least_as_plainly_as_a_held_white_key()
+    {
+        static float FaceChange(Texture up, Texture down)
+        {
+            int x0 = up.Width * 2 / 5, x1 = up.Width * 3 / 5, y0 = up.Height / 10, y1 = up.Height * 7 / 10;
+            return MathF.Abs(MeanLuminance(down, x0, y0, x1, y1) - MeanLuminance(up, x0, y0, x1, y1));
+        }
+        var art = fixture.Art;
+        float white = FaceChange(art.WhiteKey, art.WhiteKeyDown), black = FaceChange(art.BlackKey, art.BlackKeyDown);
+        Assert.True(black >= white, $"a held black key's face changes by {black}, a white one's by {white}");
     }
 
     [Theory]

@@ -69,6 +69,51 @@ internal sealed class AgeWheel : IDisposable
 
 public sealed class AgeWheelTests
 {
+    public enum Gesture { UpKey, DownKey, WheelAway, WheelToward, TwoNotchesAway, HalfNotch }
+
+    [Theory]
+    [InlineData(Gesture.UpKey, 1)]
+    [InlineData(Gesture.DownKey, -1)]
+    [InlineData(Gesture.WheelAway, 1)] // away from the user: toward later years, as the up arrow
+    [InlineData(Gesture.WheelToward, -1)]
+    [InlineData(Gesture.TwoNotchesAway, 2)]
+    [InlineData(Gesture.HalfNotch, 0)]
+    public void The_arrow_keys_and_the_mouse_wheel_turn_the_wheel_as_the_arrows_do(Gesture gesture, int steps)
+    {
+        using var wheel = new AgeWheel();
+        var start = wheel.Screen.currentIndex;
+        switch (gesture)
+        {
+            case Gesture.UpKey: wheel.Host.TapKey(Engine.Hosting.Key.Up); break;
+            case Gesture.DownKey: wheel.Host.TapKey(Engine.Hosting.Key.Down); break;
+            case Gesture.WheelAway: wheel.Host.Wheel(1f); break;
+            case Gesture.WheelToward: wheel.Host.Wheel(-1f); break;
+            case Gesture.TwoNotchesAway: wheel.Host.Wheel(2f); break;
+            case Gesture.HalfNotch: wheel.Host.Wheel(0.5f); break;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            wheel.Host.Step(2);
+            wheel.Host.StepUntil(() => wheel.Idle, 1000);
+        }
+
+        Assert.Equal(start + steps, wheel.Screen.currentIndex);
+    }
+
+    [Fact]
+    public void Enter_confirms_only_a_real_year()
+    {
+        using var wheel = new AgeWheel();
+        wheel.Host.TapKey(Engine.Hosting.Key.Enter);
+        wheel.Host.Step(2);
+        Assert.Empty(wheel.Ages);
+
+        wheel.Step(down: true);
+        wheel.Host.TapKey(Engine.Hosting.Key.Enter);
+        wheel.Host.Step(2);
+        Assert.Equal([18], wheel.Ages);
+    }
+
     [Theory]
     [InlineData(0, "1900")]
     [InlineData(107, "2007")]

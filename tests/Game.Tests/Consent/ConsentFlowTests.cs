@@ -1,3 +1,4 @@
+using Lumen.Sdks.HostPlugin;
 using Lumen.Game.consent;
 using Lumen.Game.Tests.Localization;
 using Lumen.Sdks.Consent;
@@ -8,6 +9,25 @@ namespace Lumen.Game.Tests.Consent;
 public sealed class ConsentFlowTests
 {
     private static readonly ConsentSettings NeverAnswers = new() { UpdateDelaySeconds = -1 };
+
+    [Theory]
+    [InlineData(3.0, true)] // offline at start: the flow waits under the no-network dialog
+    [InlineData(0.0, false)] // online at start: it starts at once
+    public void On_the_device_the_consent_flow_waits_for_the_network(double onlineFrom, bool heldBack)
+    {
+        using var run = new ConsentRun(onlineFrom: onlineFrom);
+        run.Host.StepSeconds(1.5);
+        var dialogCalls = run.Host.Native.Calls.Where(c => c.Target == AlertDialogHelper.ClassName).Select(c => c.Method).ToList();
+
+        Assert.Equal(!heldBack, GDPRController.instance?.IsActive == true);
+        Assert.Equal(!heldBack, run.Host.Objects.FindActive("NeutralAgeScreen") is not null);
+        Assert.Equal(heldBack, dialogCalls.Contains("ShowDialog"));
+
+        run.Host.StepSeconds(3);
+        Assert.True(GDPRController.instance?.IsActive);
+        Assert.True(run.AgeScreenShown);
+        Assert.Equal(heldBack, run.Host.Native.Calls.Any(c => c.Method == "HideDialog"));
+    }
 
     [Fact]
     public void First_launch_waits_for_an_age_and_starts_the_timer_only_when_it_is_confirmed()

@@ -4,7 +4,9 @@ using Lumen.Engine.Ui;
 using Lumen.Game.consent;
 using Lumen.Game.scenes;
 using Lumen.Game.Tests.Localization;
+using Lumen.Sdks.Android;
 using Lumen.Sdks.Consent;
+using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 
@@ -16,11 +18,14 @@ namespace Lumen.Game.Tests.Consent;
 /// </summary>
 internal sealed class ConsentRun : IDisposable
 {
-    public ConsentRun(ConsentSettings? consent = null, Action<GDPRController>? configure = null)
+    /// <param name="onlineFrom">Runs on the device, with the maker's plugin reporting a network from this second on.</param>
+    public ConsentRun(ConsentSettings? consent = null, Action<GDPRController>? configure = null, double? onlineFrom = null)
     {
         ClassWideState.Reset(typeof(LocalizationManager_GDPR));
-        var profile = new SandboxProfile().With(ConsentSettings.SectionName, consent ?? new ConsentSettings());
-        Host = LocalizationHosts.Shipped();
+        var profile = new SandboxProfile()
+            .With(ConsentSettings.SectionName, consent ?? new ConsentSettings())
+            .With(DeveloperSettings.SectionName, new DeveloperSettings { Keys = true });
+        Host = onlineFrom is { } online ? OnTheDevice(online) : LocalizationHosts.Shipped();
         Host.AddScene(0, ConsentScene.Name, services =>
         {
             ConsentScene.Build(services, profile);
@@ -95,6 +100,17 @@ internal sealed class ConsentRun : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    private static HeadlessHost OnTheDevice(double onlineFrom)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = true, ResourcesFolder = LocalizationHosts.ShippedFolder });
+        var native = host.Native;
+        native.Class(AndroidNames.PlayerClass).Field(AndroidNames.CurrentActivityField, native.Object(AndroidNames.ActivityClass));
+        var plugin = native.Object(MiscellaneousLibrary.ClassName).Answer("IsNetworkAvailable", _ => host.Clock.Seconds >= onlineFrom);
+        native.Class(MiscellaneousLibrary.ClassName).Answer("getInstance", plugin);
+        native.Class(AlertDialogHelper.ClassName).Answer("getInstance", native.Object(AlertDialogHelper.ClassName));
+        return host;
+    }
 
     private RectTransform Rect(string name) =>
         Component<RectTransform>(name);

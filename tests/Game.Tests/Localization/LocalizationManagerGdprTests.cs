@@ -166,13 +166,17 @@ public sealed class LocalizationManagerGdprTests : IDisposable
         Assert.Equal("Test localization invoked for ---> " + expected, Assert.Single(_host.Errors()));
     }
 
-    [Fact]
-    public void Other_keys_change_nothing()
+    [Theory]
+    [InlineData(Key.C, true)]
+    [InlineData(Key.Z, false)] // without the developer keys, Z and X only play the piano
+    [InlineData(Key.X, false)]
+    public void Other_keys_and_the_developer_keys_turned_off_change_nothing(Key key, bool developerKeys)
     {
         _host.SetDeviceLanguage("de");
         var manager = StartedManager();
+        manager.developerKeys = developerKeys;
 
-        _host.TapKey(Key.C);
+        _host.TapKey(key);
         _host.Step(2);
 
         Assert.Equal(LaguageEnums.de, manager.deviceLanguageLocalization);
@@ -284,6 +288,7 @@ public sealed class LocalizationManagerGdprTests : IDisposable
             manager.koreanFont = _korean;
             manager.chineseFont = _chinese;
             manager.thaiFont = _thai;
+            manager.developerKeys = true;
         });
 
     /// <summary>A manager past its start, with the start's refresh not counted.</summary>

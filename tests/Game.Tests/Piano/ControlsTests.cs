@@ -151,4 +151,30 @@ public class ControlsTests
         var markedImages = drawn.Where(q => q.Texture == rig.Piano.WhiteKey_C || q.Texture == rig.Piano.WhiteKeyDown_C).ToArray();
         Assert.Equal(rig.Piano.Rects[23], Assert.Single(markedImages).Destination);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
+    public void A_resized_window_lays_the_keyboard_out_again_with_the_same_keys_in_view(int width, int height)
+    {
+        using var rig = new PianoRig();
+        var piano = rig.Piano;
+        piano.sustain = false;
+        rig.Step();
+        var firstKeyInView = piano.hSliderValue / rig.KeyWidth;
+
+        rig.Host.Resize(width, height);
+        rig.Step();
+
+        Assert.Equal((float)width, piano.WidthScreen);
+        Assert.Equal(height / 5, piano.yOffset);
+        Assert.Equal(height - height / 5, piano.H);
+        Assert.Equal(firstKeyInView, piano.hSliderValue / rig.KeyWidth, 0.001f);
+        Assert.Equal((float)height, piano.Rects[23].YMax);
+        Assert.Equal(width * 0.5f, piano.dialog_bg_width);
+        rig.Down(1, rig.On(23)); // the keys answer where they are drawn now
+        rig.Step();
+        Assert.Equal([23], rig.HeldKeys);
+    }
 }

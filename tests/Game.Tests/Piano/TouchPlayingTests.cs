@@ -141,41 +141,6 @@ public class TouchPlayingTests
     }
 
     [Theory]
-    [InlineData(Key.Z, 23)] // the leftmost C on screen
-    [InlineData(Key.M, 29)]
-    [InlineData(Key.Comma, 30)]
-    [InlineData(Key.Q, 30)] // the row above starts an octave higher
-    [InlineData(Key.S, 68)] // C♯4
-    [InlineData(Key.J, 72)] // A♯4
-    [InlineData(Key.D, 69)] // D♯4
-    public void A_computer_key_plays_its_piano_key(Key key, int pianoKey)
-    {
-        using var rig = new PianoRig();
-        rig.Host.PressKey(key);
-        rig.Step();
-
-        Assert.Equal([pianoKey], rig.HeldKeys);
-        Assert.True(rig.Piano.Sounds1[pianoKey].IsPlaying);
-    }
-
-    [Fact]
-    public void Held_computer_keys_play_a_chord_and_each_release_lets_its_key_go()
-    {
-        using var rig = new PianoRig();
-        rig.Piano.sustain = false;
-        foreach (var key in new[] { Key.Z, Key.C, Key.B, Key.Slash }) // C4 E4 G4, and E5 is off screen
-            rig.Host.PressKey(key);
-        rig.Step(3);
-        Assert.Equal([23, 25, 27], rig.HeldKeys);
-
-        rig.Host.ReleaseKey(Key.C);
-        rig.Step(2);
-        Assert.Equal([23, 27], rig.HeldKeys);
-        Assert.Equal(0f, rig.Piano.Sounds1[25].Volume);
-        Assert.Equal(rig.Piano.CurrentVol, rig.Piano.Sounds1[23].Volume);
-    }
-
-    [Theory]
     [InlineData(true, false, false, false)] // dialog open: it closes, the app stays
     [InlineData(false, false, false, true)] // nothing in front: the app quits
     [InlineData(true, true, true, false)] // a full-screen ad in front: neither

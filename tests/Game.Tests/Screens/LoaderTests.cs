@@ -13,8 +13,6 @@ namespace Lumen.Game.Tests.Screens;
 [Collection(ShellCollection.Name)]
 public class LoaderTests
 {
-    private const float GoX = SceneFlowTests.GoButtonX;
-    private const float GoY = SceneFlowTests.GoButtonY;
 
     private static Transform Bar(ShellRun run) =>
         run.Host.Objects.Objects.Single(o => o.Name == "LoaderBar").Transform();
@@ -69,7 +67,8 @@ public class LoaderTests
         run.StepUntilHandOver();
         var sound = ClickSound(run);
 
-        run.Host.Press(GoX, GoY);
+        var go = run.CentreOf(Loader.GoButton);
+        run.Host.Press(go.X, go.Y);
         run.Host.Step();
         Assert.True(GoAnimator(run).GetBool(ButtonTaps.PressedParameter));
 
@@ -90,13 +89,31 @@ public class LoaderTests
         run.StepUntilHandOver();
         var sound = ClickSound(run);
 
-        run.Host.Tap(GoX, GoY);
+        run.TapOn(Loader.GoButton);
         run.Host.Step(2);
         Assert.True(sound.IsPlaying);
         Assert.DoesNotContain(run.Log, l => l.StartsWith("ClickOnContinueButtonFromLoader", StringComparison.Ordinal));
 
         run.Host.StepSeconds(0.2);
         Assert.Contains("ClickOnContinueButtonFromLoader : 1", run.Log);
+    }
+
+    [Theory]
+    [InlineData(Engine.Hosting.Key.Enter, true)]
+    [InlineData(Engine.Hosting.Key.Space, true)]
+    [InlineData(Engine.Hosting.Key.A, false)]
+    public void Enter_and_space_press_the_continue_button_once_it_is_shown(Engine.Hosting.Key key, bool continues)
+    {
+        using var run = new ShellRun();
+        run.Host.TapKey(key); // while the bar grows there is no button to press
+        run.Host.Step(2);
+        run.StepUntilHandOver();
+        Assert.False(run.Shell.clickedOnContinue);
+
+        run.Host.TapKey(key);
+        run.Host.StepSeconds(0.3);
+
+        Assert.Equal(continues, run.Log.Contains("ClickOnContinueButtonFromLoader : 1"));
     }
 
     [Fact]
@@ -121,7 +138,7 @@ public class LoaderTests
         run.StepUntilHandOver();
         Communication.Chartboost = true;
 
-        run.Host.Tap(GoX, GoY);
+        run.TapOn(Loader.GoButton);
         run.Host.StepSeconds(1);
 
         Assert.Contains("blokiran klik zbog chartboost", run.Log);

@@ -4,23 +4,20 @@ using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Review;
 
 namespace Lumen.Game.Tests.Screens;
 
 [Collection(ShellCollection.Name)]
 public class RatingTests
 {
-    // Button centres in window coordinates (top-left origin) on the 1280×720 screen.
-    private const float YesX = 790f;
-    private const float NoX = 490f;
-    private const float ButtonY = 460f;
     private const string StorePage = "https://play.google.com/store/apps/details?id=app.lumenpiano.free";
 
     private static void ContinueOnTheFourthLaunch(ShellRun run)
     {
         run.SeedLaunches(3);
         run.StepUntilHandOver();
-        run.Host.Tap(SceneFlowTests.GoButtonX, SceneFlowTests.GoButtonY);
+        run.TapOn(Loader.GoButton);
         run.Host.StepSeconds(0.25);
     }
 
@@ -53,6 +50,48 @@ public class RatingTests
         Assert.Equal(ownDialog, run.IsActive(Loader.RateDialogName));
         Assert.Equal(!ownDialog, run.PianoIsActive);
         Assert.DoesNotContain(run.Log, l => l.Contains("ShowInterstitialAds", StringComparison.Ordinal));
+    }
+
+    public enum CardAction { StarThenSubmit, NotNow, Back, SubmitWithoutStar, StarOnly }
+
+    [Theory]
+    [InlineData(CardAction.StarThenSubmit, true)]
+    [InlineData(CardAction.NotNow, true)]
+    [InlineData(CardAction.Back, true)]
+    [InlineData(CardAction.SubmitWithoutStar, false)] // "Submit" waits for a star
+    [InlineData(CardAction.StarOnly, false)]
+    public void The_review_card_answers_the_user_and_a_quick_answer_leads_to_the_own_dialog(CardAction action, bool answered)
+    {
+        using var run = new ShellRun(ShellRun.ReviewTaking(10.0));
+        ContinueOnTheFourthLaunch(run);
+        var review = GPlayAppReview._instance!.reviewService!;
+        run.Host.StepUntil(() => review.CardShowing, maxFrames: 30);
+        var screen = new System.Numerics.Vector2(run.Host.Services.Screen.Width, run.Host.Services.Screen.Height);
+
+        void Tap(Engine.Graphics.RectF rect) => run.Host.Tap(rect.Center.X, rect.Center.Y);
+        if (action is CardAction.StarThenSubmit or CardAction.StarOnly)
+        {
+            Tap(ReviewCard.StarRect(screen, 3));
+            run.Host.Step(2);
+            Assert.Equal(4, review.Card.Rating);
+        }
+        switch (action)
+        {
+            case CardAction.StarThenSubmit or CardAction.SubmitWithoutStar:
+                Tap(ReviewCard.SubmitRect(screen));
+                break;
+            case CardAction.NotNow:
+                Tap(ReviewCard.NotNowRect(screen));
+                break;
+            case CardAction.Back:
+                run.Host.TapKey(Key.Escape);
+                break;
+        }
+        run.Host.StepSeconds(0.5);
+
+        Assert.Equal(!answered, review.CardShowing);
+        Assert.Equal(answered, run.IsActive(Loader.RateDialogName));
+        Assert.False(run.PianoIsActive);
     }
 
     [Theory]
@@ -107,7 +146,7 @@ public class RatingTests
         if (deviceSide)
             new AndroidRuntime(_ => { }, run.Host.Services.Platform.OpenUrl).Register(run.Host.Services.Bridge);
 
-        run.Host.Tap(YesX, ButtonY);
+        run.TapOn(Rate2Dijalog.YesButton);
         run.Host.StepSeconds(0.15);
         Assert.Equal([new Uri(StorePage)], run.Host.Platform.OpenedUrls);
         Assert.Contains(run.Log, l => l.StartsWith("GPlayAppReview, EXCEPTION IN RATE: ", StringComparison.Ordinal));
@@ -147,7 +186,7 @@ public class RatingTests
     {
         using var run = RateDialogOpen();
 
-        run.Host.Tap(NoX, ButtonY);
+        run.TapOn(Rate2Dijalog.NoButton);
         run.Host.Step(2);
         Assert.False(run.Shell.clickedOnContinue);
 

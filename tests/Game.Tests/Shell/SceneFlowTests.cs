@@ -10,10 +10,6 @@ namespace Lumen.Game.Tests.Shell;
 [Collection(ShellCollection.Name)]
 public class SceneFlowTests
 {
-    // The continue button's centre in window coordinates (top-left origin) on the 1280×720 screen.
-    internal const float GoButtonX = 640f;
-    internal const float GoButtonY = 460f;
-
     [Fact]
     public void The_continue_button_appears_when_the_bar_is_full_and_leads_to_the_piano()
     {
@@ -26,7 +22,7 @@ public class SceneFlowTests
         run.Host.StepSeconds(1);
         Assert.False(run.PianoIsActive);
 
-        run.Host.Tap(GoButtonX, GoButtonY);
+        run.TapOn(Loader.GoButton);
         run.Host.StepSeconds(0.5);
 
         Assert.True(run.PianoIsActive);

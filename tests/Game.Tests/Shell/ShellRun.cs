@@ -53,6 +53,18 @@ public sealed class ShellRun : IDisposable
 
     public bool IsActive(string objectName) => Host.Objects.FindActive(objectName) is not null;
 
+    /// <summary>Where the scene shows the active object: the centre of its rectangle, in window coordinates.</summary>
+    public System.Numerics.Vector2 CentreOf(string objectName) =>
+        (Host.Objects.FindActive(objectName) ?? throw new InvalidOperationException($"no active {objectName}"))
+            .GetComponent<Engine.Ui.RectTransform>()!.GuiRect.Center;
+
+    /// <summary>A press and release on the middle of the active object named <paramref name="objectName"/>.</summary>
+    public void TapOn(string objectName)
+    {
+        var centre = CentreOf(objectName);
+        Host.Tap(centre.X, centre.Y);
+    }
+
     public IEnumerable<string> Log => Host.LogLines;
 
     /// <summary>Sets the stored launch count as earlier runs would have left it.</summary>
