@@ -187,11 +187,13 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     /// <summary>The generated creative: the brand's gradient with a row of piano keys along its foot.</summary>
     private void DrawCreative(DrawList target, RectF area)
     {
+        // Bands meet on whole pixels, so a renderer that rounds each quad on its own leaves no seam between them.
         var band = area.Height / GradientBands;
         for (var i = 0; i < GradientBands; i++)
         {
-            var t = i / (GradientBands - 1f);
-            target.FillRect(new RectF(area.X, area.Y + i * band, area.Width, band + 0.5f), Mix(Brand.Top, Brand.Bottom, t));
+            var top = MathF.Round(area.Y + i * band);
+            var bottom = MathF.Round(area.Y + (i + 1) * band);
+            target.FillRect(RectF.FromMinMax(area.X, top, area.XMax, bottom), Mix(Brand.Top, Brand.Bottom, i / (GradientBands - 1f)));
         }
         var keyWidth = area.Width / Keys;
         var keyTop = area.YMax - area.Height * 0.18f;
