@@ -81,9 +81,9 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
             runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
         }
 
-        Step[] steps =
+        WalkStep[] steps =
         [
-            new(() => PianoTouchScript._instance?.drawElements == true, () =>
+            new WalkStep(() => PianoTouchScript._instance?.drawElements == true, () =>
             {
                 // The loading scene's persistent objects, as the piano finds them after it.
                 services.Objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
@@ -93,51 +93,34 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
                 ads.LoadAd(interstitial);
                 ads.LoadAd(video);
             }),
-            new(() => Loaded(interstitial) && Loaded(video), () => ads!.ShowAd(interstitial, ok => Answer("interstitial", ok))),
-            new(() => overlay.Showing is { } s && s.CanClose(Now()), () =>
+            new WalkStep(() => Loaded(interstitial) && Loaded(video), () => ads!.ShowAd(interstitial, ok => Answer("interstitial", ok))),
+            new WalkStep(() => overlay.Showing is { } s && s.CanClose(Now()), () =>
             {
                 Tap(InstrumentTwoButton);
                 Tap(KeyC4);
             }),
-            new(() => true, Shot: "ad-interstitial"),
-            new(() => true, () =>
+            new WalkStep(() => true, Shot: "ad-interstitial"),
+            new WalkStep(() => true, () =>
             {
                 struckUnderAd = StruckOrOpened();
                 Tap(overlay.Layout(CreativeFormat.Interstitial).Close.Center);
             }),
-            new(() => overlay.Showing is null, () => ads!.ShowAd(video, ok => Answer("video", ok))),
-            new(() => overlay.Showing is { } s && Now() - s.OpenedAt >= 2, Shot: "ad-rewarded-countdown"),
-            new(() => rewarded && overlay.Showing is { } s && s.CanClose(Now()), Shot: "ad-rewarded-end"),
-            new(() => true, () => Tap(overlay.Layout(CreativeFormat.RewardedVideo).Close.Center)),
-            new(() => overlay.Showing is null, () => dialogAfterAds = PianoTouchScript._instance!.showWatchVideoDialog),
+            new WalkStep(() => overlay.Showing is null, () => ads!.ShowAd(video, ok => Answer("video", ok))),
+            new WalkStep(() => overlay.Showing is { } s && Now() - s.OpenedAt >= 2, Shot: "ad-rewarded-countdown"),
+            new WalkStep(() => rewarded && overlay.Showing is { } s && s.CanClose(Now()), Shot: "ad-rewarded-end"),
+            new WalkStep(() => true, () => Tap(overlay.Layout(CreativeFormat.RewardedVideo).Close.Center)),
+            new WalkStep(() => overlay.Showing is null, () => dialogAfterAds = PianoTouchScript._instance!.showWatchVideoDialog),
         ];
-        var next = 0;
-        var readyFrom = 0;
-        runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
-        {
-            AfterFrame = frame =>
-            {
-                if (next == steps.Length || frame < readyFrom || !steps[next].Ready())
-                    return;
-                var step = steps[next++];
-                step.Then?.Invoke();
-                if (step.Shot is { } name)
-                {
-                    _shotPaths[name] = Offscreen.ScreenshotPath(name);
-                    host.RequestScreenshot(_shotPaths[name]);
-                }
-                if (next == steps.Length)
-                    services.Platform.Quit();
-                else
-                    readyFrom = frame + steps[next].Gap;
-            },
-        };
-
+        var walk = new ScriptedWalk(host, services.Platform.Quit);
+        runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
+        walk.Start(steps);
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine: {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
 
-        Assert.True(next == steps.Length, $"the walk stopped before step {next}; screenshots taken: {string.Join(", ", _shotPaths.Keys)}");
+        foreach (var (name, path) in walk.ShotPaths)
+            _shotPaths[name] = path;
+        Assert.True(walk.Finished, $"the walk stopped before step {walk.Taken}; screenshots taken: {string.Join(", ", _shotPaths.Keys)}");
         Assert.Equal(["interstitial: True", "video: True"], _seen);
         Assert.False(struckUnderAd, "a tap on the ad reached the piano beneath");
         Assert.False(dialogAfterAds, "the tap on the ad opened the piano's watch-video dialog");
@@ -145,27 +128,24 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
 
         var shown = Shot("ad-interstitial");
         var layout = overlay.Layout(CreativeFormat.Interstitial);
-        Assert.True(IsAmber(shown.PixelAt((int)layout.Badge.X + 6, (int)layout.Badge.Center.Y)), "no amber \"Test Ad\" badge");
+        Assert.True(Offscreen.IsAmber(shown.PixelAt((int)layout.Badge.X + 6, (int)layout.Badge.Center.Y)), "no amber \"Test Ad\" badge");
         shown.AssertHasInk(layout.Badge);
-        Assert.True(IsAmber(shown.PixelAt((int)layout.Close.X + 10, (int)layout.Close.Center.Y)), "no amber close button");
+        Assert.True(Offscreen.IsAmber(shown.PixelAt((int)layout.Close.X + 10, (int)layout.Close.Center.Y)), "no amber close button");
         Assert.True(Offscreen.Brightness(shown.PixelAt(4, 4)) < 0.1f, "the ad does not cover the window");
         shown.AssertHasInk(new RectF(layout.Creative.X + 100, layout.Creative.Y + layout.Creative.Height * 0.26f, layout.Creative.Width - 200, 60));
 
         var videoLayout = overlay.Layout(CreativeFormat.RewardedVideo);
         var progress = videoLayout.Progress;
         var countdown = Shot("ad-rewarded-countdown");
-        Assert.True(IsAmber(countdown.PixelAt((int)(progress.X + progress.Width * 0.3f), (int)progress.Center.Y)), "the progress bar has not filled its first third");
-        Assert.False(IsAmber(countdown.PixelAt((int)(progress.X + progress.Width * 0.8f), (int)progress.Center.Y)), "the progress bar is already full");
+        Assert.True(Offscreen.IsAmber(countdown.PixelAt((int)(progress.X + progress.Width * 0.3f), (int)progress.Center.Y)), "the progress bar has not filled its first third");
+        Assert.False(Offscreen.IsAmber(countdown.PixelAt((int)(progress.X + progress.Width * 0.8f), (int)progress.Center.Y)), "the progress bar is already full");
         countdown.AssertHasInk(videoLayout.Countdown);
-        Assert.False(IsAmber(countdown.PixelAt((int)videoLayout.Close.X + 10, (int)videoLayout.Close.Center.Y)), "the close button is up before the end");
+        Assert.False(Offscreen.IsAmber(countdown.PixelAt((int)videoLayout.Close.X + 10, (int)videoLayout.Close.Center.Y)), "the close button is up before the end");
 
         var end = Shot("ad-rewarded-end");
-        Assert.True(IsAmber(end.PixelAt((int)(progress.XMax - 4), (int)progress.Center.Y)), "the progress bar is not full at the end");
-        Assert.True(IsAmber(end.PixelAt((int)videoLayout.Close.X + 10, (int)videoLayout.Close.Center.Y)), "no close button at the end");
+        Assert.True(Offscreen.IsAmber(end.PixelAt((int)(progress.XMax - 4), (int)progress.Center.Y)), "the progress bar is not full at the end");
+        Assert.True(Offscreen.IsAmber(end.PixelAt((int)videoLayout.Close.X + 10, (int)videoLayout.Close.Center.Y)), "no close button at the end");
     }
-
-    /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
-    private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = 6);
 
     private static bool StruckOrOpened()
     {
@@ -175,6 +155,4 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
     }
 
     private Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
-
-    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 }

@@ -74,10 +74,7 @@ public class AdLifecycleTests
     {
         using var rig = new AdsRig();
         rig.Load(rig.Interstitial);
-        rig.Show(rig.Interstitial, "first");
-        rig.Settle();
-        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
-        rig.TapClose();
+        rig.ShowAndClose(rig.Interstitial, "first");
         var closedAt = rig.Now;
         rig.Load(rig.Interstitial);
 
@@ -119,10 +116,7 @@ public class AdLifecycleTests
     {
         using var rig = new AdsRig();
         rig.Load(rig.Interstitial);
-        rig.Show(rig.Interstitial, "first");
-        rig.Settle();
-        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
-        rig.TapClose();
+        rig.ShowAndClose(rig.Interstitial, "first");
         rig.Sdk.Settings.Interstitial.Fill = false;
 
         rig.Load(rig.Interstitial);

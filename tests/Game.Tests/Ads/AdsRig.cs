@@ -94,6 +94,15 @@ public sealed class AdsRig : IDisposable
 
     public void Show(GameAdInfo slot, string answerName) => Manager.ShowAd(slot, Answer(answerName));
 
+    /// <summary>Shows the slot's interstitial and closes it as soon as its close button is there.</summary>
+    public void ShowAndClose(GameAdInfo slot, string answerName)
+    {
+        Show(slot, answerName);
+        Settle();
+        Advance(Sdk.Settings.InterstitialCloseDelaySeconds);
+        TapClose();
+    }
+
     /// <summary>The user taps the full-screen ad's close (or skip) button.</summary>
     public void TapClose()
     {
