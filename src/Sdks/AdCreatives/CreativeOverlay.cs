@@ -89,7 +89,8 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
         var badgeWidth = _ui.Measure(Brand.Label, 16f, width, bold: true).X + 28f;
         var badge = new RectF(margin, margin + (TopBar - 30f) / 2f, badgeWidth, 30f);
         var close = new RectF(width - margin - 120f, margin + (TopBar - 44f) / 2f, 120f, 44f);
-        var countdown = new RectF(close.X - 230f, close.Y, 220f, close.Height);
+        var countdownLeft = MathF.Max(badge.XMax + 10f, close.X - 230f);
+        var countdown = RectF.FromMinMax(countdownLeft, close.Y, MathF.Max(countdownLeft, close.X - 10f), close.YMax);
         var bottom = height - margin - (format == CreativeFormat.RewardedVideo ? ProgressHeight + 12f : 0f);
         var creative = RectF.FromMinMax(margin, margin + TopBar, width - margin, MathF.Max(margin + TopBar + 1f, bottom));
         var callToAction = new RectF(creative.Center.X - 110f, creative.Y + creative.Height * 0.66f, 220f, 52f);

@@ -32,9 +32,9 @@ public sealed class MobileAdsSdk : IDisposable
         Thread = thread;
         Overlay = overlay;
         _logError = logError;
-        Interstitial = FormatPlan.From(settings.Interstitial, nameof(settings.Interstitial), logError);
-        Rewarded = FormatPlan.From(settings.Rewarded, nameof(settings.Rewarded), logError);
-        AppOpen = FormatPlan.From(settings.AppOpen, nameof(settings.AppOpen), logError);
+        Interstitial = FormatPlan.From(settings.Interstitial, "interstitial", logError);
+        Rewarded = FormatPlan.From(settings.Rewarded, "rewarded", logError);
+        AppOpen = FormatPlan.From(settings.AppOpen, "appOpen", logError);
         Timing = ParseTiming(settings.RewardTiming, logError);
     }
 

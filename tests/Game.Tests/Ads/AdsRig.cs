@@ -25,13 +25,13 @@ public sealed class AdsRig : IDisposable
     private readonly ShellSwitches _switches = ShellSwitches.Take();
     private readonly List<string> _answers = [];
 
-    public AdsRig(MobileAdsSettings? settings = null, int? storedAge = null, bool initialise = true)
+    public AdsRig(MobileAdsSettings? settings = null, int? storedAge = null, bool initialise = true, HeadlessOptions? host = null)
     {
         settings ??= new MobileAdsSettings();
         settings.Interstitial.LoadLatencySeconds = LoadSeconds;
         settings.Rewarded.LoadLatencySeconds = LoadSeconds;
         settings.AppOpen.LoadLatencySeconds = LoadSeconds;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(host);
         if (storedAge is { } age)
             Host.Services.Settings.SetInt(GDPRController.userAgePrefsKey, age);
         Host.Objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
