@@ -34,6 +34,7 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     private readonly SystemUi _ui;
     private readonly object _gate = new();
     private CreativeShowing? _showing;
+    private float _badgeWidth;
     private (bool Rewarded, int Seconds) _countdownShown = (false, -1);
     private string _countdownText = "";
 
@@ -86,8 +87,10 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     {
         float width = _services.Screen.Width, height = _services.Screen.Height;
         var margin = Math.Clamp(MathF.Min(width, height) * 0.04f, 10f, 28f);
-        var badgeWidth = _ui.Measure(Brand.Label, 16f, width, bold: true).X + 28f;
-        var badge = new RectF(margin, margin + (TopBar - 30f) / 2f, badgeWidth, 30f);
+        // The label never changes: measured once.
+        if (_badgeWidth == 0f)
+            _badgeWidth = _ui.Measure(Brand.Label, 16f, float.MaxValue, bold: true).X + 28f;
+        var badge = new RectF(margin, margin + (TopBar - 30f) / 2f, _badgeWidth, 30f);
         var close = new RectF(width - margin - 120f, margin + (TopBar - 44f) / 2f, 120f, 44f);
         var countdownLeft = MathF.Max(badge.XMax + 10f, close.X - 230f);
         var countdown = RectF.FromMinMax(countdownLeft, close.Y, MathF.Max(countdownLeft, close.X - 10f), close.YMax);
