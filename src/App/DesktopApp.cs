@@ -98,6 +98,7 @@ public sealed class DesktopApp : IDisposable
         GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile, _ => _device.Services)
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
+            MobileAds = _device.MobileAds,
         });
     }
 }

@@ -2,6 +2,7 @@ using Lumen.Engine.Core;
 using Lumen.Game.Art;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
 
 namespace Lumen.Game.scenes;
@@ -18,6 +19,9 @@ public sealed record ShellSetup(SandboxProfile Profile, Func<EngineServices, Dev
     /// <summary>The default profile with device services made for each run, for hosts that play no device side of their own.</summary>
     public static ShellSetup ForProfile(SandboxProfile profile) =>
         new(profile, services => DeviceServices.Create(services, profile, new SystemUi(services.Text, ShellArt.Shared.SystemLook)));
+
+    /// <summary>The run's AdMob SDK, made once by the host side; without it the ads manager has no AdMob to serve from.</summary>
+    public MobileAdsSdk? MobileAds { get; init; }
 
     public static ShellSetup Defaults { get; } = ForProfile(new SandboxProfile());
 }

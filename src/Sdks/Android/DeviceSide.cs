@@ -1,25 +1,30 @@
 using Lumen.Engine.Core;
 using Lumen.Sdks.ConsentPlugin;
 using Lumen.Sdks.HostPlugin;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.Threading;
 using Lumen.Sdks.Toast;
 
 namespace Lumen.Sdks.Android;
 
 /// <summary>
 /// The phone's side as the desktop plays it: the Android runtime, the maker's plugin (device language, network,
-/// alert dialog and consent class on its own thread) and the toast, registered into one engine's bridge; and the
-/// <see cref="DeviceServices"/> the scenes are handed.
+/// alert dialog and consent class on its own thread) and the toast, registered into one engine's bridge; the
+/// <see cref="DeviceServices"/> the scenes are handed, and the run's ad SDK.
 /// </summary>
 public sealed class DeviceSide : IDisposable
 {
-    private readonly PluginThread _pluginThread;
+    public const string PluginThreadName = "host plugin";
 
-    private DeviceSide(PluginThread pluginThread, DeviceServices services, AlertDialogHelper dialog)
+    private readonly SdkThread _pluginThread;
+
+    private DeviceSide(SdkThread pluginThread, DeviceServices services, AlertDialogHelper dialog, MobileAdsSdk mobileAds)
     {
         _pluginThread = pluginThread;
         Services = services;
         Dialog = dialog;
+        MobileAds = mobileAds;
     }
 
     public DeviceServices Services { get; }
@@ -27,13 +32,16 @@ public sealed class DeviceSide : IDisposable
     /// <summary>The plugin's alert dialog, where tests ask for its buttons.</summary>
     public AlertDialogHelper Dialog { get; }
 
+    /// <summary>The run's AdMob SDK.</summary>
+    public MobileAdsSdk MobileAds { get; }
+
     /// <param name="exitProcess">What "java.lang.System.exit" does: end the process with the code.</param>
-    /// <param name="look">How the dialog and the toast look; the plain look without one.</param>
+    /// <param name="look">How the dialog, the toast and the test ads look; the plain look without one.</param>
     public static DeviceSide Install(EngineServices services, SandboxProfile profile, Action<int> exitProcess, SystemUiLook? look = null)
     {
         var log = services.Log;
         var ui = new SystemUi(services.Text, look);
-        var pluginThread = new PluginThread(log.Error);
+        var pluginThread = new SdkThread(PluginThreadName, log.Error, () => services.Time.Realtime);
         var bridge = services.Bridge;
         new AndroidRuntime(exitProcess, services.Platform.OpenUrl).Register(bridge);
         new MiscellaneousLibrary(profile.Section<HostPluginSettings>(HostPluginSettings.SectionName, log.Error), () => services.Time.Realtime).Register(bridge);
@@ -43,8 +51,12 @@ public sealed class DeviceSide : IDisposable
         var toast = new ToastService(services, ui);
         toast.Register(bridge);
         services.Platform.Notice += text => toast.Show(text, ToastService.LongSeconds);
-        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog);
+        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog, MobileAdsSdk.Install(services, profile, ui));
     }
 
-    public void Dispose() => _pluginThread.Dispose();
+    public void Dispose()
+    {
+        MobileAds.Dispose();
+        _pluginThread.Dispose();
+    }
 }

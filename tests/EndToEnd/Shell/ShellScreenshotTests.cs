@@ -28,7 +28,6 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 1500;
-    private const int FramesBetweenSteps = 12;
 
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
     private const int BarRow = 460;
@@ -55,22 +54,22 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             services.Settings.SetInt(Communication.SessionKey, Communication.RatingLaunch - 1);
             return
             [
-                new Step(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
-                new Step(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
-                new Step(() => BarScale() >= Loader.FullScale, () =>
+                new WalkStep(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
+                new WalkStep(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
+                new WalkStep(() => BarScale() >= Loader.FullScale, () =>
                 {
                     fullBar = ScreenRect(objects, "LoaderBar");
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
-                new Step(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new Step(() => true, () => Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
-                new Step(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
-                new Step(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new Step(() => true, () => Click(runtime, ScreenRect(objects, Rate2Dijalog.NoButton).Center)),
+                new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
+                new WalkStep(() => true, () => Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
+                new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
+                new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
+                new WalkStep(() => true, () => Click(runtime, ScreenRect(objects, Rate2Dijalog.NoButton).Center)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
-                new Step(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
-                new Step(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
-                new Step(() => true, Shot: "shell-toast-over-piano", Gap: 20),
+                new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
+                new WalkStep(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
+                new WalkStep(() => true, Shot: "shell-toast-over-piano", Gap: 20),
             ];
         });
 
@@ -114,13 +113,13 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             bool AgeWheelShown() => GDPRController.instance?._neutralAgeScreenController?.Owner.ActiveInHierarchy == true;
             return
             [
-                new Step(() => device.Dialog.IsVisible, () =>
+                new WalkStep(() => device.Dialog.IsVisible, () =>
                 {
                     title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7);
                     confirm = device.Dialog.Layout().Confirm;
                     flowWaitedOffline = !AgeWheelShown() && services.Objects.FindActive(nameof(GDPRController)) is null;
                 }, Shot: "shell-no-network-dialog", Gap: 20),
-                new Step(AgeWheelShown, () =>
+                new WalkStep(AgeWheelShown, () =>
                 {
                     onlineAt = services.Time.Realtime;
                     dialogLeftOnline = !device.Dialog.IsVisible;
@@ -149,8 +148,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             running = engine;
             return
             [
-                new Step(() => device.Dialog.IsVisible, () => Click(runtime, device.Dialog.Layout().Decline.Center)),
-                new Step(() => false), // the app ends before this
+                new WalkStep(() => device.Dialog.IsVisible, () => Click(runtime, device.Dialog.Layout().Decline.Center)),
+                new WalkStep(() => false), // the app ends before this
             ];
         }, GameScenes.ConsentIndex);
 
@@ -173,7 +172,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             var objects = engine.Services.Objects;
             return
             [
-                new Step(() => objects.FindActive("ConfirmButton") is not null, () =>
+                new WalkStep(() => objects.FindActive("ConfirmButton") is not null, () =>
                 {
                     confirm = ScreenRect(objects, "ConfirmButton");
                     upArrow = ScreenRect(objects, "UpArrow");
@@ -185,7 +184,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             var objects = engine.Services.Objects;
             return
             [
-                new Step(() => objects.FindActive("LoaderFrame") is not null, () =>
+                new WalkStep(() => objects.FindActive("LoaderFrame") is not null, () =>
                 {
                     frame = ScreenRect(objects, "LoaderFrame");
                     title = ScreenRect(objects, "SplashTitle");
@@ -213,14 +212,11 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
-    private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
-
     /// <summary>
     /// Runs the app's scenes from <paramref name="startScene"/> on fixed frames, with the desktop playing the phone as the app
     /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
     /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, Step[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
     {
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -234,36 +230,17 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         });
         var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services));
+        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services) { MobileAds = device.MobileAds });
         using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
-        Step[] steps = [];
-        var next = 0;
-        var readyFrom = 0;
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
-        {
-            AfterFrame = frame =>
-            {
-                if (next == steps.Length || frame < readyFrom || !steps[next].Ready())
-                    return;
-                var step = steps[next++];
-                step.Then?.Invoke();
-                if (step.Shot is { } name)
-                {
-                    _shotPaths[name] = Offscreen.ScreenshotPath(name);
-                    host.RequestScreenshot(_shotPaths[name]);
-                }
-                if (next == steps.Length)
-                    engine.Services.Platform.Quit();
-                else
-                    readyFrom = frame + steps[next].Gap;
-            },
-        };
-        steps = script(engine, runtime, device);
-        readyFrom = steps[0].Gap;
+        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
+        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
+        walk.Start(script(engine, runtime, device));
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        return next == steps.Length;
+        foreach (var (name, path) in walk.ShotPaths)
+            _shotPaths[name] = path;
+        return walk.Finished;
     }
 
     private void WriteProfile(string json)
