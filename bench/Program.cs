@@ -2,6 +2,7 @@ using Lumen.Bench.Ads;
 using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
+using Lumen.Bench.Kills;
 using Lumen.Bench.Piano;
 using Lumen.Bench.Texts;
 
@@ -12,6 +13,7 @@ var areas = new Dictionary<string, Func<int>>
     ["audio"] = AudioBench.Run,
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
+    ["kills"] = KillsBench.Run,
     ["piano"] = PianoBench.Run,
     ["texts"] = TextsBench.Run,
 };

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Lumen.App;
+using Lumen.Desktop;
+using Lumen.Engine.Core;
+using Lumen.Engine.Platform;
+using Lumen.Engine.Runtime;
+using Lumen.Engine.Ui;
+using Lumen.Game.consent;
+using Lumen.Game.piano;
+using Lumen.Game.scenes;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.Consent;
+using SDL;
+
+namespace Lumen.AppWalker;
+
+/// <summary>
+/// A user who gets from whatever screen the app shows to the piano and plays it: turns the age wheel a year
+/// and confirms, consents, presses the back key on the loading screen, the ads and the rating prompts, then taps
+/// keys for a while and quits. Its input goes through SDL's event queue, as a real user's does.
+/// </summary>
+public sealed unsafe class ScriptedUser(EngineServices services, TextWriter milestones)
+{
+    /// <summary>Printed once the piano is playable; the screens before it are printed as they are first seen.</summary>
+    public const string PianoReached = "piano";
+    public const string FirstFrame = "first frame";
+    public const string AgeWheelSeen = "age wheel";
+    public const string ConsentFormSeen = "consent form";
+    public const string LoadingSeen = "loading";
+
+    private const int BackKeyEveryFrames = 20;
+    private const int PianoFrames = 90;
+
+    private readonly Queue<Action> _pending = new();
+    private readonly Random _fingers = new(1);
+    private readonly HashSet<string> _seen = [];
+    private long _pianoFrom = -1;
+    private bool _yearChosen;
+
+    /// <summary>Runs the app itself in an offscreen window, with its folders in the ones given, until the user quits it.</summary>
+    public static int RunApp(string configFolder, string dataFolder, TextWriter milestones)
+    {
+        var folders = new AppFolders(configFolder, dataFolder, AppFolders.DefaultResourcesFolder);
+        using var app = new DesktopApp(
+            new EngineOptions { Folders = folders, Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex, LogToConsole = false },
+            new DesktopOptions { VideoDriver = "offscreen", RenderDriver = "software", AudioDriver = "dummy", VSync = false });
+        var user = new ScriptedUser(app.Runtime.Services, milestones);
+        app.Run(user.AfterFrame);
+        return 0;
+    }
+
+    public void AfterFrame(long frame)
+    {
+        Seen(FirstFrame);
+        if (_pending.TryDequeue(out var next))
+        {
+            next();
+            return;
+        }
+        if (OnPiano())
+            Play(frame);
+        else if (FormOnScreen() is { } form)
+        {
+            Seen(ConsentFormSeen);
+            Click(form.ButtonRect(ConsentFormButton.Consent)!.Value.Center);
+        }
+        else if (GDPRController.instance?._neutralAgeScreenController is { } wheel && wheel.Owner.ActiveInHierarchy)
+        {
+            Seen(AgeWheelSeen);
+            TurnAndConfirm(wheel);
+        }
+        else
+        {
+            if (services.Scenes.ActiveSceneIndex == GameScenes.LoadingIndex)
+                Seen(LoadingSeen);
+            if (frame % BackKeyEveryFrames == 0)
+                PressBack();
+        }
+    }
+
+    private void Seen(string milestone)
+    {
+        if (!_seen.Add(milestone))
+            return;
+        milestones.WriteLine(milestone);
+        milestones.Flush();
+    }
+
+    private bool OnPiano() => services.Scenes.ActiveSceneIndex == PianoScene.BuildIndex
+        && PianoTouchScript._instance?.drawElements == true && !services.Input.Modals.AnyOpen;
+
+    private void Play(long frame)
+    {
+        if (_pianoFrom < 0)
+        {
+            _pianoFrom = frame;
+            Seen(PianoReached);
+        }
+        if (frame - _pianoFrom >= PianoFrames)
+        {
+            services.Platform.Quit();
+            return;
+        }
+        // Keys only, clear of the header's buttons and of a banner at the bottom.
+        var width = services.Screen.Width;
+        var height = services.Screen.Height;
+        Click(new Vector2(_fingers.NextSingle() * width, height * (0.6f + 0.15f * _fingers.NextSingle())));
+    }
+
+    private void TurnAndConfirm(NeutralAgeScreenController wheel)
+    {
+        if (wheel.LerpYearDown || wheel.continueLerpUp)
+            return;
+        if (wheel.SelectedText == NeutralAgeScreenController.Placeholder)
+            Click(CentreOf("UpArrow"));
+        else if (!_yearChosen)
+        {
+            _yearChosen = true;
+            Click(CentreOf("ConfirmButton"));
+        }
+    }
+
+    private ConsentFormView? FormOnScreen() =>
+        services.Objects.FindActive(nameof(UserMessagingPlatform))?.GetComponent<UserMessagingPlatform>()?.ShownForm;
+
+    private Vector2 CentreOf(string name) => services.Objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect.Center;
+
+    private void Click(Vector2 at)
+    {
+        Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, at);
+        _pending.Enqueue(() => { });
+        _pending.Enqueue(() => Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, at));
+        _pending.Enqueue(() => { });
+    }
+
+    private void PressBack()
+    {
+        Key(down: true);
+        _pending.Enqueue(() => Key(down: false));
+    }
+
+    private static void Mouse(SDL_EventType type, Vector2 at)
+    {
+        var e = new SDL_Event { button = new SDL_MouseButtonEvent { type = type, button = 1, down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, x = at.X, y = at.Y } };
+        SDL3.SDL_PushEvent(&e);
+    }
+
+    private static void Key(bool down)
+    {
+        var e = new SDL_Event { key = new SDL_KeyboardEvent { type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP, scancode = SDL_Scancode.SDL_SCANCODE_ESCAPE, down = down } };
+        SDL3.SDL_PushEvent(&e);
+    }
+}
