@@ -4,6 +4,7 @@ using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Kills;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Soak;
 using Lumen.Bench.Texts;
 
 // One entry per benchmark area; each prints one line per figure.
@@ -15,6 +16,7 @@ var areas = new Dictionary<string, Func<int>>
     ["demo"] = DemoBench.Run,
     ["kills"] = KillsBench.Run,
     ["piano"] = PianoBench.Run,
+    ["soak"] = SoakBench.Run,
     ["texts"] = TextsBench.Run,
 };
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lumen.Engine.Audio;
@@ -23,6 +24,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public bool IsActive => _stream != null;
     public int SampleRate => Rate;
     public int BufferFrames { get; private set; }
+
+    public AudioCallbackMeter Meter { get; } = new();
 
     private SdlAudioOutput(AudioMixer mixer)
     {
@@ -78,7 +81,10 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     {
         if (GCHandle.FromIntPtr(userdata).Target is not SdlAudioOutput output || output._stream == null)
             return;
-        var frames = additionalAmount / (2 * sizeof(float));
+        var started = Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var requested = additionalAmount / (2 * sizeof(float));
+        var frames = requested;
         while (frames > 0)
         {
             var block = Math.Min(frames, AudioMixer.MaxBlockFrames);
@@ -88,6 +94,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
                 SDL_PutAudioStreamData(stream, (IntPtr)data, block * 2 * sizeof(float));
             frames -= block;
         }
+        if (requested > 0)
+            output.Meter.Record(requested, Rate, started, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
     public void Dispose()
