@@ -122,6 +122,24 @@ public sealed unsafe class DesktopHostTests
     }
 
     [Fact]
+    public void Frame_drawn_like_the_one_on_screen_is_not_drawn_again_unless_a_screenshot_wants_it()
+    {
+        var path = Offscreen.ScreenshotPath("unchanged-frame");
+        DesktopHost? host = null;
+        var runtime = new ScriptedRuntime(1280, 720, (frame, list) => list.FillRect(new RectF(frame == 2 ? 10 : 0, 0, 100, 100), Red))
+        {
+            AfterDraw = frame => { if (frame == 4) host!.RequestScreenshot(path); },
+        };
+
+        using (host = new DesktopHost(Offscreen.Options(1280, 720, frames: 6, _log)))
+            host.Run(runtime);
+
+        // Frames 0, 2 (moved), 3 (moved back) and 4 (the screenshot) are drawn; 1 and 5 are left on screen.
+        Assert.Equal((6L, 4L), (host.FramesStepped, host.FramesRendered));
+        Offscreen.LoadScreenshot(path).AssertPixel(5, 5, Red);
+    }
+
+    [Fact]
     public void Input_arriving_between_frames_reaches_the_next_frame_in_logical_pixels_without_the_host_keys()
     {
         var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots", "f12");
