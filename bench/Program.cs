@@ -2,6 +2,11 @@ using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Startup;
+
+// The empty program the start-up benchmark times the app against.
+if (args is [StartupBench.EmptyArgument])
+    return 0;
 
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
@@ -10,6 +15,7 @@ var areas = new Dictionary<string, Func<int>>
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 var area = args.Length > 0 ? args[0] : "";

@@ -204,6 +204,8 @@ public sealed unsafe class DesktopHost : IDisposable
         Render();
         _presented.Remember(_drawList);
         pacing.Presented(now, SDL3.SDL_GetTicksNS(), _vsyncActive);
+        if (FramesRendered == 1)
+            _options.Log($"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
     }
 
     private void Render()

@@ -7,6 +7,7 @@ namespace Lumen.Engine.Audio;
 internal sealed class Voice(AudioSource source)
 {
     private long _seenCommand;
+    private bool _startPending;
     private AudioClip? _clip;
     private long _position; // 32.32 fixed point in clip frames
     private long _end;
@@ -28,8 +29,15 @@ internal sealed class Voice(AudioSource source)
                 FadeOut(bus, frames, format);
             _seenCommand = command;
             _clip = null;
-            if ((command & 1) == 1)
-                start = Start(command, frames, firstFrameStamp, format);
+            _startPending = (command & 1) == 1;
+        }
+        if (_startPending)
+        {
+            // A note-on whose place lies beyond this block waits for its block.
+            if (StartsInLaterBlock(frames, firstFrameStamp, format.SampleRate))
+                return;
+            _startPending = false;
+            start = Start(_seenCommand, frames, firstFrameStamp, format);
         }
         if (_clip is null)
             return;
@@ -63,6 +71,9 @@ internal sealed class Voice(AudioSource source)
             return 0;
         return Math.Min(frames - 1, (int)Math.Round(offset));
     }
+
+    private bool StartsInLaterBlock(int frames, double firstFrameStamp, int sampleRate) =>
+        (source.StartStamp - firstFrameStamp) * sampleRate >= frames - 0.5;
 
     // A restarted or stopped note would click if cut; it decays over the ramp instead.
     private void FadeOut(MixBus bus, int frames, in MixFormat format)
