@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Lumen.Demo;
 using Lumen.Desktop;
 using Lumen.Desktop.Audio;
@@ -27,6 +28,8 @@ public sealed class DesktopApp : IDisposable
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
     {
+        // The shell's painted art is a good part of start-up: it is drawn on a worker while SDL opens the window.
+        var systemLook = Task.Run(() => ShellArt.Shared.SystemLook);
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
         Host = new DesktopHost(keepHostLog ? host : host with { Log = log.Info });
@@ -35,7 +38,7 @@ public sealed class DesktopApp : IDisposable
         // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
-        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, ShellArt.Shared.SystemLook);
+        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, systemLook.Result);
         RegisterScenes(profile);
     }
 
@@ -52,7 +55,9 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
+            var folders = AppFolders.ForCurrentUser();
+            RecordStartupJit(folders.DataFolder);
+            using var app = new DesktopApp(new EngineOptions { Folders = folders, Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }
@@ -60,6 +65,24 @@ public sealed class DesktopApp : IDisposable
         {
             Console.Error.WriteLine($"Lumen Piano cannot open its window: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>
+    /// The methods compiled during a start are recorded in the user's data folder; the next start compiles them
+    /// on other cores ahead of their first call instead of on the main thread as they are reached.
+    /// </summary>
+    private static void RecordStartupJit(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            ProfileOptimization.SetProfileRoot(dataFolder);
+            ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Lumen Piano starts without its compilation profile: {e.Message}");
         }
     }
 
