@@ -28,18 +28,34 @@ public sealed class DesktopApp : IDisposable
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
     {
-        // The shell's painted art is a good part of start-up: it is drawn on a worker while SDL opens the window.
-        var systemLook = Task.Run(() => ShellArt.Shared.SystemLook);
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
-        Host = new DesktopHost(keepHostLog ? host : host with { Log = log.Info });
         Mixer = Runtime.Services.Audio;
-        Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
-        // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
+        // The device services, the scenes and the start scene's objects are most of start-up: they are built on
+        // a worker while SDL opens the window and the sound device. The loading screen's art, needed only after
+        // the consent step, is painted on another.
+        _ = Task.Run(() => ShellArt.Shared);
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
-        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, systemLook.Result);
-        RegisterScenes(profile);
+        var gameSide = Task.Run(() =>
+        {
+            var device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, ShellArt.SharedSystemLook);
+            RegisterScenes(profile);
+            Runtime.OpenStartScene();
+            return device;
+        });
+        try
+        {
+            Host = new DesktopHost(keepHostLog ? host : host with { Log = log.Info });
+        }
+        catch
+        {
+            // Without a window the game never runs: its side is let go once it is built.
+            gameSide.ContinueWith(built => { if (built.IsCompletedSuccessfully) built.Result.Dispose(); }).Wait();
+            throw;
+        }
+        Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
+        _device = gameSide.GetAwaiter().GetResult();
     }
 
     public EngineRuntime Runtime { get; }

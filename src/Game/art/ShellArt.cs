@@ -34,7 +34,6 @@ public sealed partial class ShellArt
         SecondaryButton = DrawButton(primary: false);
         LoaderFrame = DrawBarGroove(BarHeight + 2 * BarRim);
         LoaderBar = DrawBarFill(BarHeight);
-        SystemLook = DrawSystemLook();
     }
 
     public static ShellArt Shared => s_shared.Value;
