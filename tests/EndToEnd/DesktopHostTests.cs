@@ -184,6 +184,22 @@ public sealed unsafe class DesktopHostTests
         Assert.Single(Directory.GetFiles(screenshots, "*.png"));
     }
 
+    [Fact]
+    public void Paced_host_steps_the_game_as_soon_as_input_arrives_not_at_its_next_timed_step()
+    {
+        var runtime = new ScriptedRuntime(1280, 720, (_, _) => { })
+        {
+            AfterDraw = frame => { if (frame == 0) PushKey(SDL_Scancode.SDL_SCANCODE_F, down: true, repeat: false); },
+        };
+
+        // One timed step a second: a step sooner than that can only be the one the key asked for.
+        using (var host = new DesktopHost(Offscreen.Options(1280, 720, frames: 2, _log) with { PacedFrameRate = 60, StepRate = 1 }))
+            host.Run(runtime);
+
+        Assert.Equal(1, Assert.Single(runtime.Input).Frame);
+        Assert.InRange(runtime.Deltas[1], 0, 0.5);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
