@@ -139,42 +139,44 @@ public sealed unsafe class DesktopHost : IDisposable
     private bool WaitForEvents(IGameRuntime runtime, ulong deadline)
     {
         var queuedBefore = _input.Count;
-        var letterbox = CurrentLetterbox();
-        SDL_Event e;
         var now = SDL3.SDL_GetTicksNS();
-        // SDL waits in whole milliseconds: rounding up never wakes a timed step early.
-        if (deadline > now && SDL3.SDL_WaitEventTimeout(&e, (int)Math.Min(int.MaxValue, (deadline - now + 999_999) / 1_000_000)))
-            Handle(runtime, e, ref letterbox);
-        while (SDL3.SDL_PollEvent(&e))
-            Handle(runtime, e, ref letterbox);
+        // SDL waits in whole milliseconds: rounding up never wakes a timed step early. The event stays queued.
+        if (deadline > now)
+            SDL3.SDL_WaitEventTimeout(null, (int)Math.Min(int.MaxValue, (deadline - now + 999_999) / 1_000_000));
+        PumpEvents(runtime);
         return _input.Count > queuedBefore;
     }
 
-    private void Handle(IGameRuntime runtime, in SDL_Event e, ref Letterbox letterbox)
+    private void PumpEvents(IGameRuntime runtime)
     {
-        switch (e.Type)
+        var letterbox = CurrentLetterbox();
+        SDL_Event e;
+        while (SDL3.SDL_PollEvent(&e))
         {
-            case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                _closeRequested = true;
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                runtime.SetFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-                letterbox = CurrentLetterbox();
-                _presented.Forget();
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
-                _presented.Forget();
-                break;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
-                if (e.key.down && !e.key.repeat)
-                    HandleHostKey(e.key.scancode);
-                break;
-            default:
-                if (InputTranslator.TryTranslate(e, letterbox, out var input))
-                    _input.Add(input);
-                break;
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _closeRequested = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    runtime.SetFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    letterbox = CurrentLetterbox();
+                    _presented.Forget();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    _presented.Forget();
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
+                    if (e.key.down && !e.key.repeat)
+                        HandleHostKey(e.key.scancode);
+                    break;
+                default:
+                    if (InputTranslator.TryTranslate(e, letterbox, out var input))
+                        _input.Add(input);
+                    break;
+            }
         }
     }
 
