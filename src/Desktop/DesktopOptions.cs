@@ -21,7 +21,7 @@ public sealed record DesktopOptions
 
     /// <summary>
     /// Game steps per second without input (input steps at once). At 100 a wait of 0.01 s of game time lasts one
-    /// step, the shortest wait the game uses.
+    /// step, the shortest wait the game uses. 0 steps on every turn of the loop, without sleeping.
     /// </summary>
     public int StepRate { get; init; } = 100;
 
