@@ -72,8 +72,13 @@ internal sealed class Voice(AudioSource source)
         return Math.Min(frames - 1, (int)Math.Round(offset));
     }
 
-    private bool StartsInLaterBlock(int frames, double firstFrameStamp, int sampleRate) =>
-        (source.StartStamp - firstFrameStamp) * sampleRate >= frames - 0.5;
+    // Input reaches the mixer after it was stamped, so a place beyond the next block means a stamp from another
+    // clock: that note does not wait (it starts in this block, as late as it can).
+    private bool StartsInLaterBlock(int frames, double firstFrameStamp, int sampleRate)
+    {
+        var offset = (source.StartStamp - firstFrameStamp) * sampleRate;
+        return offset >= frames - 0.5 && offset <= frames + AudioMixer.NoteAllowanceSeconds * sampleRate + 1;
+    }
 
     // A restarted or stopped note would click if cut; it decays over the ramp instead.
     private void FadeOut(MixBus bus, int frames, in MixFormat format)

@@ -266,6 +266,20 @@ public class MixerTimingTests
     }
 
     [Fact]
+    public void A_note_stamped_ahead_of_the_mixers_clock_does_not_wait_for_that_time()
+    {
+        var source = _rig.Source(Clips.Constant(0.5f, 48000));
+        _rig.Clock.Now = 10.0;
+        _rig.Device.RenderBlock();
+
+        source.Play(25.0); // stamped on another clock
+        _rig.Clock.Now = 10.0 + BlockSeconds;
+        var block = MixerRig.Left(_rig.Device.RenderBlock().ToArray());
+
+        Assert.Contains(block, s => s != 0f);
+    }
+
+    [Fact]
     public void Stamps_keep_the_spacing_of_the_notes()
     {
         var early = _rig.Source(Clips.Constant(0.5f, 48000));
