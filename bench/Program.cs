@@ -3,7 +3,12 @@ using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Startup;
 using Lumen.Bench.Texts;
+
+// The empty program the start-up benchmark times the app against.
+if (args is [StartupBench.EmptyArgument])
+    return 0;
 
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
@@ -13,6 +18,7 @@ var areas = new Dictionary<string, Func<int>>
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
+    ["startup"] = StartupBench.Run,
     ["texts"] = TextsBench.Run,
 };
 
