@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Lumen.Demo;
 using Lumen.Desktop;
 using Lumen.Desktop.Audio;
@@ -28,24 +29,43 @@ public sealed class DesktopApp : IDisposable
     private readonly DeviceSide _device;
 
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
-    public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
+    /// <param name="exitProcess">What the phone's "exit the process" does; the process's own exit unless given (tests keep their host).</param>
+    public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false, Action<int>? exitProcess = null)
     {
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
         var platform = Runtime.Services.Platform;
-        Host = new DesktopHost((keepHostLog ? host : host with { Log = log.Info }) with
-        {
-            Icon = host.Icon ?? ShellArt.Shared.AppIcon,
-            ScreenshotFolder = host.ScreenshotFolder ?? engine.Folders.ScreenshotsFolder,
-            ScreenshotTaken = path => platform.Notify(path is null ? "The screenshot could not be saved." : $"Screenshot saved: {Path.GetFileName(path)}"),
-        });
         Mixer = Runtime.Services.Audio;
-        Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
-        // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
+        // The device services, the scenes and the start scene's objects are most of start-up: they are built on
+        // a worker while SDL opens the window and the sound device. The loading screen's art, needed only after
+        // the consent step, is painted on another.
+        _ = Task.Run(() => ShellArt.Shared);
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
-        _device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, ShellArt.Shared.SystemLook);
-        RegisterScenes(profile);
+        var gameSide = Task.Run(() =>
+        {
+            var device = DeviceSide.Install(Runtime.Services, profile, exitProcess ?? Environment.Exit, ShellArt.SharedSystemLook);
+            RegisterScenes(profile, device);
+            Runtime.OpenStartScene();
+            return device;
+        });
+        try
+        {
+            Host = new DesktopHost((keepHostLog ? host : host with { Log = log.Info }) with
+            {
+                Icon = host.Icon ?? ShellArt.WindowIcon(),
+                ScreenshotFolder = host.ScreenshotFolder ?? engine.Folders.ScreenshotsFolder,
+                ScreenshotTaken = path => platform.Notify(path is null ? "The screenshot could not be saved." : $"Screenshot saved: {Path.GetFileName(path)}"),
+            });
+        }
+        catch
+        {
+            // Without a window the game never runs: its side is let go once it is built.
+            gameSide.ContinueWith(built => { if (built.IsCompletedSuccessfully) built.Result.Dispose(); }).Wait();
+            throw;
+        }
+        Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
+        _device = gameSide.GetAwaiter().GetResult();
     }
 
     public EngineRuntime Runtime { get; }
@@ -56,12 +76,17 @@ public sealed class DesktopApp : IDisposable
 
     public IAudioOutput Audio { get; }
 
+    /// <summary>The phone's side the desktop plays: its services, the plugin's dialog, the ad SDK.</summary>
+    public DeviceSide Device => _device;
+
     /// <summary>Opens a window with the user's folders and runs until it is closed; the exit code for the process.</summary>
     public static int RunUntilClosed()
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(ProductFolderName), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
+            var folders = AppFolders.ForCurrentUser(ProductFolderName);
+            RecordStartupJit(folders.DataFolder);
+            using var app = new DesktopApp(new EngineOptions { Folders = folders, Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }
@@ -69,6 +94,24 @@ public sealed class DesktopApp : IDisposable
         {
             Console.Error.WriteLine($"Lumen Piano cannot open its window: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>
+    /// The methods compiled during a start are recorded in the user's data folder; the next start compiles them
+    /// on other cores ahead of their first call instead of on the main thread as they are reached.
+    /// </summary>
+    private static void RecordStartupJit(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            ProfileOptimization.SetProfileRoot(dataFolder);
+            ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Lumen Piano starts without its compilation profile: {e.Message}");
         }
     }
 
@@ -92,13 +135,13 @@ public sealed class DesktopApp : IDisposable
         _device.Dispose();
     }
 
-    private void RegisterScenes(SandboxProfile profile)
+    private void RegisterScenes(SandboxProfile profile, DeviceSide device)
     {
         Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(DemoSceneIndex, Mixer));
-        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile, _ => _device.Services)
+        GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services)
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
-            MobileAds = _device.MobileAds,
+            MobileAds = device.MobileAds,
         });
     }
 }

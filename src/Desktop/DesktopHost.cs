@@ -8,11 +8,13 @@ using SDL;
 namespace Lumen.Desktop;
 
 /// <summary>
-/// Runs a game in an SDL window: one <see cref="IGameRuntime.RunFrame"/> per displayed frame with the input
-/// that arrived since the last one. The logical screen follows the window's pixels (no smaller than the
-/// minimum), so the game fills any window without bars; a game that keeps its own screen is shown
-/// letterboxed. F11 toggles full screen, F12 saves a screenshot. Everything here runs on the thread that
-/// created the host.
+/// Runs a game in an SDL window. The game steps (<see cref="IGameRuntime.RunFrame"/> with the input that arrived
+/// since the last step) at <see cref="DesktopOptions.StepRate"/> and at once when input arrives, so a press does
+/// not wait for the display; in between the host sleeps on the event queue. The latest frame is presented at the
+/// display's rate, and only when it differs from the one on screen. The logical screen follows the window's
+/// pixels (no smaller than the minimum), so the game fills any window without bars; a game that keeps its own
+/// screen is shown letterboxed. F11 toggles full screen, F12 saves a screenshot. Everything here runs on the
+/// thread that created the host.
 /// </summary>
 public sealed unsafe class DesktopHost : IDisposable
 {
@@ -23,6 +25,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly QuadBatcher _batcher;
     private readonly DrawList _drawList = new();
     private readonly List<InputEvent> _input = [];
+    private readonly PresentedFrame _presented = new();
     private readonly bool _vsyncActive;
     private long _drawTicks;
     private string? _pendingScreenshot;
@@ -59,7 +62,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         _vsyncActive = options.VSync && SDL3.SDL_SetRenderVSync(_renderer, 1);
         if (options.VSync && !_vsyncActive)
-            options.Log($"vsync is not available ({SDL3.SDL_GetError()}); pacing frames to {options.PacedFrameRate} per second");
+            options.Log($"vsync is not available ({SDL3.SDL_GetError()}); presenting at most {options.PacedFrameRate} frames per second");
         SetLogicalSize(options.WindowWidth, options.WindowHeight);
         SetKeepScreenAwake(options.KeepScreenAwake);
 
@@ -67,7 +70,10 @@ public sealed unsafe class DesktopHost : IDisposable
         _batcher = new QuadBatcher(_textures.Resolve, DrawRun);
     }
 
-    /// <summary>Frames rendered so far and the average time our drawing code took per frame (without presenting).</summary>
+    /// <summary>Frames the game has run so far: timed steps and those run at once for input.</summary>
+    public long FramesStepped { get; private set; }
+
+    /// <summary>Frames drawn so far (a frame unchanged since the last one is not) and the average time our drawing code took per frame (without presenting).</summary>
     public long FramesRendered { get; private set; }
     public double AverageDrawSeconds => FramesRendered == 0 ? 0 : _drawTicks / (double)Stopwatch.Frequency / FramesRendered;
 
@@ -91,25 +97,34 @@ public sealed unsafe class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         FollowWindow(runtime);
         var last = SDL3.SDL_GetTicksNS();
+        var unthrottled = _options.PacedFrameRate <= 0;
+        var pacing = new FramePacing(
+            unthrottled ? 0 : FramePacing.Interval(_options.StepRate),
+            unthrottled ? 0 : FramePacing.Interval(PresentRate()),
+            last);
         try
         {
-            while (!_closeRequested && !runtime.QuitRequested && FramesRendered < (_options.FrameLimit ?? long.MaxValue))
+            while (!_closeRequested && !runtime.QuitRequested && FramesStepped < (_options.FrameLimit ?? long.MaxValue))
             {
-                var frameStart = SDL3.SDL_GetTicksNS();
-                PumpEvents(runtime);
+                var inputArrived = WaitForEvents(runtime, pacing.NextDeadline);
                 if (_closeRequested)
                     break;
-                runtime.RunFrame((frameStart - last) / 1e9, _input, _drawList);
-                _input.Clear();
-                last = frameStart;
-                Render();
-                Pace(frameStart);
+                var now = SDL3.SDL_GetTicksNS();
+                if (pacing.StepDue(now, inputArrived))
+                {
+                    runtime.RunFrame((now - last) / 1e9, _input, _drawList);
+                    _input.Clear();
+                    last = now;
+                    FramesStepped++;
+                }
+                if (pacing.PresentDue(now))
+                    Present(pacing, now);
             }
         }
         finally
         {
             runtime.Shutdown();
-            _options.Log($"desktop host stopped after {FramesRendered} frames, drawing took {AverageDrawSeconds * 1000:0.000} ms per frame");
+            _options.Log($"desktop host stopped after {FramesStepped} frames, {FramesRendered} drawn, drawing took {AverageDrawSeconds * 1000:0.000} ms per drawn frame");
         }
     }
 
@@ -125,6 +140,21 @@ public sealed unsafe class DesktopHost : IDisposable
         if (_window != null)
             SDL3.SDL_DestroyWindow(_window);
         SDL3.SDL_Quit();
+    }
+
+    /// <summary>
+    /// Sleeps until an event arrives or <paramref name="deadline"/> passes, then takes every queued event.
+    /// True when the game got input, which it should see at once rather than at the next timed step.
+    /// </summary>
+    private bool WaitForEvents(IGameRuntime runtime, ulong deadline)
+    {
+        var queuedBefore = _input.Count;
+        var now = SDL3.SDL_GetTicksNS();
+        // SDL waits in whole milliseconds: rounding up never wakes a timed step early. The event stays queued.
+        if (deadline > now)
+            SDL3.SDL_WaitEventTimeout(null, (int)Math.Min(int.MaxValue, (deadline - now + 999_999) / 1_000_000));
+        PumpEvents(runtime);
+        return _input.Count > queuedBefore;
     }
 
     private void PumpEvents(IGameRuntime runtime)
@@ -144,6 +174,10 @@ public sealed unsafe class DesktopHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                     FollowWindow(runtime);
                     letterbox = CurrentLetterbox();
+                    _presented.Forget();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    _presented.Forget();
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
                     if (e.key.down && !e.key.repeat)
@@ -171,6 +205,21 @@ public sealed unsafe class DesktopHost : IDisposable
         var fullscreen = (SDL3.SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
         if (!SDL3.SDL_SetWindowFullscreen(_window, !fullscreen))
             _options.Log($"full screen could not be toggled: {SDL3.SDL_GetError()}");
+    }
+
+    /// <summary>Draws and presents the latest frame, unless it is the one on screen already.</summary>
+    private void Present(FramePacing pacing, ulong now)
+    {
+        if (_pendingScreenshot is null && _presented.Matches(_drawList))
+        {
+            pacing.Skipped(now);
+            return;
+        }
+        Render();
+        _presented.Remember(_drawList);
+        pacing.Presented(now, SDL3.SDL_GetTicksNS(), _vsyncActive);
+        if (FramesRendered == 1)
+            _options.Log($"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
     }
 
     private void Render()
@@ -231,14 +280,13 @@ public sealed unsafe class DesktopHost : IDisposable
         }
     }
 
-    private void Pace(ulong frameStart)
+    /// <summary>Presents per second: the display's refresh under vsync, else the configured pace.</summary>
+    private int PresentRate()
     {
-        if (_vsyncActive || _options.PacedFrameRate <= 0)
-            return;
-        var frameNs = 1_000_000_000UL / (ulong)_options.PacedFrameRate;
-        var elapsed = SDL3.SDL_GetTicksNS() - frameStart;
-        if (elapsed < frameNs)
-            SDL3.SDL_DelayPrecise(frameNs - elapsed);
+        if (!_vsyncActive)
+            return _options.PacedFrameRate;
+        var mode = SDL3.SDL_GetCurrentDisplayMode(SDL3.SDL_GetDisplayForWindow(_window));
+        return mode != null && mode->refresh_rate >= 1 ? (int)MathF.Round(mode->refresh_rate) : _options.PacedFrameRate;
     }
 
     private Letterbox CurrentLetterbox()

@@ -16,18 +16,24 @@ public sealed record DesktopOptions
     public int MinimumWidth { get; init; } = 640;
     public int MinimumHeight { get; init; } = 480;
 
-    /// <summary>Wait for the display's refresh; without it (or when the display can't) frames are paced to <see cref="PacedFrameRate"/>.</summary>
+    /// <summary>Present in step with the display's refresh; without it (or when the display can't) presents are paced to <see cref="PacedFrameRate"/>.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frames per second when vsync is off or unavailable; 0 runs unthrottled (tests, benchmarks).</summary>
+    /// <summary>Presents per second when vsync is off or unavailable; 0 runs unthrottled, one step and one present per turn (tests, benchmarks).</summary>
     public int PacedFrameRate { get; init; } = 60;
+
+    /// <summary>
+    /// Game steps per second without input (input steps at once). At 100 a wait of 0.01 s of game time lasts one
+    /// step, the shortest wait the game uses. 0 steps on every turn of the loop, without sleeping.
+    /// </summary>
+    public int StepRate { get; init; } = 100;
 
     /// <summary>SDL driver names ("offscreen", "software", "dummy"); null lets SDL choose.</summary>
     public string? VideoDriver { get; init; }
     public string? RenderDriver { get; init; }
     public string? AudioDriver { get; init; }
 
-    /// <summary>Stop after this many frames (tests); null runs until the window closes or the game quits.</summary>
+    /// <summary>Stop after this many game steps (tests); null runs until the window closes or the game quits.</summary>
     public int? FrameLimit { get; init; }
 
     /// <summary>Keeps the display from sleeping while the app runs, as a piano in use must.</summary>

@@ -122,6 +122,24 @@ public sealed unsafe class DesktopHostTests
     }
 
     [Fact]
+    public void Frame_drawn_like_the_one_on_screen_is_not_drawn_again_unless_a_screenshot_wants_it()
+    {
+        var path = Offscreen.ScreenshotPath("unchanged-frame");
+        DesktopHost? host = null;
+        var runtime = new ScriptedRuntime(1280, 720, (frame, list) => list.FillRect(new RectF(frame == 2 ? 10 : 0, 0, 100, 100), Red))
+        {
+            AfterDraw = frame => { if (frame == 4) host!.RequestScreenshot(path); },
+        };
+
+        using (host = new DesktopHost(Offscreen.Options(1280, 720, frames: 6, _log)))
+            host.Run(runtime);
+
+        // Frames 0, 2 (moved), 3 (moved back) and 4 (the screenshot) are drawn; 1 and 5 are left on screen.
+        Assert.Equal((6L, 4L), (host.FramesStepped, host.FramesRendered));
+        Offscreen.LoadScreenshot(path).AssertPixel(5, 5, Red);
+    }
+
+    [Fact]
     public void Input_arriving_between_frames_reaches_the_next_frame_in_logical_pixels_without_the_host_keys()
     {
         var screenshots = Path.Combine(AppContext.BaseDirectory, "screenshots", "f12");
@@ -165,6 +183,22 @@ public sealed unsafe class DesktopHostTests
             runtime.Input.Select(x => (x.Frame, x.Input.Kind, x.Input.Position, x.Input.Id, x.Input.Key)));
         Assert.All(runtime.Input, x => Assert.True(x.Input.Timestamp > 0));
         Assert.Equal(Assert.Single(Directory.GetFiles(screenshots, "*.png")), Assert.Single(taken));
+    }
+
+    [Fact]
+    public void Paced_host_steps_the_game_as_soon_as_input_arrives_not_at_its_next_timed_step()
+    {
+        var runtime = new ScriptedRuntime(1280, 720, (_, _) => { })
+        {
+            AfterDraw = frame => { if (frame == 0) PushKey(SDL_Scancode.SDL_SCANCODE_F, down: true, repeat: false); },
+        };
+
+        // One timed step a second: a step sooner than that can only be the one the key asked for.
+        using (var host = new DesktopHost(Offscreen.Options(1280, 720, frames: 2, _log) with { PacedFrameRate = 60, StepRate = 1 }))
+            host.Run(runtime);
+
+        Assert.Equal(1, Assert.Single(runtime.Input).Frame);
+        Assert.InRange(runtime.Deltas[1], 0, 0.5);
     }
 
     [Theory]

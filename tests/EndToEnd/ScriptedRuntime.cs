@@ -16,12 +16,14 @@ internal sealed class ScriptedRuntime(int width, int height, Action<int, DrawLis
     public int Frames { get; private set; }
     public int ShutdownCalls { get; private set; }
     public List<(int Frame, InputEvent Input)> Input { get; } = [];
+    public List<double> Deltas { get; } = [];
 
     /// <summary>Runs inside the frame, after drawing, e.g. to request a screenshot of it or to push input.</summary>
     public Action<int>? AfterDraw { get; init; }
 
     public void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target)
     {
+        Deltas.Add(realDeltaSeconds);
         foreach (var e in input)
             Input.Add((Frames, e));
         target.Clear();

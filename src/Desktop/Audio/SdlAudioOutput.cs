@@ -8,13 +8,14 @@ using static SDL.SDL3;
 namespace Lumen.Desktop.Audio;
 
 /// <summary>
-/// Plays an <see cref="AudioMixer"/> through an SDL audio stream: 48 kHz stereo float with a small device
-/// buffer. SDL's audio thread asks for data; the callback renders straight into a pinned buffer.
+/// Plays an <see cref="AudioMixer"/> through an SDL audio stream: 48 kHz stereo float with a 128-frame device
+/// period (2.7 ms; the mixer renders it in a few microseconds even with every voice sounding). SDL's audio
+/// thread asks for data; the callback renders straight into a pinned buffer.
 /// </summary>
 public sealed unsafe class SdlAudioOutput : IAudioOutput
 {
     public const int Rate = 48000;
-    public const int RequestedFrames = 256;
+    public const int RequestedFrames = 128;
 
     private readonly AudioMixer _mixer;
     private readonly float[] _block = new float[AudioMixer.MaxBlockFrames * 2];
@@ -26,6 +27,9 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public int BufferFrames { get; private set; }
 
     public AudioCallbackMeter Meter { get; } = new();
+
+    /// <summary>SDL's id of the opened device (0 when silent), for watching what reaches it.</summary>
+    public uint Device => _stream == null ? 0 : (uint)SDL_GetAudioStreamDevice(_stream);
 
     private SdlAudioOutput(AudioMixer mixer)
     {

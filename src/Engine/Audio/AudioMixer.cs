@@ -16,13 +16,14 @@ public sealed class AudioMixer
     public const double RampSeconds = 0.002;
 
     /// <summary>
-    /// How late a stamped note-on may start. A note-on lands a fixed delay after its stamp, so notes keep their
-    /// spacing whatever the block size: two requests' worth (the block being filled and the one the device is
-    /// playing) less this tolerance. One stamped too early to fit the block starts on its first frame instead,
-    /// up to this much late. A millisecond of jitter is below what a player hears; in return a note arriving in
-    /// time on a 256-frame device sounds 9.7 ms after its stamp instead of 10.7.
+    /// How long after its stamp a note-on may reach the mixer and still start exactly where the stamp puts it.
+    /// A stamped note starts one request's worth plus this after its stamp, counted in the stream handed to the
+    /// device: the request rendered at the moment the stamp falls in would otherwise have to hold a note asked for
+    /// only after it was rendered. This covers waking the main thread for the input event and running the game's
+    /// step up to its note-on (a fraction of a millisecond) with room for a late wake-up; a note-on later than this
+    /// starts on the next request's first frame. On a 128-frame device a note starts 4.7 ms after its stamp.
     /// </summary>
-    public const double LateNoteSeconds = 0.001;
+    public const double NoteAllowanceSeconds = 0.002;
 
     /// <summary>Larger requests are rendered in pieces of this size.</summary>
     public const int MaxBlockFrames = 4096;
@@ -70,8 +71,8 @@ public sealed class AudioMixer
     public void Render(Span<float> interleavedStereo)
     {
         var frames = interleavedStereo.Length / 2;
-        // The request stands for the realtime interval that ends now, shifted by the late-note tolerance.
-        var firstFrameStamp = _realtime() - (double)frames / SampleRate + LateNoteSeconds;
+        // The request stands for the realtime interval of its own length that ended the allowance ago.
+        var firstFrameStamp = _realtime() - (double)frames / SampleRate - NoteAllowanceSeconds;
         for (var done = 0; done < frames; done += MaxBlockFrames)
         {
             var block = Math.Min(MaxBlockFrames, frames - done);

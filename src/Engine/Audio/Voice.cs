@@ -7,6 +7,7 @@ namespace Lumen.Engine.Audio;
 internal sealed class Voice(AudioSource source)
 {
     private long _seenCommand;
+    private bool _startPending;
     private AudioClip? _clip;
     private long _position; // 32.32 fixed point in clip frames
     private long _end;
@@ -28,8 +29,15 @@ internal sealed class Voice(AudioSource source)
                 FadeOut(bus, frames, format);
             _seenCommand = command;
             _clip = null;
-            if ((command & 1) == 1)
-                start = Start(command, frames, firstFrameStamp, format);
+            _startPending = (command & 1) == 1;
+        }
+        if (_startPending)
+        {
+            // A note-on whose place lies beyond this block waits for its block.
+            if (StartsInLaterBlock(frames, firstFrameStamp, format.SampleRate))
+                return;
+            _startPending = false;
+            start = Start(_seenCommand, frames, firstFrameStamp, format);
         }
         if (_clip is null)
             return;
@@ -62,6 +70,14 @@ internal sealed class Voice(AudioSource source)
         if (!(offset > 0))
             return 0;
         return Math.Min(frames - 1, (int)Math.Round(offset));
+    }
+
+    // Input reaches the mixer after it was stamped, so a place beyond the next block means a stamp from another
+    // clock: that note does not wait (it starts in this block, as late as it can).
+    private bool StartsInLaterBlock(int frames, double firstFrameStamp, int sampleRate)
+    {
+        var offset = (source.StartStamp - firstFrameStamp) * sampleRate;
+        return offset >= frames - 0.5 && offset <= frames + AudioMixer.NoteAllowanceSeconds * sampleRate + 1;
     }
 
     // A restarted or stopped note would click if cut; it decays over the ramp instead.

@@ -25,7 +25,8 @@ namespace Lumen.Engine.Runtime;
 /// pointer events (layout and repaint still run) and no UI presses or clicks, and a finger that went down on an
 /// overlay stays hidden from the game after it closes. When an overlay opens, the game's touches end as canceled
 /// and its press of the primary pointer is dropped without an up: the GUI and the UI let go of it without a click;</item>
-/// <item>scenes: the start scene on the first frame, then a pending plain load, then the oldest asynchronous load;</item>
+/// <item>scenes: the start scene on the first frame (unless the host opened it before, <see cref="OpenStartScene"/>),
+/// then a pending plain load, then the oldest asynchronous load;</item>
 /// <item>frame steps: focus-gained and started calls for components not started yet, then every active
 /// component's frame step (the main-thread dispatcher drains here; the screen-space UI hands the pointer's
 /// press, release and click to its elements at the first canvas's step);</item>
@@ -101,6 +102,23 @@ public sealed class EngineRuntime : IGameRuntime
         Services.Drawing.Draw(target, Services.Gui.DrawList, _logFailure);
     }
 
+    /// <summary>
+    /// Opens the start scene now rather than at the first frame, so a host can have it built (on any one thread)
+    /// while its window opens. Its components are created and enabled here and start in the first frame, as
+    /// they would have; without this call the first frame opens the scene itself.
+    /// </summary>
+    public void OpenStartScene()
+    {
+        if (_started || _shutDown)
+            return;
+        _started = true;
+        if (Services.Scenes.Registry.TryGet(_startSceneIndex, out _))
+            Services.Scenes.Load(_startSceneIndex);
+        else
+            Services.Log.Warning($"No scene with build index {_startSceneIndex} to open at launch");
+        Services.Scenes.ApplyPending();
+    }
+
     public void SetFocus(bool focused)
     {
         if (_shutDown || focused == Services.HasFocus)
@@ -140,14 +158,7 @@ public sealed class EngineRuntime : IGameRuntime
 
     private void RunScenePhase()
     {
-        if (!_started)
-        {
-            _started = true;
-            if (Services.Scenes.Registry.TryGet(_startSceneIndex, out _))
-                Services.Scenes.Load(_startSceneIndex);
-            else
-                Services.Log.Warning($"No scene with build index {_startSceneIndex} to open at launch");
-        }
+        OpenStartScene();
         Services.Scenes.ApplyPending();
     }
 

@@ -16,7 +16,12 @@ public sealed partial class ShellArt
     private const int Stretch = 8;
 
     /// <summary>The review card, the plugin's alert dialog and the toast in the app's colours.</summary>
-    public SystemUiLook SystemLook { get; }
+    public SystemUiLook SystemLook => SharedSystemLook;
+
+    /// <summary>Painted apart from the loading screen's art: the device services need it at launch, the rest can wait.</summary>
+    public static SystemUiLook SharedSystemLook => s_systemLook.Value;
+
+    private static readonly Lazy<SystemUiLook> s_systemLook = new(DrawSystemLook);
 
     private static SystemUiLook DrawSystemLook() => new()
     {

@@ -34,10 +34,12 @@ public sealed partial class ShellArt
         SecondaryButton = DrawButton(primary: false);
         LoaderFrame = DrawBarGroove(BarHeight + 2 * BarRim);
         LoaderBar = DrawBarFill(BarHeight);
-        SystemLook = DrawSystemLook();
     }
 
     public static ShellArt Shared => s_shared.Value;
+
+    /// <summary>The window's icon, painted on its own so the window need not wait for the rest of the art.</summary>
+    public static Texture WindowIcon(int size = 64) => DrawAppIcon(size);
 
     /// <summary>Dark vertical gradient, the consent screens' backdrop, so the two scenes meet without a seam.</summary>
     public Texture Backdrop { get; }

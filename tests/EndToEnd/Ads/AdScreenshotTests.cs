@@ -112,7 +112,15 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
             new WalkStep(() => overlay.Showing is null, () => dialogAfterAds = PianoTouchScript._instance!.showWatchVideoDialog),
         ];
         var walk = new ScriptedWalk(host, services.Platform.Quit);
-        runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
+        runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
+        {
+            AfterFrame = frame =>
+            {
+                // The SDK's thread catches up with the hand-moved clock after every frame, however fast frames run.
+                sdk.Thread.WaitUntilIdle();
+                walk.AfterFrame(frame);
+            },
+        };
         walk.Start(steps);
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

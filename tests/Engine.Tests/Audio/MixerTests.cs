@@ -218,26 +218,65 @@ public class MixerTimingTests
     private readonly MixerRig _rig = new();
     private static readonly double BlockSeconds = (double)MixerRig.Block / MixerRig.Rate;
 
-    // The block rendered at a callback stands for the interval since the previous one, shifted by the late-note
-    // tolerance: a note stamped that long after the previous callback lands on the first frame.
-    private static readonly int LateFrames = (int)Math.Round(AudioMixer.LateNoteSeconds * MixerRig.Rate);
+    // A stamped note sounds one request plus the allowance after its stamp, counted in the stream handed over:
+    // frame k of the block rendered at a callback at time t stands for t + k / rate.
+    private static readonly int AllowanceFrames = (int)Math.Round(AudioMixer.NoteAllowanceSeconds * MixerRig.Rate);
 
     [Theory]
-    [InlineData(0)] // right at the previous callback: starts at once, as late as the tolerance allows
+    [InlineData(0)] // right at the previous callback
     [InlineData(20)]
     [InlineData(100)]
+    [InlineData(200)] // its place lies in the block after next: the one between renders nothing of it
     [InlineData(MixerRig.Block - 1)]
-    public void A_stamped_note_on_starts_at_its_sample_inside_the_block(int framesAfterPreviousCallback)
+    public void A_stamped_note_on_starts_one_request_and_the_allowance_after_its_stamp(int framesAfterPreviousCallback)
     {
         var source = _rig.Source(Clips.Constant(0.5f, 48000));
         _rig.Clock.Now = 10.0;
         _rig.Device.RenderBlock();
 
         source.Play(10.0 + (double)framesAfterPreviousCallback / MixerRig.Rate);
+        var stream = new List<float>();
+        for (var callback = 1; callback <= 3; callback++)
+        {
+            _rig.Clock.Now = 10.0 + callback * BlockSeconds;
+            stream.AddRange(MixerRig.Left(_rig.Device.RenderBlock().ToArray()));
+        }
+
+        // Counted from the callback at 10.0, whose own block is not in the stream.
+        var firstSound = MixerRig.Block + stream.FindIndex(s => s != 0f);
+        Assert.Equal(framesAfterPreviousCallback + MixerRig.Block + AllowanceFrames, firstSound);
+    }
+
+    [Fact]
+    public void A_note_on_waiting_for_a_later_block_does_not_lend_its_volume_to_the_note_it_replaces()
+    {
+        // A key struck again: its voice sounds on silenced, then gets the new note's volume and note-on.
+        var source = _rig.Source(Clips.Constant(0.5f, 48000), volume: 0f);
+        _rig.Clock.Now = 10.0;
+        source.Play();
+        _rig.Device.RenderBlock();
+
+        source.Volume = 1f;
+        source.Play(10.0 + 200.0 / MixerRig.Rate);
+        _rig.Clock.Now = 10.0 + BlockSeconds;
+        var waiting = MixerRig.Left(_rig.Device.RenderBlock().ToArray());
+
+        Assert.All(waiting, s => Assert.Equal(0f, s));
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_note_stamped_ahead_of_the_mixers_clock_does_not_wait_for_that_time()
+    {
+        var source = _rig.Source(Clips.Constant(0.5f, 48000));
+        _rig.Clock.Now = 10.0;
+        _rig.Device.RenderBlock();
+
+        source.Play(25.0); // stamped on another clock
         _rig.Clock.Now = 10.0 + BlockSeconds;
         var block = MixerRig.Left(_rig.Device.RenderBlock().ToArray());
 
-        Assert.Equal(Math.Max(0, framesAfterPreviousCallback - LateFrames), Array.FindIndex(block, s => s != 0f));
+        Assert.Contains(block, s => s != 0f);
     }
 
     [Fact]
@@ -245,11 +284,12 @@ public class MixerTimingTests
     {
         var early = _rig.Source(Clips.Constant(0.5f, 48000));
         var late = _rig.Source(Clips.Constant(0.5f, 48000));
+        _rig.Clock.Now = 1.0;
         _rig.Device.RenderBlock();
 
-        early.Play((LateFrames + 20.0) / MixerRig.Rate);
-        late.Play((LateFrames + 120.0) / MixerRig.Rate);
-        _rig.Clock.Now = BlockSeconds;
+        early.Play(1.0 + (20.0 - AllowanceFrames) / MixerRig.Rate);
+        late.Play(1.0 + (120.0 - AllowanceFrames) / MixerRig.Rate);
+        _rig.Clock.Now = 1.0 + BlockSeconds;
         var block = MixerRig.Left(_rig.Device.RenderBlock().ToArray());
 
         Assert.Equal(0f, block[19]);

@@ -39,6 +39,26 @@ public class FrameOrderTests
         Assert.Equal([1f, 2f, 3f], host.Drawn.Quads.ToArray().Select(q => q.Destination.X));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_scene_opened_before_the_first_frame_starts_in_it_as_one_the_frame_opens(bool openedEarly)
+    {
+        var journal = new List<string>();
+        using var host = new HeadlessHost();
+        host.AddScene(0, "start", services => services.Objects.Create("probe").AddComponent<Probe>(p => p.Journal = journal));
+
+        if (openedEarly)
+            host.Runtime.OpenStartScene();
+        journal.Add("first frame");
+        host.Step();
+        host.Runtime.OpenStartScene(); // too late: the scene is open already
+        host.Step();
+
+        var created = openedEarly ? ["probe.Created", "probe.Enabled", "first frame"] : new[] { "first frame", "probe.Created", "probe.Enabled" };
+        Assert.Equal([.. created, "probe.Focus(True)", "probe.Start", "probe.Frame", "probe.Frame"], journal);
+    }
+
     private sealed class OrderRecorder : Component
     {
         public List<string> Journal { get; } = [];
