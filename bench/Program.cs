@@ -4,11 +4,8 @@ using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Kills;
 using Lumen.Bench.Piano;
-<<<<<<< HEAD
 using Lumen.Bench.Soak;
-=======
 using Lumen.Bench.Startup;
->>>>>>> main
 using Lumen.Bench.Texts;
 
 // The empty program the start-up benchmark times the app against.
@@ -24,11 +21,8 @@ var areas = new Dictionary<string, Func<int>>
     ["demo"] = DemoBench.Run,
     ["kills"] = KillsBench.Run,
     ["piano"] = PianoBench.Run,
-<<<<<<< HEAD
     ["soak"] = SoakBench.Run,
-=======
     ["startup"] = StartupBench.Run,
->>>>>>> main
     ["texts"] = TextsBench.Run,
 };
 
