@@ -49,7 +49,11 @@ public sealed class Banner
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        _sdk.AnswerLoad(BlockId, _sdk.Settings.BannerFills, Loaded, e => Raise(() => OnAdFailedToLoad?.Invoke(this, e)));
+        _sdk.AnswerLoad(BlockId, _sdk.Settings.BannerFills, Loaded, e =>
+        {
+            if (!_destroyed)
+                OnAdFailedToLoad?.Invoke(this, e);
+        });
     }
 
     public void Show()
@@ -69,9 +73,11 @@ public sealed class Banner
 
     private void Loaded()
     {
+        if (_destroyed)
+            return;
         _strip.Fill();
         ReportImpression();
-        Raise(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
+        OnAdLoaded?.Invoke(this, EventArgs.Empty);
     }
 
     // One impression per banner, once it is both filled and on screen.

@@ -37,9 +37,15 @@ public abstract class FullScreenAd
         ArgumentNullException.ThrowIfNull(request);
         _sdk.AnswerLoad(BlockId, Fills, () =>
         {
+            if (_destroyed)
+                return;
             _loaded = true;
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
-        }, e => OnAdFailedToLoad?.Invoke(this, e));
+        }, e =>
+        {
+            if (!_destroyed)
+                OnAdFailedToLoad?.Invoke(this, e);
+        });
     }
 
     /// <summary>Puts the ad on screen (main thread); an ad not loaded, shown before or failing by the profile reports failed-to-show.</summary>

@@ -39,7 +39,8 @@ public sealed class YandexMobileAds : IDisposable
 
     internal EngineServices Services { get; }
 
-    internal BannerLayer Banners { get; }
+    /// <summary>Where its banners are drawn.</summary>
+    public BannerLayer Banners { get; }
 
     public bool UserConsent => _userConsent;
 
@@ -48,7 +49,7 @@ public sealed class YandexMobileAds : IDisposable
     /// <summary>Pixels per dp.</summary>
     public float GetScreenScale() => _screenScale;
 
-    public int ConvertPixelsToDp(int pixels) => (int)MathF.Round(pixels / _screenScale);
+    public int ConvertPixelsToDp(int pixels) => (int)MathF.Round(pixels / _screenScale, MidpointRounding.AwayFromZero);
 
     public Banner CreateBanner(string blockId, BannerAdSize size, AdPosition position) => new(this, blockId, size, position);
 
