@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumen.Engine.Core;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Routines;
+using Lumen.Game.ads;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
 
@@ -305,6 +306,19 @@ public class Communication : Component
             return;
         }
         AdsManagerCallSkipped(nameof(ShowBanner));
+    }
+
+    /// <summary>Makes a loaded network banner visible after <see cref="bannerShowDelay"/>, once the keyboard has made room.</summary>
+    public void ShowBannerWithDelay(IBannerView bannerView)
+    {
+        if (bannerEnabled)
+            StartRoutine(RevealBanner(bannerView));
+    }
+
+    private IEnumerator RevealBanner(IBannerView bannerView)
+    {
+        yield return Wait.Seconds(bannerShowDelay);
+        bannerView.MakeVisible();
     }
 
     public void HideBanner() => AdsManagerCallSkipped(nameof(HideBanner));
