@@ -7,7 +7,7 @@ using Lumen.Sdks.Toast;
 namespace Lumen.Sdks.Android;
 
 /// <summary>
-/// The phone's side of the bridge as the desktop plays it: the Android runtime, the maker's plugin (device
+/// The phone's side of the bridge as the desktop plays it: the screen's notch, the Android runtime, the maker's plugin (device
 /// language, network, alert dialog and consent class on its own thread) and the toast, registered into one engine.
 /// </summary>
 public sealed class DeviceSide : IDisposable
@@ -22,6 +22,7 @@ public sealed class DeviceSide : IDisposable
     {
         var log = services.Log;
         var ui = new SystemUi(services.Text, look);
+        profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).ApplyTo(services.Screen, log);
         var pluginThread = new PluginThread(log.Error);
         var bridge = services.Bridge;
         new AndroidRuntime(exitProcess, services.Platform.OpenUrl).Register(bridge);

@@ -1,4 +1,4 @@
-using Lumen.Sdks.Ads;
+using Lumen.Sdks.AdCreatives;
 
 namespace Lumen.Sdks.YandexAds;
 
@@ -21,7 +21,7 @@ public sealed class Banner
         Size = size;
         Position = position;
         var scale = sdk.GetScreenScale();
-        var creative = new BannerCreative("Yandex test ad", $"Block {blockId}", Ads.Colors.Paper, YandexMobileAds.Yellow, Ads.Colors.Ink);
+        var creative = new BannerCreative("Yandex test ad", $"Block {blockId}", BannerColors.Paper, YandexMobileAds.Yellow, BannerColors.Ink);
         _strip = sdk.Banners.Add(position == AdPosition.TopCenter ? BannerEdge.Top : BannerEdge.Bottom, size.Width * scale, size.Height * scale, creative, OnTapped);
     }
 

@@ -1,6 +1,6 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
-using Lumen.Sdks.Ads;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Threading;
 
 namespace Lumen.Sdks.YandexAds;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Lumen.Engine.Graphics;
 using Lumen.Game.Tests.Piano;
-using Lumen.Sdks.Ads;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;

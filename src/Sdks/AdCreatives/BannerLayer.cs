@@ -6,7 +6,7 @@ using Lumen.Engine.Runtime;
 using Lumen.Engine.Text;
 using Lumen.Sdks.Android;
 
-namespace Lumen.Sdks.Ads;
+namespace Lumen.Sdks.AdCreatives;
 
 /// <summary>
 /// The ad SDKs' banner views as a phone shows them: strips along the window's top or bottom edge, over the game
