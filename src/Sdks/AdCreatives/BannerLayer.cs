@@ -18,6 +18,8 @@ public sealed class BannerLayer : IDrawStage, ITapArea
     // Over the game and its UI, under toasts and dialogs.
     public const int DrawOrder = 800;
 
+    private const int GradientBands = 8;
+
     private readonly EngineServices _services;
     private readonly SystemUi _ui;
     private readonly Lock _gate = new();
@@ -35,10 +37,11 @@ public sealed class BannerLayer : IDrawStage, ITapArea
 
     /// <summary>A new strip, hidden and without a creative until its SDK has loaded one.</summary>
     /// <param name="widthPixels">The strip's width, or null for the screen's whole width.</param>
+    /// <param name="detail">The line of text beside the brand's label.</param>
     /// <param name="onTap">Called on the main thread when the user taps the shown strip.</param>
-    public BannerStrip Add(BannerEdge edge, float? widthPixels, float heightPixels, BannerCreative creative, Action onTap)
+    public BannerStrip Add(BannerEdge edge, float? widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
     {
-        var strip = new BannerStrip(this, edge, widthPixels, heightPixels, creative, onTap);
+        var strip = new BannerStrip(this, edge, widthPixels, heightPixels, brand, detail, onTap);
         lock (_gate)
             _strips.Add(strip);
         return strip;
@@ -74,20 +77,27 @@ public sealed class BannerLayer : IDrawStage, ITapArea
         return Showing().LastOrDefault(s => s.Area(screen).Contains(guiPoint));
     }
 
+    // The brand's gradient, its label on a badge and one line about the ad, sized to the strip's height.
     private void Draw(DrawList target, BannerStrip strip, RectF area)
     {
         var look = _ui.Look;
-        var creative = strip.Creative;
-        target.FillRect(area, creative.Background);
-        target.FillRect(area with { Height = 2f, Y = strip.Edge == BannerEdge.Top ? area.YMax - 2f : area.Y }, creative.Accent);
-        var size = Math.Clamp(area.Height * 0.3f, 11f, 26f);
-        var badge = new RectF(area.X + size * 0.6f, area.Y + (area.Height - size * 1.4f) / 2f, size * 3.6f, size * 1.4f);
-        target.FillRect(badge, creative.Accent);
-        _ui.Text(target, "Test Ad", badge, size * 0.8f, look.AccentInk, bold: true);
-        var text = new RectF(badge.XMax + size * 0.6f, area.Y, area.XMax - badge.XMax - size * 1.2f, area.Height);
-        _ui.Text(target, creative.Title, text with { Height = area.Height * 0.6f }, size, creative.Ink, HorizontalAlignment.Left, bold: true);
-        _ui.Text(target, creative.Detail, text with { Y = area.Y + area.Height * 0.5f, Height = area.Height * 0.45f }, size * 0.75f, creative.Ink, HorizontalAlignment.Left);
+        var brand = strip.Brand;
+        for (var i = 0; i < GradientBands; i++)
+        {
+            var band = area.Height / GradientBands;
+            target.FillRect(new RectF(area.X, area.Y + i * band, area.Width, band + 0.5f), Mix(brand.Top, brand.Bottom, i / (GradientBands - 1f)));
+        }
+        var size = Math.Clamp(area.Height * 0.26f, 10f, 22f);
+        var badgeWidth = _ui.Measure(brand.Label, size, area.Width, bold: true).X + size;
+        var badge = new RectF(area.X + size * 0.6f, area.Y + (area.Height - size * 1.5f) / 2f, badgeWidth, size * 1.5f);
+        look.FilledButton.Draw(target, badge, look.Accent);
+        _ui.Text(target, brand.Label, badge, size, look.AccentInk, bold: true);
+        var text = RectF.FromMinMax(badge.XMax + size * 0.8f, area.Y, MathF.Max(badge.XMax + size, area.XMax - size * 0.6f), area.YMax);
+        _ui.Text(target, strip.Detail, text, size, Color.White, HorizontalAlignment.Left, bold: true);
     }
+
+    private static Color Mix(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }
 
 public enum BannerEdge
@@ -95,9 +105,6 @@ public enum BannerEdge
     Top,
     Bottom,
 }
-
-/// <summary>What a test banner shows: its network's colours and two lines of text.</summary>
-public sealed record BannerCreative(string Title, string Detail, Color Background, Color Accent, Color Ink);
 
 /// <summary>
 /// One banner view's place on screen. Show, hide and the creative's arrival may come from any thread (an SDK
@@ -110,13 +117,14 @@ public sealed class BannerStrip
     private volatile bool _visible;
     private volatile bool _filled;
 
-    internal BannerStrip(BannerLayer layer, BannerEdge edge, float? widthPixels, float heightPixels, BannerCreative creative, Action onTap)
+    internal BannerStrip(BannerLayer layer, BannerEdge edge, float? widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
     {
         _layer = layer;
         Edge = edge;
         WidthPixels = widthPixels;
         HeightPixels = heightPixels;
-        Creative = creative;
+        Brand = brand;
+        Detail = detail;
         _onTap = onTap;
     }
 
@@ -126,7 +134,10 @@ public sealed class BannerStrip
 
     public float HeightPixels { get; }
 
-    public BannerCreative Creative { get; }
+    public CreativeBrand Brand { get; }
+
+    /// <summary>The line of text beside the brand's label.</summary>
+    public string Detail { get; }
 
     public bool IsShowing => _visible && _filled;
 

@@ -21,8 +21,8 @@ public sealed class Banner
         Size = size;
         Position = position;
         var scale = sdk.GetScreenScale();
-        var creative = new BannerCreative("Yandex test ad", $"Block {blockId}", BannerColors.Paper, YandexMobileAds.Yellow, BannerColors.Ink);
-        _strip = sdk.Banners.Add(position == AdPosition.TopCenter ? BannerEdge.Top : BannerEdge.Bottom, size.Width * scale, size.Height * scale, creative, OnTapped);
+        var edge = position == AdPosition.TopCenter ? BannerEdge.Top : BannerEdge.Bottom;
+        _strip = sdk.Banners.Add(edge, size.Width * scale, size.Height * scale, sdk.Overlay.Brand, $"Block {blockId}", OnTapped);
     }
 
     public event EventHandler? OnAdLoaded;
@@ -92,7 +92,7 @@ public sealed class Banner
     private void OnTapped()
     {
         Raise(() => OnAdClicked?.Invoke(this, EventArgs.Empty));
-        _sdk.Services.Platform.OpenUrl(_sdk.Settings.LandingUrl);
+        _sdk.Services.Platform.OpenUrl(_sdk.Overlay.Brand.LandingPage);
         Raise(() => OnLeftApplication?.Invoke(this, EventArgs.Empty));
         Raise(() => OnReturnedToApplication?.Invoke(this, EventArgs.Empty));
     }

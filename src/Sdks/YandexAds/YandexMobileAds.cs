@@ -1,6 +1,8 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Sdks.AdCreatives;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.Threading;
 
 namespace Lumen.Sdks.YandexAds;
@@ -16,20 +18,35 @@ public sealed class YandexMobileAds : IDisposable
     public const string DemoInterstitialBlock = "demo-interstitial-yandex";
     public const string DemoRewardedBlock = "R-M-DEMO-rewarded-client-side-rtb";
 
-    internal static readonly Color Yellow = Color.FromBytes(255, 204, 0);
+    public static readonly CreativeBrand TestBrand = new(
+        "Yandex Test Ad", "https://ads.yandex.com/", Color.FromBytes(0xD8, 0x3A, 0x1C), Color.FromBytes(0x4A, 0x10, 0x08));
 
     private readonly float _screenScale;
     private volatile bool _userConsent;
 
     /// <param name="screenScale">The device's pixels per dp.</param>
-    public YandexMobileAds(EngineServices services, YandexAdsSettings settings, float screenScale, BannerLayer banners)
+    /// <param name="banners">Where its banners are drawn.</param>
+    /// <param name="overlay">Where its interstitials and rewarded ads are drawn, with <see cref="TestBrand"/>.</param>
+    public YandexMobileAds(EngineServices services, YandexAdsSettings settings, float screenScale, BannerLayer banners, CreativeOverlay overlay)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(screenScale);
         Services = services;
         Settings = settings;
         Banners = banners;
+        Overlay = overlay;
         _screenScale = screenScale;
-        Thread = new SdkThread("yandex ads", services.Log.Error, () => services.Time.Realtime);
+        Thread = new SdkThread(ThreadName, services.Log.Error, () => services.Time.Realtime);
+    }
+
+    public const string ThreadName = "yandex ads";
+
+    /// <summary>The run's SDK: settings from the profile's "yandexAds" section, the device's screen scale, its own thread and overlay.</summary>
+    public static YandexMobileAds Install(EngineServices services, SandboxProfile profile, SystemUi ui, BannerLayer banners)
+    {
+        var log = services.Log;
+        var settings = profile.Section<YandexAdsSettings>(YandexAdsSettings.SectionName, log.Error);
+        var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).CheckedScreenScale(log);
+        return new YandexMobileAds(services, settings, scale, banners, new CreativeOverlay(services, ui, TestBrand with { LandingPage = settings.LandingUrl }));
     }
 
     public YandexAdsSettings Settings { get; }
@@ -41,6 +58,9 @@ public sealed class YandexMobileAds : IDisposable
 
     /// <summary>Where its banners are drawn.</summary>
     public BannerLayer Banners { get; }
+
+    /// <summary>Where its interstitials and rewarded ads are drawn.</summary>
+    public CreativeOverlay Overlay { get; }
 
     public bool UserConsent => _userConsent;
 

@@ -132,8 +132,46 @@ public class YandexAdsTests
         Assert.True(journal.AllOnSdkThread);
     }
 
-    internal static YandexMobileAds Sdk(HeadlessHost host, float scale, YandexAdsSettings? settings = null) =>
-        new(host.Services, settings ?? new YandexAdsSettings(), scale, new BannerLayer(host.Services, new SystemUi(host.Services.Text)));
+    [Theory]
+    [InlineData(true, false, 16.0, "shown|rewarded|dismissed")]
+    [InlineData(true, false, 5.0, "shown|dismissed")]
+    [InlineData(true, true, 16.0, "failed to show")]
+    [InlineData(false, false, 3.0, "shown|dismissed")]
+    [InlineData(false, true, 3.0, "failed to show")]
+    public void A_full_screen_ad_shows_its_test_creative_and_reports_its_showing_on_the_sdks_thread(bool rewarded, bool failToShow, double closeAt, string expected)
+    {
+        using var host = new HeadlessHost();
+        using var sdk = Sdk(host, 2f, new YandexAdsSettings { FailToShow = failToShow });
+        var journal = new Journal(sdk);
+        FullScreenAd ad = rewarded ? sdk.CreateRewardedAd(YandexMobileAds.DemoRewardedBlock) : sdk.CreateInterstitial(YandexMobileAds.DemoInterstitialBlock);
+        ad.OnAdShown += (_, _) => journal.Add("shown");
+        ad.OnAdDismissed += (_, _) => journal.Add("dismissed");
+        ad.OnAdFailedToShow += (_, _) => journal.Add("failed to show");
+        if (ad is RewardedAd video)
+            video.OnRewarded += (_, _) => journal.Add("rewarded");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Answer(host, sdk);
+
+        ad.Show();
+        sdk.WaitUntilIdle();
+        host.StepSeconds(closeAt);
+        sdk.WaitUntilIdle();
+        var format = rewarded ? CreativeFormat.RewardedVideo : CreativeFormat.Interstitial;
+        var close = sdk.Overlay.Layout(format).Close.Center;
+        host.Tap(close.X, close.Y);
+        host.Step(2);
+        sdk.WaitUntilIdle();
+
+        Assert.Equal(expected, string.Join("|", journal.Lines));
+        Assert.True(journal.AllOnSdkThread);
+        Assert.Null(sdk.Overlay.Showing);
+    }
+
+    internal static YandexMobileAds Sdk(HeadlessHost host, float scale, YandexAdsSettings? settings = null)
+    {
+        var ui = new SystemUi(host.Services.Text);
+        return new(host.Services, settings ?? new YandexAdsSettings(), scale, new BannerLayer(host.Services, ui), new CreativeOverlay(host.Services, ui, YandexMobileAds.TestBrand));
+    }
 
     /// <summary>Lets the load latency pass and the SDK's thread answer.</summary>
     internal static void Answer(HeadlessHost host, YandexMobileAds sdk)
