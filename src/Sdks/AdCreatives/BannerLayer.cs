@@ -33,7 +33,8 @@ public sealed class BannerLayer : IDrawStage, ITapArea
         services.Input.Modals.AddArea(this, DrawOrder);
     }
 
-    private Vector2 ScreenSize => new(_services.Screen.Width, _services.Screen.Height);
+    /// <summary>The logical screen the strips lie along, in pixels.</summary>
+    public Vector2 ScreenSize => new(_services.Screen.Width, _services.Screen.Height);
 
     /// <summary>A new strip, hidden and without a creative until its SDK has loaded one.</summary>
     /// <param name="widthPixels">The strip's width, or null for the screen's whole width.</param>

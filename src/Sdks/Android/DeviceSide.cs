@@ -49,7 +49,7 @@ public sealed class DeviceSide : IDisposable
         new GdprVelmoHelper(profile.Section<ConsentPluginSettings>(ConsentPluginSettings.SectionName, log.Error), pluginThread.Post, log.Warning).Register(bridge);
         new ToastService(services, ui).Register(bridge);
         var banners = new BannerLayer(services, ui);
-        return new DeviceSide(pluginThread, MobileAdsSdk.Install(services, profile, ui), YandexMobileAds.Install(services, profile, ui, banners));
+        return new DeviceSide(pluginThread, MobileAdsSdk.Install(services, profile, ui, banners), YandexMobileAds.Install(services, profile, ui, banners));
     }
 
     public void Dispose()
