@@ -65,6 +65,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     private Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script)
     {
         var path = Offscreen.ScreenshotPath(name);
+        using var bannersOff = new BannersOff();
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var engine = new EngineRuntime(new EngineOptions
         {
