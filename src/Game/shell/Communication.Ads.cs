@@ -89,8 +89,8 @@ public partial class Communication
             ShowNativeBannerInstead();
             return;
         }
-        // The native loader calls ShowBanner(0) when its ad arrives, which then replaces the network banner.
-        ShowNativeBannerAfterLoaded();
+        // Here the native banner loader is told to call ShowBanner(0) when its ad arrives, which then replaces
+        // the network banner; there is no such loader on this object yet.
         AdsManager.Instance?.ShowAd(BannerAdInfo, BannerShownNativeLater);
     }
 
@@ -265,8 +265,4 @@ public partial class Communication
     private void InitNativeFullScreen() => Services.Log.Info("Communication, LoadNative: no full-screen native loader, skipped");
 
     private void InitNativeBanner() => Services.Log.Info("Communication, LoadNative: no native banner loader, skipped");
-
-    private static void ShowNativeBannerAfterLoaded()
-    {
-    }
 }
