@@ -3,21 +3,25 @@ using Lumen.Engine.Graphics;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.shell;
+using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
 /// <summary>
 /// The piano scene on the headless host, started and drawn once. Positions are GUI pixels (top-left origin),
-/// where the platform delivers touches and the pointer.
+/// where the platform delivers touches and the pointer. Banners are off unless asked for, so the keyboard is
+/// drawn from the first pass; the shell's switches start at their initial values and are put back after.
 /// </summary>
 internal sealed class PianoRig : IDisposable
 {
     // The images and clips are the same for every test; drawing and decoding them once keeps the suite quick.
     private static readonly PianoSceneAssets s_assets = new();
 
-    public PianoRig(int width = 1280, int height = 720)
+    public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null)
     {
+        ShellRun.ResetSwitches();
+        Communication.bannerEnabled = banners;
         Host = new HeadlessHost(new HeadlessOptions
         {
             ScreenWidth = width,
@@ -26,6 +30,7 @@ internal sealed class PianoRig : IDisposable
             ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         });
         Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
+        Host.Services.Screen.SetSafeArea(safeArea);
         Host.Step();
         Piano = Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
     }
@@ -85,7 +90,11 @@ internal sealed class PianoRig : IDisposable
     /// <summary>The keys held now, in index order.</summary>
     public int[] HeldKeys => [.. Enumerable.Range(0, PianoKeys.Count).Where(i => Piano.playedSound[i])];
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ShellRun.ResetSwitches();
+    }
 }
 
 /// <summary>
