@@ -5,7 +5,13 @@ using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
+using Lumen.Game.Art;
 using Lumen.Game.scenes;
+using Lumen.Sdks.AdCreatives;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds;
+using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
@@ -74,8 +80,58 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         Assert.True(dot.R > dot.B + 0.3f, $"{dot} is not the amber of the ring");
     }
 
+    // The keys above stay ivory; the strip along the bottom edge carries the network's gradient and its label.
+    [Theory]
+    [InlineData("admob", 0.1f, 0.15f, 0.4f)]
+    [InlineData("yandex", 0.5f, 0.1f, 0.05f)]
+    public void A_loaded_banner_lies_along_the_bottom_edge_over_the_keys(string network, float red, float green, float blue)
+    {
+        MobileAdsSdk? admob = null;
+        YandexMobileAds? yandex = null;
+        var shot = RunPiano($"piano-{network}-banner", 1280, 720, _ => { }, onFrame: (engine, frame) =>
+        {
+            var services = engine.Services;
+            if (frame == 0)
+            {
+                var ui = new SystemUi(services.Text, ShellArt.Shared.SystemLook);
+                var banners = new BannerLayer(services, ui);
+                var profile = new SandboxProfile()
+                    .With(MobileAdsSettings.SectionName, new MobileAdsSettings { Banner = { LoadLatencySeconds = 0 } })
+                    .With(YandexAdsSettings.SectionName, new YandexAdsSettings { LoadLatencySeconds = 0 });
+                if (network == "admob")
+                {
+                    admob = MobileAdsSdk.Install(services, profile, ui, banners);
+                    var view = new BannerView(admob, "ca-app-pub-3940256099942544/6300978111", AdSize.AnchoredAdaptive(AdSize.FullWidth), Lumen.Sdks.MobileAds.AdPosition.Bottom);
+                    view.LoadAd(new Lumen.Sdks.MobileAds.AdRequest());
+                    view.Show();
+                }
+                else
+                {
+                    yandex = YandexMobileAds.Install(services, profile, ui, banners);
+                    var width = yandex.ConvertPixelsToDp((int)services.Screen.SafeArea.Width);
+                    var banner = yandex.CreateBanner(YandexMobileAds.DemoBannerBlock, BannerAdSize.FlexibleSize(width, 50), Lumen.Sdks.YandexAds.AdPosition.BottomCenter);
+                    banner.LoadAd(new Lumen.Sdks.YandexAds.AdRequest.Builder().Build());
+                    banner.Show();
+                }
+            }
+            else if (frame == 2)
+            {
+                admob?.Thread.WaitUntilIdle();
+                yandex?.Thread.WaitUntilIdle();
+            }
+        });
+        admob?.Dispose();
+        yandex?.Dispose();
+
+        AssertLight(shot.PixelAt(64, 560)); // A3 above the strip
+        var strip = shot.PixelAt(900, 690);
+        Assert.True(Math.Abs(strip.R - red) < 0.2f && Math.Abs(strip.G - green) < 0.2f && Math.Abs(strip.B - blue) < 0.2f, $"{strip} is not the {network} banner's colour");
+        Offscreen.AssertHasInk(shot, new RectF(22, 658, 70, 20)); // the label on its badge
+    }
+
     /// <summary>Runs the piano scene in the offscreen window with scripted input, saves and loads the screenshot.</summary>
-    private Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, bool banners = false)
+    /// <param name="onFrame">Called before each frame with its number, to set up what the test needs in the running engine.</param>
+    private Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, bool banners = false, Action<EngineRuntime, int>? onFrame = null)
     {
         var path = Offscreen.ScreenshotPath(name);
         using var bannersOff = banners ? null : new BannersOff();
@@ -93,6 +149,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         DesktopHost? host = null;
         var runtime = new ScriptedInputRuntime(engine)
         {
+            BeforeFrame = frame => onFrame?.Invoke(engine, frame),
             AfterFrame = frame => { if (frame == ScreenshotFrame) host!.RequestScreenshot(path); },
         };
         script(runtime);
