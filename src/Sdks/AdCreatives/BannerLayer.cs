@@ -61,11 +61,18 @@ public sealed class BannerLayer : IDrawStage, ITapArea
             return [.. _strips.Where(s => s.IsShowing)];
     }
 
+    // Each frame: no allocation, and nothing at all to do without a banner.
     public void Draw(DrawList target)
     {
         var screen = ScreenSize;
-        foreach (var strip in Showing())
-            Draw(target, strip, strip.Area(screen));
+        lock (_gate)
+        {
+            foreach (var strip in _strips)
+            {
+                if (strip.IsShowing)
+                    Draw(target, strip, strip.Area(screen));
+            }
+        }
     }
 
     public bool Contains(Vector2 guiPoint) => TopmostAt(guiPoint) is not null;
@@ -75,7 +82,15 @@ public sealed class BannerLayer : IDrawStage, ITapArea
     private BannerStrip? TopmostAt(Vector2 guiPoint)
     {
         var screen = ScreenSize;
-        return Showing().LastOrDefault(s => s.Area(screen).Contains(guiPoint));
+        lock (_gate)
+        {
+            for (var i = _strips.Count - 1; i >= 0; i--)
+            {
+                if (_strips[i].IsShowing && _strips[i].Area(screen).Contains(guiPoint))
+                    return _strips[i];
+            }
+        }
+        return null;
     }
 
     // The brand's gradient, its label on a badge and one line about the ad, sized to the strip's height.

@@ -12,7 +12,9 @@ public sealed class Banner
     private readonly YandexMobileAds _sdk;
     private readonly BannerStrip _strip;
     private volatile bool _destroyed;
-    private volatile bool _impressed;
+
+    // Only the SDK's thread touches it.
+    private bool _impressed;
 
     internal Banner(YandexMobileAds sdk, string blockId, BannerAdSize size, AdPosition position)
     {
@@ -59,7 +61,7 @@ public sealed class Banner
     public void Show()
     {
         _strip.Visible = !_destroyed;
-        ReportImpression();
+        _sdk.Thread.Post(ReportImpression);
     }
 
     /// <summary>Safe from any thread, as the app hides a banner from its loaded notification.</summary>
@@ -80,13 +82,13 @@ public sealed class Banner
         OnAdLoaded?.Invoke(this, EventArgs.Empty);
     }
 
-    // One impression per banner, once it is both filled and on screen.
+    // One impression per banner, once it is both filled and on screen; on the SDK's thread.
     private void ReportImpression()
     {
-        if (!_strip.IsShowing || _impressed)
+        if (_destroyed || !_strip.IsShowing || _impressed)
             return;
         _impressed = true;
-        Raise(() => OnImpression?.Invoke(this, new ImpressionData($"{{\"block_id\":\"{BlockId}\"}}")));
+        OnImpression?.Invoke(this, new ImpressionData($"{{\"block_id\":\"{BlockId}\"}}"));
     }
 
     private void OnTapped()
