@@ -1,3 +1,4 @@
+using Lumen.Bench.Ads;
 using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
@@ -8,6 +9,7 @@ var areas = new Dictionary<string, Func<int>>
 {
     ["audio"] = AudioBench.Run,
     ["analytics"] = AnalyticsBench.Run,
+    ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
 };
