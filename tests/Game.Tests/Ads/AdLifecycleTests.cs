@@ -57,8 +57,11 @@ public class AdLifecycleTests
         using var rig = new AdsRig();
         rig.Load(rig.Rewarded);
 
-        rig.Show(rig.Rewarded, "first");
-        rig.Show(rig.Rewarded, "second");
+        using (rig.HoldSdkThread())
+        {
+            rig.Show(rig.Rewarded, "first");
+            rig.Show(rig.Rewarded, "second");
+        }
         rig.Settle();
 
         // The first showing's answer reaches the newer callback; the second showing fails, the ad being on screen.

@@ -103,6 +103,25 @@ public sealed class AdsRig : IDisposable
         Settle();
     }
 
+    /// <summary>Keeps the SDK's thread busy until disposed, so calls made meanwhile all find it not yet answered.</summary>
+    public IDisposable HoldSdkThread()
+    {
+        var release = new ManualResetEventSlim();
+        var held = new ManualResetEventSlim();
+        Sdk.Thread.Post(() =>
+        {
+            held.Set();
+            release.Wait();
+        });
+        held.Wait();
+        return new Release(release);
+    }
+
+    private sealed class Release(ManualResetEventSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Set();
+    }
+
     /// <summary>Lets the SDK's thread run everything that is due by now.</summary>
     public void DeliverOnSdkThread() => Sdk.Thread.WaitUntilIdle();
 
