@@ -149,6 +149,124 @@ public class AdFacadeTests
         Assert.Contains(after, l => l.StartsWith("<color=cyan>AdsManager, Banner ShowBanner:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)] // native first, with no native banner: the network banner stands in
+    [InlineData(false, false, true)] // Yandex banners sit at the bottom edge whatever the switch says
+    public void The_launch_banner_gets_room_in_the_keyboard_then_shows_along_its_edge(bool admob, bool top, bool regularFirst)
+    {
+        using var run = new ShellRun(ads: true, realPiano: true);
+        Communication.defaultAdsLocation = admob;
+        Communication.bannerPostionTop = top;
+        Communication.regular_banner_first = regularFirst;
+        StartAds(run);
+        run.Shell.ContinueToMainScene();
+        run.Run(3);
+
+        var piano = PianoTouchScript._instance!;
+        var height = AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo);
+        Assert.True(height > 0);
+        Assert.Equal(top ? (height + 10, piano.maxHeight) : (0f, piano.maxHeight - height), (piano.movedowntopbar, piano.H));
+        var strip = Assert.Single(run.Banners!.Showing());
+        Assert.Equal(top ? BannerEdge.Top : BannerEdge.Bottom, strip.Edge);
+        Assert.True(piano.drawElements);
+        Assert.True(Communication.canShowBannerInThisSession);
+        Assert.Single(run.Log, Usage(UsageEvents.BannerImpression));
+    }
+
+    [Fact]
+    public void A_banner_that_loads_after_its_show_failed_is_shown_when_it_arrives()
+    {
+        var settings = new MobileAdsSettings();
+        settings.Banner.LoadLatencySeconds = 1.5; // still loading when the keyboard asks for it
+        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        run.Run(0.1);
+        AdsManager.Instance!.InitAdsManager();
+        run.Shell.ContinueToMainScene();
+        run.Run(1.5);
+        Assert.Contains("AdsManager, Banner Shown success = False", run.Log);
+        Assert.Contains("AdsManager, Nema ucitan niti jedan baner", run.Log);
+        Assert.True(Communication.canShowBannerWhenLoaded);
+
+        run.Run(1.5);
+
+        Assert.False(Communication.canShowBannerWhenLoaded);
+        Assert.Single(run.Banners!.Showing());
+        var piano = PianoTouchScript._instance!;
+        Assert.Equal(piano.maxHeight - AdsManager.Instance.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
+        Assert.True(Communication.canShowBannerInThisSession);
+    }
+
+    [Fact]
+    public void With_banners_given_up_for_the_session_every_show_hides_the_banner_and_restores_the_keyboard()
+    {
+        using var run = new ShellRun(ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        StartAds(run);
+        run.Shell.ContinueToMainScene();
+        run.Run(3);
+        var piano = PianoTouchScript._instance!;
+        Assert.NotEqual(piano.maxHeight, piano.H);
+
+        Communication.canShowBannerInThisSession = false;
+        run.Shell.ShowBanner(0);
+        run.Run(0.5);
+
+        Assert.Empty(run.Banners!.Showing());
+        Assert.Equal(piano.maxHeight, piano.H);
+    }
+
+    [Fact]
+    public void Banner_loads_that_keep_failing_are_retried_five_times_five_seconds_after_each_failure()
+    {
+        var settings = new MobileAdsSettings();
+        settings.Banner.LoadError = "no network";
+        settings.Banner.LoadLatencySeconds = 0.25;
+        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true);
+        StartAds(run);
+        var loads = new List<double>();
+        for (var i = 0; i < 400; i++)
+        {
+            var before = BannerLoads(run);
+            run.Run(0.1);
+            if (BannerLoads(run) > before)
+                loads.Add(run.Host.Services.Time.Realtime);
+        }
+
+        Assert.Equal(5, loads.Count); // after the launch's own load
+        Assert.All(loads.Zip(loads.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5.2, 5.4));
+        Assert.Equal(5, run.Shell.attempToLoadBanner);
+    }
+
+    [Fact]
+    public void A_banner_closed_through_its_landing_page_is_reloaded_a_second_later_and_shown_again()
+    {
+        using var run = new ShellRun(ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        StartAds(run);
+        run.Shell.ContinueToMainScene();
+        run.Run(3);
+        var strip = Assert.Single(run.Banners!.Showing());
+        var screen = run.Host.Services.Screen;
+        run.Host.Tap(screen.Width / 2f, screen.Height - strip.HeightPixels / 2);
+        run.Run(0.2);
+        Assert.NotNull(run.MobileAds!.Overlay.Showing);
+        var loadsBefore = BannerLoads(run);
+
+        TapClose(run);
+        run.Run(0.7);
+        Assert.Equal(loadsBefore, BannerLoads(run));
+        run.Run(0.5);
+        Assert.Equal(loadsBefore + 1, BannerLoads(run));
+        run.Run(1);
+
+        Assert.Single(run.Banners.Showing());
+        Assert.Equal(2, run.Log.Count(l => l == Usage(UsageEvents.BannerImpression)));
+        Assert.False(Communication.canShowBannerWhenLoaded);
+    }
+
     /// <summary>Initialises the ads manager as analytics start-up would; its first loads are done a second and a half later.</summary>
     private static void StartAds(ShellRun run)
     {
@@ -169,6 +287,8 @@ public class AdFacadeTests
         run.Host.Tap(close.X, close.Y);
         run.Run(0.2);
     }
+
+    private static int BannerLoads(ShellRun run) => run.Log.Count(l => l.StartsWith("AdsManager, LoadAd : AdaptiveBanner", StringComparison.Ordinal));
 
     private static string[] InterstitialLines(ShellRun run) =>
         [.. run.Log.Where(l => l.StartsWith("AdsManager, ShowInterstitialAd", StringComparison.Ordinal)

@@ -3,10 +3,12 @@ using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
@@ -48,8 +50,11 @@ public sealed class ShellRun : IDisposable
         var setup = new ShellSetup(profile);
         if (ads)
         {
-            MobileAds = MobileAdsSdk.Install(Host.Services, profile, new SystemUi(Host.Services.Text));
-            setup = setup with { MobileAds = MobileAds };
+            var ui = new SystemUi(Host.Services.Text);
+            Banners = new BannerLayer(Host.Services, ui);
+            MobileAds = MobileAdsSdk.Install(Host.Services, profile, ui, Banners);
+            YandexAds = YandexMobileAds.Install(Host.Services, profile, ui, Banners);
+            setup = setup with { MobileAds = MobileAds, YandexAds = YandexAds };
         }
         // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
@@ -65,8 +70,12 @@ public sealed class ShellRun : IDisposable
             Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
     }
 
-    /// <summary>The run's AdMob SDK, when it has one.</summary>
+    /// <summary>The run's ad SDKs and the layer their banners are drawn in, when it has them.</summary>
     public MobileAdsSdk? MobileAds { get; }
+
+    public YandexMobileAds? YandexAds { get; }
+
+    public BannerLayer? Banners { get; }
 
     /// <summary>Frames for <paramref name="seconds"/>, each followed by the SDK's thread running what is due.</summary>
     public void Run(double seconds)
@@ -76,6 +85,7 @@ public sealed class ShellRun : IDisposable
         {
             Host.Step();
             MobileAds?.Thread.WaitUntilIdle();
+            YandexAds?.WaitUntilIdle();
         }
     }
 
@@ -114,6 +124,7 @@ public sealed class ShellRun : IDisposable
     public void Dispose()
     {
         MobileAds?.Dispose();
+        YandexAds?.Dispose();
         Host.Dispose();
         ResetSwitches();
     }
