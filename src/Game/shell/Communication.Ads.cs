@@ -1,7 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
+using Lumen.Game.analytics;
 using Lumen.Game.piano;
+using Lumen.Sdks.MobileAds;
 using static Lumen.Game.ads.GameAdInfo;
 
 namespace Lumen.Game.shell;
@@ -254,6 +257,17 @@ public partial class Communication
         Services.Log.Info("AdsManager, Video Shown success = " + success);
         if (success)
             LogFlurryEvent(UsageEvents.VideoStarted);
+    }
+
+    /// <summary>A native ad's revenue, from its loader on the main thread: reported as the ads manager reports a paid impression.</summary>
+    public void NativePaidEventLog(AdValue adValue, string adUnitId, string? adapterClassName)
+    {
+        var micros = adValue.ValueMicros.ToString(CultureInfo.InvariantCulture);
+        if (EventLogController.instance is { } events)
+            events.LogRoasEvent(micros, adValue.CurrencyCode, adValue.Precision.ToString(), adUnitId, adapterClassName ?? "");
+        else
+            Services.Log.Warning("Communication: no event logger; the native paid impression is not reported");
+        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1000000f, true);
     }
 
     // ---- The native loaders' side: they are not on this object yet, so they hold no ad ----

@@ -3,8 +3,12 @@ using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
+using Lumen.Sdks.AdCreatives;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
@@ -18,15 +22,23 @@ public sealed class ShellCollection
 
 /// <summary>
 /// A headless run of the app's scenes from the loading scene, with a stand-in
-/// piano scene at build index 2 and the shipped resources. The switches start at their initial values.
+/// piano scene at build index 2 (or the real one) and the shipped resources. The switches start at their
+/// initial values. With <c>ads</c> the loading scene's ads manager gets the simulated AdMob SDK on its own
+/// thread; <see cref="Run"/> then lets that thread deliver what is due after every frame.
 /// </summary>
 public sealed class ShellRun : IDisposable
 {
     public const string PianoObject = "PianoRoot";
 
-    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0)
+    // The images and clips of the real piano scene are the same for every run; drawn and decoded once.
+    private static readonly PianoSceneAssets s_pianoAssets = new();
+
+    private readonly double _frameSeconds;
+
+    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool ads = false, bool realPiano = false)
     {
         ResetSwitches();
+        _frameSeconds = frameSeconds;
         Host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = GameScenes.LoadingIndex,
@@ -34,15 +46,47 @@ public sealed class ShellRun : IDisposable
             FrameSeconds = frameSeconds,
             ResourcesFolder = AppFolders.DefaultResourcesFolder,
         });
+        profile ??= new SandboxProfile();
+        var setup = new ShellSetup(profile);
+        if (ads)
+        {
+            var ui = new SystemUi(Host.Services.Text);
+            Banners = new BannerLayer(Host.Services, ui);
+            MobileAds = MobileAdsSdk.Install(Host.Services, profile, ui, Banners);
+            YandexAds = YandexMobileAds.Install(Host.Services, profile, ui, Banners);
+            setup = setup with { MobileAds = MobileAds, YandexAds = YandexAds };
+        }
         // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
-        GameScenes.RegisterShell(scenes, new ShellSetup(profile ?? new SandboxProfile()));
+        GameScenes.RegisterShell(scenes, setup);
+        if (realPiano)
+            scenes.Register(PianoScene.Definition(s_pianoAssets));
         foreach (var index in scenes.BuildIndexes)
         {
             scenes.TryGet(index, out var scene);
             Host.AddScene(scene.BuildIndex, scene.Name, scene.Build, scene.Prepare);
         }
-        Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
+        if (!realPiano)
+            Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
+    }
+
+    /// <summary>The run's ad SDKs and the layer their banners are drawn in, when it has them.</summary>
+    public MobileAdsSdk? MobileAds { get; }
+
+    public YandexMobileAds? YandexAds { get; }
+
+    public BannerLayer? Banners { get; }
+
+    /// <summary>Frames for <paramref name="seconds"/>, each followed by the SDK's thread running what is due.</summary>
+    public void Run(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / _frameSeconds - 1e-9);
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            MobileAds?.Thread.WaitUntilIdle();
+            YandexAds?.WaitUntilIdle();
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -79,6 +123,8 @@ public sealed class ShellRun : IDisposable
 
     public void Dispose()
     {
+        MobileAds?.Dispose();
+        YandexAds?.Dispose();
         Host.Dispose();
         ResetSwitches();
     }
