@@ -8,10 +8,12 @@ using Lumen.Engine.Runtime;
 using Lumen.Engine.Ui;
 using Lumen.Game.Art;
 using Lumen.Game.consent;
+using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 using Xunit.Abstractions;
@@ -41,6 +43,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private readonly List<string> _hostLog = [];
     private readonly Dictionary<string, string> _shotPaths = [];
     private readonly List<int> _exitCodes = [];
+    private DeviceSide? _device;
 
     public void Dispose() => _folders.Dispose();
 
@@ -132,6 +135,54 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
 
+    [Fact]
+    public void A_launch_with_yandex_goes_from_the_loading_screen_through_a_yandex_interstitial_to_the_piano_above_a_yandex_banner()
+    {
+        WriteProfile("""{ "firebase": { "remoteValues": { "defaultAdsLocation": false, "bannerPostionTop": false } }, "hostPlugin": { "languageName": "Engleski" }, "device": { "screenScale": 2 } }""");
+        float keyboardHeight = 0, fullHeight = 0;
+        // An earlier launch in this process may have given up banners for its session.
+        Communication.canShowBannerInThisSession = true;
+        try
+        {
+            var done = Run((engine, runtime, _) =>
+            {
+                var services = engine.Services;
+                var yandex = _device!.YandexAds;
+                return
+                [
+                    new Step(() => services.Objects.FindActive(Loader.GoButton) is not null, () => Click(runtime, GoButton)),
+                    new Step(() => yandex.Overlay.Showing is { } showing && showing.CanClose(services.Time.Realtime), Shot: "shell-yandex-interstitial", Gap: 0),
+                    new Step(() => true, () =>
+                    {
+                        var close = yandex.Overlay.Layout(yandex.Overlay.Showing!.Format).Close.Center;
+                        Click(runtime, close);
+                    }),
+                    new Step(() => yandex.Overlay.Showing is null && PianoTouchScript._instance is { drawElements: true } && yandex.Banners.Showing().Length == 1, () =>
+                    {
+                        keyboardHeight = PianoTouchScript._instance!.H;
+                        fullHeight = PianoTouchScript._instance.maxHeight;
+                    }, Shot: "shell-yandex-banner-under-piano"),
+                ];
+            }, ads: true);
+
+            Assert.True(done, "the walk did not reach the piano with its banner; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
+        }
+        finally
+        {
+            Communication.defaultAdsLocation = true;
+            Communication.bannerPostionTop = true;
+        }
+
+        // The keyboard ends above the banner's 55 dp at a scale of 2.
+        Assert.Equal(fullHeight - 110f, keyboardHeight);
+        var interstitial = Shot("shell-yandex-interstitial");
+        interstitial.AssertHasInk(new RectF(24, 40, 150, 30)); // the "Yandex Test Ad" badge
+        var piano = Shot("shell-yandex-banner-under-piano");
+        var strip = piano.PixelAt(900, 690);
+        Assert.True(strip.R > strip.B + 0.2f, $"{strip} is not the Yandex banner's red");
+        Assert.True(Offscreen.Brightness(piano.PixelAt(64, 560)) > 0.7f, "no ivory key above the banner");
+    }
+
     /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
     private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
 
@@ -139,7 +190,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
     /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
     /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script)
+    /// <param name="ads">With Firebase and the ad networks, as the app runs; without them no ad is asked for.</param>
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script, bool ads = false)
     {
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -153,7 +205,18 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         });
         var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile));
+        var setup = new ShellSetup(profile);
+        if (ads)
+        {
+            setup = setup with
+            {
+                Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
+                MobileAds = device.MobileAds,
+                YandexAds = device.YandexAds,
+            };
+        }
+        GameScenes.Register(engine.Services.Scenes.Registry, setup);
+        _device = device;
         using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
         Step[] steps = [];
         var next = 0;
