@@ -30,7 +30,6 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 1500;
-    private const int FramesBetweenSteps = 12;
 
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
     private const int BarRow = 460;
@@ -60,22 +59,22 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             services.Settings.SetInt(Communication.SessionKey, Communication.RatingLaunch - 1);
             return
             [
-                new Step(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
-                new Step(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
-                new Step(() => BarScale() >= Loader.FullScale, () =>
+                new WalkStep(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
+                new WalkStep(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
+                new WalkStep(() => BarScale() >= Loader.FullScale, () =>
                 {
                     fullBar = ScreenRect(objects, "LoaderBar");
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
-                new Step(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new Step(() => true, () => Click(runtime, GoButton)),
-                new Step(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
-                new Step(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new Step(() => true, () => Click(runtime, LaterButton)),
+                new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
+                new WalkStep(() => true, () => Click(runtime, GoButton)),
+                new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
+                new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
+                new WalkStep(() => true, () => Click(runtime, LaterButton)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
-                new Step(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
-                new Step(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
-                new Step(() => true, Shot: "shell-toast-over-piano", Gap: 20),
+                new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
+                new WalkStep(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
+                new WalkStep(() => true, Shot: "shell-toast-over-piano", Gap: 20),
             ];
         });
 
@@ -94,12 +93,12 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
         Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
 
-        Assert.True(IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
+        Assert.True(Offscreen.IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
         Offscreen.AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
         AssertStars(Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
         var rate = Shot("shell-rate-dialog");
-        Assert.True(IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
-        Assert.False(IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
+        Assert.True(Offscreen.IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
+        Assert.False(Offscreen.IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
         AssertStars(rate, y: 360 - 112);
         Offscreen.AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
         Offscreen.AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
@@ -115,14 +114,14 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             var objects = engine.Services.Objects;
             return
             [
-                new Step(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
-                new Step(() => true, () =>
+                new WalkStep(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
+                new WalkStep(() => true, () =>
                 {
                     var gate = objects.Create("NetworkGate");
                     gate.AddComponent<CustomDialogBridge>();
                     gate.AddComponent<OnlineConnectionController>(c => c.startObject = objects.Create("StartObject"));
                 }, Gap: 1),
-                new Step(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
+                new WalkStep(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
             ];
         });
 
@@ -130,7 +129,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("No internet connection. Please connect to continue.", title);
         var shot = Shot("shell-no-network-dialog");
         // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
-        Assert.True(IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
+        Assert.True(Offscreen.IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
         shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
@@ -150,14 +149,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                 var yandex = _device!.YandexAds;
                 return
                 [
-                    new Step(() => services.Objects.FindActive(Loader.GoButton) is not null, () => Click(runtime, GoButton)),
-                    new Step(() => yandex.Overlay.Showing is { } showing && showing.CanClose(services.Time.Realtime), Shot: "shell-yandex-interstitial", Gap: 0),
-                    new Step(() => true, () =>
-                    {
-                        var close = yandex.Overlay.Layout(yandex.Overlay.Showing!.Format).Close.Center;
-                        Click(runtime, close);
-                    }),
-                    new Step(() => yandex.Overlay.Showing is null && PianoTouchScript._instance is { drawElements: true } && yandex.Banners.Showing().Length == 1, () =>
+                    new WalkStep(() => services.Objects.FindActive(Loader.GoButton) is not null, () => Click(runtime, GoButton)),
+                    new WalkStep(() => yandex.Overlay.Showing is { } showing && showing.CanClose(services.Time.Realtime), Shot: "shell-yandex-interstitial", Gap: 0),
+                    new WalkStep(() => true, () => Click(runtime, yandex.Overlay.Layout(yandex.Overlay.Showing!.Format).Close.Center)),
+                    new WalkStep(() => yandex.Overlay.Showing is null && PianoTouchScript._instance is { drawElements: true } && yandex.Banners.Showing().Length == 1, () =>
                     {
                         keyboardHeight = PianoTouchScript._instance!.H;
                         fullHeight = PianoTouchScript._instance.maxHeight;
@@ -175,23 +170,19 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
         // The keyboard ends above the banner's 55 dp at a scale of 2.
         Assert.Equal(fullHeight - 110f, keyboardHeight);
-        var interstitial = Shot("shell-yandex-interstitial");
-        interstitial.AssertHasInk(new RectF(24, 40, 150, 30)); // the "Yandex Test Ad" badge
+        Shot("shell-yandex-interstitial").AssertHasInk(new RectF(24, 40, 150, 30)); // the "Yandex Test Ad" badge
         var piano = Shot("shell-yandex-banner-under-piano");
         var strip = piano.PixelAt(900, 690);
         Assert.True(strip.R > strip.B + 0.2f, $"{strip} is not the Yandex banner's red");
         Assert.True(Offscreen.Brightness(piano.PixelAt(64, 560)) > 0.7f, "no ivory key above the banner");
     }
 
-    /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
-    private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
-
     /// <summary>
     /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
     /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
     /// </summary>
-    /// <param name="ads">With Firebase and the ad networks, as the app runs; without them no ad is asked for.</param>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script, bool ads = false)
+    /// <param name="ads">With Firebase and both ad networks, as the app runs; without them no ad is loaded.</param>
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, WalkStep[]> script, bool ads = false)
     {
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -205,47 +196,21 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         });
         var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        var setup = new ShellSetup(profile);
+        var setup = new ShellSetup(profile) { MobileAds = device.MobileAds };
         if (ads)
-        {
-            setup = setup with
-            {
-                Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
-                MobileAds = device.MobileAds,
-                YandexAds = device.YandexAds,
-            };
-        }
+            setup = setup with { Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log), YandexAds = device.YandexAds };
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
         _device = device;
         using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
-        Step[] steps = [];
-        var next = 0;
-        var readyFrom = 0;
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
-        {
-            AfterFrame = frame =>
-            {
-                if (next == steps.Length || frame < readyFrom || !steps[next].Ready())
-                    return;
-                var step = steps[next++];
-                step.Then?.Invoke();
-                if (step.Shot is { } name)
-                {
-                    _shotPaths[name] = Offscreen.ScreenshotPath(name);
-                    host.RequestScreenshot(_shotPaths[name]);
-                }
-                if (next == steps.Length)
-                    engine.Services.Platform.Quit();
-                else
-                    readyFrom = frame + steps[next].Gap;
-            },
-        };
-        steps = script(engine, runtime, host);
-        readyFrom = steps[0].Gap;
+        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
+        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
+        walk.Start(script(engine, runtime, host));
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        return next == steps.Length;
+        foreach (var (name, path) in walk.ShotPaths)
+            _shotPaths[name] = path;
+        return walk.Finished;
     }
 
     private void WriteProfile(string json)
@@ -268,7 +233,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private static float AmberRunEnd(Texture shot)
     {
         var x = (int)BarLeft + 2;
-        while (x < shot.Width && IsAmber(shot.PixelAt(x, BarRow)))
+        while (x < shot.Width && Offscreen.IsAmber(shot.PixelAt(x, BarRow)))
             x++;
         return x;
     }
@@ -277,10 +242,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     {
         var amber = 0;
         for (var x = 500; x < 780; x++)
-            amber += IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
+            amber += Offscreen.IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
         Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
     }
-
-    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 
 }
