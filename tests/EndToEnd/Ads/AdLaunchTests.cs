@@ -84,6 +84,33 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Remote_values_that_turn_AdMob_off_send_the_launch_to_Yandex_for_its_interstitial_and_banner()
+    {
+        _walk.WriteProfile("{" + Language + """, "firebase": { "remoteValues": { "defaultAdsLocation": false } } }""");
+        var admobOpened = false;
+        var done = _walk.Launch((engine, runtime, device) =>
+        {
+            var overlay = device.YandexAds.Overlay;
+            double Now() => engine.Services.Time.Realtime;
+            return
+            [
+                new WalkStep(() => engine.Services.Objects.FindActive(Loader.GoButton) is not null, () => AppWalk.Click(runtime, GoButton)),
+                new WalkStep(() => overlay.Showing is { Format: CreativeFormat.Interstitial }, Shot: "ads-yandex-interstitial", Gap: 30),
+                new WalkStep(() => overlay.Showing!.CanClose(Now()), () => AppWalk.Click(runtime, overlay.Layout(CreativeFormat.Interstitial).Close.Center)),
+                new WalkStep(() => PianoTouchScript._instance is { drawElements: true, regularBannerShowed: true }, () => admobOpened = device.MobileAds.Overlay.Showing is not null),
+                new WalkStep(() => true, Shot: "ads-yandex-banner", Gap: 30),
+            ];
+        });
+
+        Assert.True(done, "the launch did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots));
+        Assert.False(admobOpened);
+        Assert.Contains(Lines, l => l.StartsWith("AdsManager, LoadAd : YandexInterstitial", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.StartsWith("AdsManager, LoadAd : YandexBanner", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.StartsWith("AdsManager, LoadAd : Interstitial", StringComparison.Ordinal));
+        Offscreen.AssertHasInk(_walk.Shot("ads-yandex-interstitial"), new RectF(0, 0, 1280, 120));
+    }
+
+    [Fact]
     public void One_rewarded_video_unlocks_the_instruments_for_this_and_every_later_launch()
     {
         _walk.WriteProfile("{" + Language + """, "firebase": { "remoteValues": { "interstitialEnabled": false } }, "mobileAds": { "rewardedSeconds": 3 } }""");
