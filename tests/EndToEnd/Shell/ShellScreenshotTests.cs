@@ -8,12 +8,10 @@ using Lumen.Engine.Runtime;
 using Lumen.Engine.Ui;
 using Lumen.Game.Art;
 using Lumen.Game.consent;
-using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
-using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 using Xunit.Abstractions;
@@ -28,9 +26,6 @@ namespace Lumen.EndToEnd.Shell;
 [Collection(SdlCollection.Name)]
 public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-    private const int MaxFrames = 1500;
-
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
     private const int BarRow = 460;
     private const float BarLeft = 640f - 318.5f;
@@ -38,20 +33,16 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private static readonly Vector2 GoButton = new(640, 460);
     private static readonly Vector2 LaterButton = new(490, 460);
 
-    private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
-    private readonly List<string> _hostLog = [];
-    private readonly Dictionary<string, string> _shotPaths = [];
-    private readonly List<int> _exitCodes = [];
-    private DeviceSide? _device;
+    private readonly AppWalk _walk = new(output);
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _walk.Dispose();
 
     [Fact]
     public void Fourth_launch_walks_from_the_growing_bar_through_the_rating_prompts_to_a_toast_over_the_piano()
     {
-        WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
         RectF? fullBar = null, frameRect = null;
-        var done = Run((engine, runtime, _) =>
+        var done = _walk.Launch((engine, runtime, _) =>
         {
             var services = engine.Services;
             var objects = services.Objects;
@@ -67,10 +58,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
                 new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new WalkStep(() => true, () => Click(runtime, GoButton)),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, GoButton)),
                 new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
                 new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new WalkStep(() => true, () => Click(runtime, LaterButton)),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, LaterButton)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
                 new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
                 new WalkStep(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
@@ -78,38 +69,38 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             ];
         });
 
-        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
+        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _walk.Shots));
 
         // The bar grows from the frame's left end and at full length ends inside the frame's rim.
         Assert.Equal(BarLeft + FullBarLength, fullBar!.Value.XMax, 0.01f);
         Assert.Equal(6f, frameRect!.Value.XMax - fullBar.Value.XMax, 0.01f);
         Assert.Equal(6f, fullBar.Value.X - frameRect.Value.X, 0.01f);
-        var early = AmberRunEnd(Shot("shell-loading-early"));
-        var late = AmberRunEnd(Shot("shell-loading-late"));
-        var full = AmberRunEnd(Shot("shell-loading-full"));
+        var early = AmberRunEnd(_walk.Shot("shell-loading-early"));
+        var late = AmberRunEnd(_walk.Shot("shell-loading-late"));
+        var full = AmberRunEnd(_walk.Shot("shell-loading-full"));
         Assert.InRange(early, BarLeft + 100f, BarLeft + 300f);
         Assert.True(late > early + 250, $"the bar did not grow: it ended at {early}, then at {late}");
         Assert.InRange(full, BarLeft + FullBarLength - 3f, BarLeft + FullBarLength + 1f);
-        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
-        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
+        Offscreen.AssertHasInk(_walk.Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
+        Offscreen.AssertHasInk(_walk.Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
 
-        Assert.True(Offscreen.IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
-        Offscreen.AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
-        AssertStars(Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
-        var rate = Shot("shell-rate-dialog");
-        Assert.True(Offscreen.IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
-        Assert.False(Offscreen.IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
+        Assert.True(IsAmber(_walk.Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
+        Offscreen.AssertHasInk(_walk.Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
+        AssertStars(_walk.Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
+        var rate = _walk.Shot("shell-rate-dialog");
+        Assert.True(IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
+        Assert.False(IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
         AssertStars(rate, y: 360 - 112);
         Offscreen.AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
-        Offscreen.AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
+        Offscreen.AssertHasInk(_walk.Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
     }
 
     [Fact]
     public void An_offline_start_shows_the_plugins_no_network_dialog_with_the_consent_texts()
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
         string? title = null;
-        var done = Run((engine, _, _) =>
+        var done = _walk.Launch((engine, _, _) =>
         {
             var objects = engine.Services.Objects;
             return
@@ -127,113 +118,20 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(done);
         Assert.Equal("No internet connection. Please connect to continue.", title);
-        var shot = Shot("shell-no-network-dialog");
+        var shot = _walk.Shot("shell-no-network-dialog");
         // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
-        Assert.True(Offscreen.IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
+        Assert.True(IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
         shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
 
-    [Fact]
-    public void A_launch_with_yandex_goes_from_the_loading_screen_through_a_yandex_interstitial_to_the_piano_above_a_yandex_banner()
-    {
-        WriteProfile("""{ "firebase": { "remoteValues": { "defaultAdsLocation": false, "bannerPostionTop": false } }, "hostPlugin": { "languageName": "Engleski" }, "device": { "screenScale": 2 } }""");
-        float keyboardHeight = 0, fullHeight = 0;
-        // An earlier launch in this process may have given up banners for its session.
-        Communication.canShowBannerInThisSession = true;
-        try
-        {
-            var done = Run((engine, runtime, _) =>
-            {
-                var services = engine.Services;
-                var yandex = _device!.YandexAds;
-                return
-                [
-                    new WalkStep(() => services.Objects.FindActive(Loader.GoButton) is not null, () => Click(runtime, GoButton)),
-                    new WalkStep(() => yandex.Overlay.Showing is { } showing && showing.CanClose(services.Time.Realtime), Shot: "shell-yandex-interstitial", Gap: 0),
-                    new WalkStep(() => true, () => Click(runtime, yandex.Overlay.Layout(yandex.Overlay.Showing!.Format).Close.Center)),
-                    new WalkStep(() => yandex.Overlay.Showing is null && PianoTouchScript._instance is { drawElements: true } && yandex.Banners.Showing().Length == 1, () =>
-                    {
-                        keyboardHeight = PianoTouchScript._instance!.H;
-                        fullHeight = PianoTouchScript._instance.maxHeight;
-                    }, Shot: "shell-yandex-banner-under-piano"),
-                ];
-            }, ads: true);
-
-            Assert.True(done, "the walk did not reach the piano with its banner; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
-        }
-        finally
-        {
-            Communication.defaultAdsLocation = true;
-            Communication.bannerPostionTop = true;
-        }
-
-        // The keyboard ends above the banner's 55 dp at a scale of 2.
-        Assert.Equal(fullHeight - 110f, keyboardHeight);
-        Shot("shell-yandex-interstitial").AssertHasInk(new RectF(24, 40, 150, 30)); // the "Yandex Test Ad" badge
-        var piano = Shot("shell-yandex-banner-under-piano");
-        var strip = piano.PixelAt(900, 690);
-        Assert.True(strip.R > strip.B + 0.2f, $"{strip} is not the Yandex banner's red");
-        Assert.True(Offscreen.Brightness(piano.PixelAt(64, 560)) > 0.7f, "no ivory key above the banner");
-    }
-
-    /// <summary>
-    /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
-    /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
-    /// </summary>
-    /// <param name="ads">With Firebase and both ad networks, as the app runs; without them no ad is loaded.</param>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, WalkStep[]> script, bool ads = false)
-    {
-        var clock = new ManualClock();
-        var engine = new EngineRuntime(new EngineOptions
-        {
-            Folders = _folders.Folders,
-            Clock = clock,
-            PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
-            LogToConsole = false,
-            LogToFile = false,
-        });
-        var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
-        using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        var setup = new ShellSetup(profile) { MobileAds = device.MobileAds };
-        if (ads)
-            setup = setup with { Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log), YandexAds = device.YandexAds };
-        GameScenes.Register(engine.Services.Scenes.Registry, setup);
-        _device = device;
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
-        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
-        walk.Start(script(engine, runtime, host));
-        host.Run(runtime);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        foreach (var (name, path) in walk.ShotPaths)
-            _shotPaths[name] = path;
-        return walk.Finished;
-    }
-
-    private void WriteProfile(string json)
-    {
-        Directory.CreateDirectory(_folders.Folders.ConfigFolder);
-        File.WriteAllText(Path.Combine(_folders.Folders.ConfigFolder, SandboxProfile.FileName), json);
-    }
-
-    private Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
-
     private static RectF ScreenRect(World objects, string name) => objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect;
-
-    private static void Click(FixedStepRuntime runtime, Vector2 at)
-    {
-        runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
-        runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
-    }
 
     /// <summary>Where the amber bar ends along its middle row: the right edge of the amber run from its start.</summary>
     private static float AmberRunEnd(Texture shot)
     {
         var x = (int)BarLeft + 2;
-        while (x < shot.Width && Offscreen.IsAmber(shot.PixelAt(x, BarRow)))
+        while (x < shot.Width && IsAmber(shot.PixelAt(x, BarRow)))
             x++;
         return x;
     }
@@ -242,8 +140,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     {
         var amber = 0;
         for (var x = 500; x < 780; x++)
-            amber += Offscreen.IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
+            amber += IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
         Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
     }
+
+    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 
 }

@@ -219,6 +219,30 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void The_watch_video_dialog_hides_the_banner_but_keeps_its_room_and_closing_it_brings_the_banner_back()
+    {
+        using var run = new ShellRun(ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        StartAds(run);
+        run.Shell.ContinueToMainScene();
+        run.Run(3);
+        var piano = PianoTouchScript._instance!;
+        var shortened = piano.H;
+
+        Tap(run, new HeaderLayout(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop).Instrument2);
+        Assert.True(piano.showWatchVideoDialog);
+        Assert.Empty(run.Banners!.Showing());
+        Assert.Equal(shortened, piano.H);
+
+        Tap(run, new Engine.Graphics.RectF(10, 300, 20, 20)); // outside the dialog's panel
+        run.Run(0.3);
+
+        Assert.False(piano.showWatchVideoDialog);
+        Assert.Single(run.Banners.Showing());
+        Assert.Equal(shortened, piano.H);
+    }
+
+    [Fact]
     public void Banner_loads_that_keep_failing_are_retried_five_times_five_seconds_after_each_failure()
     {
         var settings = new MobileAdsSettings();
