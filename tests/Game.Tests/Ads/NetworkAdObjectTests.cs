@@ -86,6 +86,25 @@ public sealed class NetworkAdObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_admob_banner_pays_once_with_the_adapter_that_served_it()
+    {
+        using var rig = new NetworkAdsRig();
+        rig.AddShell();
+        var paid = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        rig.Manager.adPaidEvent.AddListener((slot, value, adapter) => paid.Enqueue($"{slot.adUnitID} {value.ValueMicros} {value.CurrencyCode} {adapter}"));
+        var slot = new GameAdInfo("banner-unit", AdType.RegularBanner, 60);
+        rig.Load(slot);
+
+        rig.Manager.ShowAd(slot, null);
+        rig.Advance(0.125);
+        rig.Manager.HideBannerAd(slot);
+        rig.Manager.ShowAd(slot, null);
+        rig.Advance(0.125);
+
+        Assert.Equal(["banner-unit 900 USD com.google.ads.mediation.admob.AdMobAdapter"], paid);
+    }
+
+    [Fact]
     public void With_banners_switched_off_the_admob_banner_still_answers_true_and_stays_hidden()
     {
         using var rig = new NetworkAdsRig();
