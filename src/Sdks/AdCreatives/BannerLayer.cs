@@ -10,8 +10,8 @@ namespace Lumen.Sdks.AdCreatives;
 
 /// <summary>
 /// The ad SDKs' banner views as a phone shows them: strips along the window's top or bottom edge, over the game
-/// and its toasts' level below, under every dialog and full-screen ad. A press on a shown strip is the strip's
-/// alone (the keys beneath never see it); its tap goes to the SDK that made the strip.
+/// and under toasts, dialogs and full-screen ads. A press on a shown strip is the strip's alone (the keys beneath
+/// never see it); its tap goes to the SDK that made the strip.
 /// </summary>
 public sealed class BannerLayer : IDrawStage, ITapArea
 {
@@ -37,10 +37,10 @@ public sealed class BannerLayer : IDrawStage, ITapArea
     public Vector2 ScreenSize => new(_services.Screen.Width, _services.Screen.Height);
 
     /// <summary>A new strip, hidden and without a creative until its SDK has loaded one.</summary>
-    /// <param name="widthPixels">The strip's width, or null for the screen's whole width.</param>
+    /// <param name="widthPixels">The strip's width; at most the screen's.</param>
     /// <param name="detail">The line of text beside the brand's label.</param>
     /// <param name="onTap">Called on the main thread when the user taps the shown strip.</param>
-    public BannerStrip Add(BannerEdge edge, float? widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
+    public BannerStrip Add(BannerEdge edge, float widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
     {
         var strip = new BannerStrip(this, edge, widthPixels, heightPixels, brand, detail, onTap);
         lock (_gate)
@@ -133,7 +133,7 @@ public sealed class BannerStrip
     private volatile bool _visible;
     private volatile bool _filled;
 
-    internal BannerStrip(BannerLayer layer, BannerEdge edge, float? widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
+    internal BannerStrip(BannerLayer layer, BannerEdge edge, float widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
     {
         _layer = layer;
         Edge = edge;
@@ -146,7 +146,7 @@ public sealed class BannerStrip
 
     public BannerEdge Edge { get; }
 
-    public float? WidthPixels { get; }
+    public float WidthPixels { get; }
 
     public float HeightPixels { get; }
 
@@ -175,7 +175,7 @@ public sealed class BannerStrip
     /// <summary>The strip's rectangle, centred along its edge, top-left origin.</summary>
     public RectF Area(Vector2 screen)
     {
-        var width = MathF.Min(WidthPixels ?? screen.X, screen.X);
+        var width = MathF.Min(WidthPixels, screen.X);
         var y = Edge == BannerEdge.Top ? 0f : screen.Y - HeightPixels;
         return new RectF((screen.X - width) / 2f, y, width, HeightPixels);
     }
