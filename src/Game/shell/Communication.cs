@@ -3,8 +3,10 @@ using System.Globalization;
 using Lumen.Engine.Core;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Routines;
+using Lumen.Game.analytics;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
+using Lumen.Sdks.MobileAds.Native;
 
 namespace Lumen.Game.shell;
 
@@ -324,6 +326,13 @@ public class Communication : Component
     {
         if (Video_Ads_Active)
             AdsManagerCallSkipped(nameof(ShowVideoAd));
+    }
+
+    /// <summary>A native ad's revenue: the paid relay of the ads manager, without its log line.</summary>
+    public void NativePaidEventLog(NativeAdValue adValue, string adUnitId, string adapterClassName)
+    {
+        EventLogController.instance?.LogRoasEvent(adValue.Value.ToString(CultureInfo.InvariantCulture), adValue.CurrencyCode, adValue.Precision, adUnitId, adapterClassName);
+        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.Value / 1_000_000f, true);
     }
 
     /// <summary>Usage events are only written to the log; nothing sends them anywhere.</summary>
