@@ -7,6 +7,7 @@ using Lumen.Engine.Gui;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
+using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.Art;
 using Lumen.Game.consent;
@@ -14,6 +15,7 @@ using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds.Native;
 using Lumen.Sdks.Review;
 
 namespace Lumen.Game.scenes;
@@ -92,9 +94,14 @@ public static class LoadingScene
 
         var rateDialog = BuildRateDialog(objects, canvas, art, xml, camera, click.Source);
 
+        var nativeAds = objects.Create(nameof(NativeAds)).AddComponent<NativeAds>(n =>
+            n.settings = setup.Profile.Section<NativeAdsProfileSection>(NativeAdsProfileSection.SectionName, services.Log.Error).Native);
+        var nativeAdFullScreen = NativeAdViews.BuildFullScreen(services);
+
         var shell = objects.Create(nameof(Communication));
         var communication = shell.AddComponent<Communication>(c =>
         {
+            c.nativeAdFullScreen = nativeAdFullScreen;
             c.build = build;
             c.loader = loader;
             c.loaderFrame = frame;
@@ -105,6 +112,8 @@ public static class LoadingScene
             c.mainSplash = mainSplash;
             c.secondSplash = secondSplash;
         });
+        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = nativeAds);
+        shell.AddComponent<NativeAdBanner>(n => n.sdk = nativeAds);
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;

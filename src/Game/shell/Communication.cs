@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumen.Engine.Core;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Routines;
+using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
@@ -204,8 +205,12 @@ public class Communication : Component
 
     public void LoadNative()
     {
-        if (defaultAdsLocation && (interstitialEnabled || bannerEnabled))
-            AdsManagerCallSkipped(nameof(LoadNative));
+        if (!defaultAdsLocation)
+            return;
+        if (interstitialEnabled)
+            Owner.GetComponent<NativeAdManagerFullscreen>()?.InitAdMobNativeFullScreen();
+        if (bannerEnabled)
+            Owner.GetComponent<NativeAdBanner>()?.InitAdMobNativeBanner();
     }
 
     public void LoadBanner()
@@ -291,8 +296,14 @@ public class Communication : Component
             AdsManagerCallSkipped(nameof(ShowInterstitialAds));
     }
 
-    /// <summary>No full-screen native ad can be loaded before the native loader exists.</summary>
-    public bool NativeInterstitialLoaded() => false;
+    /// <summary>A complete full-screen native ad is ready: texts, picture and the loader's flag; never on the first launch.</summary>
+    public bool NativeInterstitialLoaded() =>
+        !firstEntry
+        && NativeAdManagerFullscreen.adtitleNativeFullscreen.Length > 0
+        && NativeAdManagerFullscreen.adCalltoActionFullscreen.Length > 0
+        && NativeAdManagerFullscreen.adDescriptionFullscreen.Length > 0
+        && NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded
+        && Owner.GetComponent<NativeAdManagerFullscreen>()?.VratiTeksturu() is not null;
 
     public void ShowBanner(float delay)
     {

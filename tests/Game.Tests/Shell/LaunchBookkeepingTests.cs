@@ -109,8 +109,9 @@ public class LaunchBookkeepingTests
 
         Assert.Contains("Ucitaj reklame : True firstEntry: True", run.Log);
         Assert.Contains("Ucitaj Video reklame : True : False", run.Log);
-        var asked = run.Log.Where(l => l.StartsWith("Communication, Load", StringComparison.Ordinal)).Select(l => l.Split(':')[0]).ToList();
-        Assert.Equal(["Communication, LoadInterstitial", "Communication, LoadNative", "Communication, LoadBanner", "Communication, LoadVideoAds"], asked);
+        var asked = run.Log.Where(l => l.StartsWith("Communication, Load", StringComparison.Ordinal) || l.Contains(" InitAdMobNative", StringComparison.Ordinal))
+            .Select(l => l.Split(':')[0]).ToList();
+        Assert.Equal(["Communication, LoadInterstitial", "Native InitAdMobNativeFullScreen", "NativeBanner InitAdMobNative", "Communication, LoadBanner", "Communication, LoadVideoAds"], asked);
     }
 
     internal static void DevicePlugin(ShellRun run, string language, bool online)

@@ -52,3 +52,11 @@ public enum PaidMoment
     Impression,
     Load,
 }
+
+/// <summary>The sandbox profile's "mobileAds" section as far as native ads read it.</summary>
+public sealed class NativeAdsProfileSection
+{
+    public const string SectionName = "mobileAds";
+
+    public NativeAdSettings Native { get; set; } = new();
+}
