@@ -94,8 +94,6 @@ public static class LoadingScene
 
         var rateDialog = BuildRateDialog(objects, canvas, art, xml, camera, click.Source);
 
-        var nativeAds = objects.Create(nameof(NativeAds)).AddComponent<NativeAds>(n =>
-            n.settings = setup.Profile.Section<NativeAdsProfileSection>(NativeAdsProfileSection.SectionName, services.Log.Error).Native);
         var nativeAdFullScreen = NativeAdViews.BuildFullScreen(services);
 
         var shell = objects.Create(nameof(Communication));
@@ -112,8 +110,13 @@ public static class LoadingScene
             c.mainSplash = mainSplash;
             c.secondSplash = secondSplash;
         });
-        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = nativeAds);
-        shell.AddComponent<NativeAdBanner>(n => n.sdk = nativeAds);
+        var fullscreenLoader = shell.AddComponent<NativeAdManagerFullscreen>();
+        var bannerLoader = shell.AddComponent<NativeAdBanner>();
+        // After the loaders, so an answer the SDK hands its thread in a frame is polled in the next one, never half-way.
+        var nativeAds = objects.Create(nameof(NativeAds)).AddComponent<NativeAds>(n =>
+            n.settings = setup.Profile.Section<NativeAdsProfileSection>(NativeAdsProfileSection.SectionName, services.Log.Error).Native);
+        fullscreenLoader.sdk = nativeAds;
+        bannerLoader.sdk = nativeAds;
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;

@@ -1,4 +1,5 @@
 using Lumen.Engine.Platform;
+using Lumen.Game.ads.native;
 using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
@@ -99,5 +100,14 @@ public sealed class ShellRun : IDisposable
         Communication.canShowBannerWhenLoaded = false;
         Communication.firebaseInitialized = false;
         Communication.imaVideoReklame = false;
+        NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded = false;
+        NativeAdManagerFullscreen.adtitleNativeFullscreen = "";
+        NativeAdManagerFullscreen.adCalltoActionFullscreen = "";
+        NativeAdManagerFullscreen.adDescriptionFullscreen = "";
+        NativeAdManagerFullscreen.appRateing = 0;
+        NativeAdBanner.hasNativeBannerAdLoaded = false;
+        NativeAdBanner.adtitleNativeBannerFullscreen = "";
+        NativeAdBanner.adCalltoActionBannerFullscreen = "";
+        NativeAdBanner.appBannerRating = 0;
     }
 }
