@@ -89,6 +89,7 @@ public sealed class DesktopApp : IDisposable
         GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile)
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
+            MobileAds = _device.MobileAds,
         });
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Runtime.CompilerServices;
 using Lumen.Engine.Routines;
 
@@ -87,19 +88,34 @@ public abstract class Component
     public void StopAllRoutines() => Services.Routines.StopAll(this);
 
     /// <summary>
-    /// Calls <paramref name="operation"/> once after <paramref name="delaySeconds"/> of game time, under the
-    /// operation's own name (a method group gives its name: <c>CallLater(LoadBanner, 0.1)</c> is cancelled by
-    /// <c>CancelDelayed(nameof(LoadBanner))</c>).
+    /// Calls <paramref name="operation"/>, a method of this or another object, once after
+    /// <paramref name="delaySeconds"/> of game time, under the method's own name: <c>CallLater(LoadBanner, 0.1)</c>
+    /// is cancelled by <c>CancelDelayed(nameof(LoadBanner))</c>. A lambda has no name to cancel it by: the
+    /// compiler refuses one here, and pass the name first for anything else.
     /// </summary>
-    public void CallLater(Action operation, double delaySeconds, [CallerArgumentExpression(nameof(operation))] string name = "") =>
-        Services.DelayedCalls.Schedule(this, DelayedCallName.From(name), operation, delaySeconds, period: 0);
+    public void CallLater(Action operation, double delaySeconds) => CallLater(OperationName(operation), operation, delaySeconds);
 
-    /// <summary>Like <see cref="CallLater"/>, then again every <paramref name="periodSeconds"/> until cancelled.</summary>
-    public void CallRepeating(Action operation, double delaySeconds, double periodSeconds, [CallerArgumentExpression(nameof(operation))] string name = "")
+    /// <summary>Calls <paramref name="operation"/> once after <paramref name="delaySeconds"/> of game time, under <paramref name="name"/>.</summary>
+    public void CallLater(string name, Action operation, double delaySeconds) =>
+        Services.DelayedCalls.Schedule(this, name, operation, delaySeconds, period: 0);
+
+    [Obsolete(LambdaRefusal, error: true)]
+    [OverloadResolutionPriority(1)]
+    public void CallLater(Expression<Action> operation, double delaySeconds) => throw new NotSupportedException(LambdaRefusal);
+
+    /// <summary>Like <see cref="CallLater(Action, double)"/>, then again every <paramref name="periodSeconds"/> until cancelled.</summary>
+    public void CallRepeating(Action operation, double delaySeconds, double periodSeconds) =>
+        CallRepeating(OperationName(operation), operation, delaySeconds, periodSeconds);
+
+    public void CallRepeating(string name, Action operation, double delaySeconds, double periodSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(periodSeconds);
-        Services.DelayedCalls.Schedule(this, DelayedCallName.From(name), operation, delaySeconds, periodSeconds);
+        Services.DelayedCalls.Schedule(this, name, operation, delaySeconds, periodSeconds);
     }
+
+    [Obsolete(LambdaRefusal, error: true)]
+    [OverloadResolutionPriority(1)]
+    public void CallRepeating(Expression<Action> operation, double delaySeconds, double periodSeconds) => throw new NotSupportedException(LambdaRefusal);
 
     /// <summary>Cancels every pending delayed call of this component under that operation name.</summary>
     public void CancelDelayed(string name) => Services.DelayedCalls.Cancel(this, name);
@@ -112,4 +128,16 @@ public abstract class Component
     public void Destroy() => Owner.RemoveComponent(this);
 
     public override string ToString() => $"{GetType().Name} on \"{_owner?.Name}\"";
+
+    private const string LambdaRefusal = "a delayed call is cancelled by its name, and a lambda has none: pass a method group, or the name first";
+
+    // A method group names its operation; a lambda or local function behind a delegate only has a name the compiler made up.
+    private static string OperationName(Action operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        var name = operation.Method.Name;
+        if (name.Contains('<') || operation.HasSingleTarget is false)
+            throw new ArgumentException(LambdaRefusal, nameof(operation));
+        return name;
+    }
 }

@@ -96,19 +96,3 @@ public sealed class DelayedCallScheduler
         public bool Cancelled { get; set; }
     }
 }
-
-/// <summary>Turns the caller's argument text (<c>LoadBanner</c>, <c>this.LoadBanner</c>) into the operation's name.</summary>
-internal static class DelayedCallName
-{
-    public static string From(string expression)
-    {
-        var text = expression.Trim();
-        var lastDot = text.LastIndexOf('.');
-        var tail = lastDot >= 0 ? text[(lastDot + 1)..] : text;
-        var isMemberAccess = text.Split('.').All(IsIdentifier);
-        return isMemberAccess ? tail : text;
-    }
-
-    private static bool IsIdentifier(string part) =>
-        part.Length > 0 && (char.IsLetter(part[0]) || part[0] == '_') && part.All(c => char.IsLetterOrDigit(c) || c == '_');
-}

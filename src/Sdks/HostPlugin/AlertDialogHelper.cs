@@ -6,6 +6,7 @@ using Lumen.Engine.Input;
 using Lumen.Engine.Runtime;
 using Lumen.Engine.Text;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Threading;
 
 namespace Lumen.Sdks.HostPlugin;
 
@@ -27,7 +28,7 @@ public sealed class AlertDialogHelper : IDrawStage, IModalOverlay
 
     private readonly EngineServices _services;
     private readonly SystemUi _ui;
-    private readonly PluginThread _thread;
+    private readonly SdkThread _thread;
     private readonly NativeInstanceTable _instance;
     private readonly object _gate = new();
     private NativeProxy? _callback;
@@ -36,7 +37,7 @@ public sealed class AlertDialogHelper : IDrawStage, IModalOverlay
     private string _decline = "";
     private bool _visible;
 
-    public AlertDialogHelper(EngineServices services, SystemUi ui, PluginThread thread)
+    public AlertDialogHelper(EngineServices services, SystemUi ui, SdkThread thread)
     {
         _services = services;
         _ui = ui;

@@ -76,6 +76,39 @@ public class DelayedCallTests
         Assert.Equal(["load", "show"], banner.Calls);
     }
 
+    [Fact]
+    public void A_call_is_filed_under_its_operations_name_however_the_delegate_reaches_it()
+    {
+        using var host = new HeadlessHost(EighthSecondFrames);
+        var banner = host.Objects.Create("shell").AddComponent<Banner>();
+        Action held = banner.LoadBanner;
+
+        banner.CallLater(held, 1);
+        banner.CallLater(nameof(Banner.ShowBanner), () => banner.ShowBanner(), 1);
+        banner.CallRepeating(nameof(Banner.ShowBanner), () => banner.ShowBanner(), 1, 1);
+        banner.CancelDelayed(nameof(Banner.LoadBanner));
+        banner.CancelDelayed(nameof(Banner.ShowBanner));
+        host.StepSeconds(3);
+
+        Assert.Empty(banner.Calls);
+    }
+
+    [Fact]
+    public void A_nameless_lambda_behind_a_delegate_is_refused_rather_than_filed_under_a_made_up_name()
+    {
+        using var host = new HeadlessHost(EighthSecondFrames);
+        var banner = host.Objects.Create("shell").AddComponent<Banner>();
+        Action lambda = () => banner.LoadBanner();
+        void Local() => banner.LoadBanner();
+
+        Assert.Throws<ArgumentException>(() => banner.CallLater(lambda, 1));
+        Assert.Throws<ArgumentException>(() => banner.CallRepeating(Local, 1, 1));
+        Assert.Throws<ArgumentException>(() => banner.CallLater((Action)banner.LoadBanner + banner.ShowBanner, 1));
+        host.StepSeconds(2);
+
+        Assert.Empty(banner.Calls);
+    }
+
     private sealed class Banner : Component
     {
         public List<string> Calls { get; } = [];

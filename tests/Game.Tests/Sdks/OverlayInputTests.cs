@@ -11,6 +11,7 @@ using Lumen.Sdks.Android;
 using Lumen.Sdks.Consent;
 using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.Review;
+using Lumen.Sdks.Threading;
 using Lumen.Sdks.Toast;
 using Lumen.TestHost;
 
@@ -184,7 +185,7 @@ public class OverlayInputTests
     /// <summary>The maker's dialog registered and shown, with its answers collected from the plugin's thread.</summary>
     private sealed class NativeDialog : IDisposable
     {
-        private readonly PluginThread _thread = new(_ => { });
+        private readonly SdkThread _thread = new(DeviceSide.PluginThreadName, _ => { }, () => 0);
         private readonly List<string> _answers = [];
         private readonly NativeObject _instance;
 

@@ -4,6 +4,7 @@ using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.Review;
+using Lumen.Sdks.Threading;
 using Lumen.Sdks.Toast;
 using Lumen.TestHost;
 
@@ -63,7 +64,7 @@ public class DeviceServiceTests
     public void The_native_dialog_calls_back_on_the_plugins_own_thread()
     {
         using var run = new ShellRun(deviceSide: true);
-        using var thread = new PluginThread(_ => { });
+        using var thread = new SdkThread(DeviceSide.PluginThreadName, _ => { }, () => 0);
         var dialog = new AlertDialogHelper(run.Host.Services, new SystemUi(run.Host.Services.Text), thread);
         dialog.Register(run.Host.Services.Bridge);
         new AndroidRuntime(_ => { }, _ => false).Register(run.Host.Services.Bridge);
@@ -92,7 +93,7 @@ public class DeviceServiceTests
     public void A_click_beside_the_buttons_or_on_a_hidden_dialog_calls_nothing()
     {
         using var host = new HeadlessHost(new HeadlessOptions { IsDeviceSide = true });
-        using var thread = new PluginThread(_ => { });
+        using var thread = new SdkThread(DeviceSide.PluginThreadName, _ => { }, () => 0);
         var dialog = new AlertDialogHelper(host.Services, new SystemUi(host.Services.Text), thread);
         dialog.Register(host.Services.Bridge);
         var calls = new List<string>();

@@ -1,0 +1,64 @@
+using System.Text.Json.Serialization;
+
+namespace Lumen.Sdks.MobileAds;
+
+/// <summary>
+/// The sandbox profile's "mobileAds" section: how the simulated AdMob SDK fills, how long it takes, what it
+/// fails at and what it reports as paid. The defaults give a realistic run: every format fills after a short
+/// latency and pays a small value.
+/// </summary>
+public sealed class MobileAdsSettings
+{
+    public const string SectionName = "mobileAds";
+
+    /// <summary>How long initialisation takes; negative: it never completes.</summary>
+    public double InitializationDelaySeconds { get; set; } = 0.3;
+
+    /// <summary>The adapter status map initialisation reports: adapter name to "Ready" or "NotReady".</summary>
+    public Dictionary<string, string> Adapters { get; set; } = new() { ["com.google.android.gms.ads.MobileAds"] = "Ready" };
+
+    /// <summary>How long a rewarded video plays before its reward is earned.</summary>
+    public double RewardedSeconds { get; set; } = 10.0;
+
+    /// <summary>When the reward arrives: "beforeClose" (when the video ends), "afterClose" (after the close notification) or "never".</summary>
+    public string RewardTiming { get; set; } = "beforeClose";
+
+    /// <summary>How long an interstitial stays up before it can be closed.</summary>
+    public double InterstitialCloseDelaySeconds { get; set; } = 2.5;
+
+    // Populated rather than replaced, so a profile naming one setting of a format keeps that format's other defaults.
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
+    public MobileAdsFormatSettings Interstitial { get; } = new() { LoadLatencySeconds = 0.6, ValueMicros = 4_200 };
+
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
+    public MobileAdsFormatSettings Rewarded { get; } = new() { LoadLatencySeconds = 0.9, ValueMicros = 12_500 };
+
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
+    public MobileAdsFormatSettings AppOpen { get; } = new() { LoadLatencySeconds = 0.5, ValueMicros = 2_100 };
+}
+
+/// <summary>One full-screen format's fill, latency, failures and paid value.</summary>
+public sealed class MobileAdsFormatSettings
+{
+    /// <summary>False: every load ends with the no-fill error.</summary>
+    public bool Fill { get; set; } = true;
+
+    public double LoadLatencySeconds { get; set; } = 0.6;
+
+    /// <summary>A message every load fails with (before fill is asked); null lets loads succeed.</summary>
+    public string? LoadError { get; set; }
+
+    /// <summary>True: every showing fails to show.</summary>
+    public bool FailToShow { get; set; }
+
+    /// <summary>The paid value of one impression, in micro-units of <see cref="Currency"/>.</summary>
+    public long ValueMicros { get; set; } = 4_000;
+
+    public string Currency { get; set; } = "USD";
+
+    /// <summary>"Unknown", "Estimated", "PublisherProvided" or "Precise".</summary>
+    public string Precision { get; set; } = "Precise";
+
+    /// <summary>The mediation adapter the response information names.</summary>
+    public string AdapterClassName { get; set; } = "com.google.ads.mediation.admob.AdMobAdapter";
+}

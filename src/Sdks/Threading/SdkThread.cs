@@ -1,0 +1,146 @@
+namespace Lumen.Sdks.Threading;
+
+/// <summary>
+/// The long-lived thread of a simulated device service (the maker's plugin, an ad network): the service's
+/// callbacks into the game run here one after another, in the order they were posted, never on the game's
+/// main thread. Work can also be posted for a moment of the realtime clock; it runs once the clock has reached
+/// it. A failing callback is reported and the thread goes on.
+/// </summary>
+public sealed class SdkThread : IDisposable
+{
+    // With a clock that tests move by hand the thread cannot know when time jumps, so it looks again this often
+    // while timed work is pending; nothing is pending, nothing wakes it.
+    private static readonly TimeSpan s_longestTimedWait = TimeSpan.FromMilliseconds(50);
+
+    private readonly object _gate = new();
+    private readonly Queue<Action> _ready = new();
+    private readonly PriorityQueue<Action, (double Due, long Sequence)> _timed = new();
+    private readonly Thread _thread;
+    private readonly string _name;
+    private readonly Action<string> _logError;
+    private readonly Func<double> _realtime;
+    private long _sequence;
+    private bool _stopping;
+
+    /// <param name="name">The thread's name, also the prefix of its error lines.</param>
+    /// <param name="realtime">Seconds of the realtime clock, for <see cref="PostAt"/>; readable from any thread.</param>
+    public SdkThread(string name, Action<string> logError, Func<double> realtime)
+    {
+        _name = name;
+        _logError = logError;
+        _realtime = realtime;
+        _thread = new Thread(Run) { IsBackground = true, Name = name };
+        _thread.Start();
+    }
+
+    public int ManagedThreadId => _thread.ManagedThreadId;
+
+    /// <summary>True when called from this thread.</summary>
+    public bool IsCurrent => Thread.CurrentThread == _thread;
+
+    /// <summary>Seconds of the realtime clock the thread's timed work follows.</summary>
+    public double Now => _realtime();
+
+    public void Post(Action callback)
+    {
+        lock (_gate)
+        {
+            if (_stopping)
+                return;
+            _ready.Enqueue(callback);
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    /// <summary>Runs <paramref name="callback"/> on this thread once the realtime clock reads <paramref name="realtime"/> or later.</summary>
+    public void PostAt(double realtime, Action callback)
+    {
+        lock (_gate)
+        {
+            if (_stopping)
+                return;
+            _timed.Enqueue(callback, (realtime, _sequence++));
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    public void PostAfter(double seconds, Action callback) => PostAt(Now + Math.Max(0, seconds), callback);
+
+    /// <summary>
+    /// Blocks until everything posted so far has run, and everything timed for the clock's present reading,
+    /// including what that work posts in turn. Tests use it instead of sleeping.
+    /// </summary>
+    public void WaitUntilIdle()
+    {
+        if (IsCurrent)
+            throw new InvalidOperationException($"{_name}: waiting for the thread's own idleness from the thread itself would never end");
+        var idle = false;
+        while (!idle)
+        {
+            using var done = new ManualResetEventSlim();
+            Post(() =>
+            {
+                lock (_gate)
+                    idle = _ready.Count == 0 && !TimedWorkIsDue();
+                done.Set();
+            });
+            lock (_gate)
+            {
+                if (_stopping)
+                    return;
+            }
+            done.Wait();
+        }
+    }
+
+    /// <summary>Stops taking work, lets the thread finish what it is running and ends it; pending work is dropped.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        if (!IsCurrent)
+            _thread.Join();
+    }
+
+    private void Run()
+    {
+        while (Next() is { } callback)
+        {
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                _logError($"{_name}: a callback failed: {e}");
+            }
+        }
+    }
+
+    private Action? Next()
+    {
+        lock (_gate)
+        {
+            while (true)
+            {
+                if (_stopping)
+                    return null;
+                while (TimedWorkIsDue())
+                    _ready.Enqueue(_timed.Dequeue());
+                if (_ready.TryDequeue(out var callback))
+                    return callback;
+                if (_timed.TryPeek(out _, out var next))
+                    Monitor.Wait(_gate, Min(TimeSpan.FromSeconds(Math.Max(0, next.Due - _realtime())), s_longestTimedWait));
+                else
+                    Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    private bool TimedWorkIsDue() => _timed.TryPeek(out _, out var next) && next.Due <= _realtime();
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
+}

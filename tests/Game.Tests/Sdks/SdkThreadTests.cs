@@ -1,0 +1,59 @@
+using Lumen.Sdks.Threading;
+using Lumen.TestHost;
+
+namespace Lumen.Game.Tests.Sdks;
+
+public class SdkThreadTests
+{
+    [Fact]
+    public void Timed_work_waits_for_the_clock_and_idle_includes_what_falls_due_and_what_that_posts()
+    {
+        var clock = new ManualClock();
+        using var thread = new SdkThread("test", _ => { }, () => clock.Seconds);
+        var ran = new List<string>();
+        void Record(string name)
+        {
+            lock (ran)
+                ran.Add(name);
+        }
+
+        thread.PostAt(2.0, () => Record("at 2"));
+        thread.PostAfter(1.0, () =>
+        {
+            Record("at 1");
+            thread.Post(() => Record("posted by at 1"));
+        });
+        thread.Post(() => Record("now"));
+        thread.WaitUntilIdle();
+        Assert.Equal(["now"], ran);
+
+        clock.Advance(1.0);
+        thread.WaitUntilIdle();
+        Assert.Equal(["now", "at 1", "posted by at 1"], ran);
+
+        clock.Advance(5.0);
+        thread.WaitUntilIdle();
+        Assert.Equal(["now", "at 1", "posted by at 1", "at 2"], ran);
+    }
+
+    [Fact]
+    public void Work_runs_on_the_thread_in_order_and_a_failing_callback_is_logged_without_stopping_it()
+    {
+        var errors = new List<string>();
+        using var thread = new SdkThread("ads", line =>
+        {
+            lock (errors)
+                errors.Add(line);
+        }, () => 0);
+        var threads = new List<int>();
+
+        thread.Post(() => threads.Add(Environment.CurrentManagedThreadId));
+        thread.Post(() => throw new InvalidOperationException("boom"));
+        thread.Post(() => threads.Add(Environment.CurrentManagedThreadId));
+        thread.WaitUntilIdle();
+
+        Assert.Equal([thread.ManagedThreadId, thread.ManagedThreadId], threads);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread.ManagedThreadId);
+        Assert.Single(errors, e => e.StartsWith("ads: a callback failed: System.InvalidOperationException: boom"));
+    }
+}
