@@ -15,7 +15,6 @@ using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
-using Lumen.Sdks.MobileAds.Native;
 using Lumen.Sdks.Review;
 
 namespace Lumen.Game.scenes;
@@ -110,13 +109,8 @@ public static class LoadingScene
             c.mainSplash = mainSplash;
             c.secondSplash = secondSplash;
         });
-        var fullscreenLoader = shell.AddComponent<NativeAdManagerFullscreen>();
-        var bannerLoader = shell.AddComponent<NativeAdBanner>();
-        // After the loaders, so an answer the SDK hands its thread in a frame is polled in the next one, never half-way.
-        var nativeAds = objects.Create(nameof(NativeAds)).AddComponent<NativeAds>(n =>
-            n.settings = setup.Profile.Section<NativeAdsProfileSection>(NativeAdsProfileSection.SectionName, services.Log.Error).Native);
-        fullscreenLoader.sdk = nativeAds;
-        bannerLoader.sdk = nativeAds;
+        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = setup.MobileAds?.Native);
+        shell.AddComponent<NativeAdBanner>(n => n.sdk = setup.MobileAds?.Native);
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;

@@ -7,7 +7,7 @@ using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
-using Lumen.Sdks.MobileAds.Native;
+using Lumen.Sdks.MobileAds;
 
 namespace Lumen.Game.shell;
 
@@ -340,10 +340,10 @@ public class Communication : Component
     }
 
     /// <summary>A native ad's revenue: the paid relay of the ads manager, without its log line.</summary>
-    public void NativePaidEventLog(NativeAdValue adValue, string adUnitId, string adapterClassName)
+    public void NativePaidEventLog(AdValue adValue, string adUnitId, string adapterClassName)
     {
-        EventLogController.instance?.LogRoasEvent(adValue.Value.ToString(CultureInfo.InvariantCulture), adValue.CurrencyCode, adValue.Precision, adUnitId, adapterClassName);
-        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.Value / 1_000_000f, true);
+        EventLogController.instance?.LogRoasEvent(adValue.ValueMicros.ToString(CultureInfo.InvariantCulture), adValue.CurrencyCode, adValue.Precision.ToString(), adUnitId, adapterClassName);
+        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1_000_000f, true);
     }
 
     /// <summary>Usage events are only written to the log; nothing sends them anywhere.</summary>

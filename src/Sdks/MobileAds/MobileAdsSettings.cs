@@ -35,6 +35,10 @@ public sealed class MobileAdsSettings
 
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public MobileAdsFormatSettings AppOpen { get; } = new() { LoadLatencySeconds = 0.5, ValueMicros = 2_100 };
+
+    /// <summary>The native-ads add-on: fill, latency, what the ads carry and when they pay.</summary>
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
+    public Native.NativeAdSettings Native { get; } = new();
 }
 
 /// <summary>One full-screen format's fill, latency, failures and paid value.</summary>

@@ -53,7 +53,6 @@ public class NativeLoaderTests
     {
         using var run = new NativeRun(Quick(s => { s.PaidOn = PaidMoment.Load; s.PaidValueMicros = 1_500_000; }));
         run.Fullscreen.InitAdMobNativeFullScreen();
-        run.Step(); // the SDK answers
 
         run.Step();
         Assert.True(NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded);
@@ -93,7 +92,7 @@ public class NativeLoaderTests
         run.StepSeconds(9.5);
 
         Assert.Equal(requests, run.Count("Native : RequestNativeAd 1"));
-        Assert.Contains("Native : Nije Ucitan ADMOB Native 1: Code: 0, Message: Internal error.", run.Shell.Log);
+        Assert.Contains("Native : Nije Ucitan ADMOB Native 1: LoadAdError { Code = 0, Message = Internal error. }", run.Shell.Log);
         Assert.False(NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded);
     }
 
@@ -107,7 +106,7 @@ public class NativeLoaderTests
         Assert.Equal(1, run.Count("NativeBanner : RequestNativeAd 1"));
         run.StepSeconds(9.6);
         Assert.Equal(3, run.Count("NativeBanner : RequestNativeAd 1"));
-        Assert.Contains("NativeBanner : Nije Ucitan ADMOB Native 1: Code: 3, Message: No fill.", run.Shell.Log);
+        Assert.Contains("NativeBanner : Nije Ucitan ADMOB Native 1: LoadAdError { Code = 3, Message = No fill. }", run.Shell.Log);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
@@ -22,8 +23,7 @@ public sealed class NativeRun : IDisposable
     public NativeRun(NativeAdSettings? native = null, int launchesSoFar = 1)
     {
         var settings = native ?? new NativeAdSettings();
-        var profile = new SandboxProfile().With(NativeAdsProfileSection.SectionName, new NativeAdsProfileSection { Native = settings });
-        Shell = new ShellRun(profile);
+        Shell = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, new { native = settings }), withMobileAds: true);
         if (launchesSoFar > 0)
             Shell.SeedLaunches(launchesSoFar);
         UserEarningsController.addNewUserEarningsEvent += RecordEarning;
@@ -34,7 +34,7 @@ public sealed class NativeRun : IDisposable
 
     public HeadlessHost Host => Shell.Host;
 
-    public NativeAds Sdk => Host.Objects.FindActiveComponent<NativeAds>()!;
+    public NativeAds Sdk => Shell.MobileAds!.Native;
 
     public NativeAdManagerFullscreen Fullscreen => NativeAdManagerFullscreen._instanca!;
 
@@ -47,12 +47,13 @@ public sealed class NativeRun : IDisposable
 
     public int Count(string line) => Shell.Log.Count(l => l == line);
 
+    /// <summary>Frames; what the SDK's thread has due lands before each of them, and what a frame handed it, before the next.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             Host.Step();
-            Sdk.WaitUntilIdle();
+            Sdk.Thread.WaitUntilIdle();
         }
     }
 

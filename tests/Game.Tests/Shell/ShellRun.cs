@@ -4,6 +4,8 @@ using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
@@ -25,7 +27,8 @@ public sealed class ShellRun : IDisposable
 {
     public const string PianoObject = "PianoRoot";
 
-    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0)
+    /// <param name="withMobileAds">Runs the simulated AdMob SDK; what its thread has due lands before each frame.</param>
+    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool withMobileAds = false)
     {
         ResetSwitches();
         Host = new HeadlessHost(new HeadlessOptions
@@ -36,8 +39,14 @@ public sealed class ShellRun : IDisposable
             ResourcesFolder = AppFolders.DefaultResourcesFolder,
         });
         // Through the host, so the scenes survive its restarts.
+        profile ??= new SandboxProfile();
+        if (withMobileAds)
+        {
+            MobileAds = MobileAdsSdk.Install(Host.Services, profile, new SystemUi(Host.Services.Text));
+            Host.BeforeFrame = MobileAds.Thread.WaitUntilIdle;
+        }
         var scenes = new SceneRegistry();
-        GameScenes.RegisterShell(scenes, new ShellSetup(profile ?? new SandboxProfile()));
+        GameScenes.RegisterShell(scenes, new ShellSetup(profile) { MobileAds = MobileAds });
         foreach (var index in scenes.BuildIndexes)
         {
             scenes.TryGet(index, out var scene);
@@ -47,6 +56,9 @@ public sealed class ShellRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The run's AdMob SDK, when it has one.</summary>
+    public MobileAdsSdk? MobileAds { get; }
 
     public Communication Shell => Communication._instanca ?? throw new InvalidOperationException("no shell yet");
 
@@ -80,6 +92,7 @@ public sealed class ShellRun : IDisposable
 
     public void Dispose()
     {
+        MobileAds?.Dispose();
         Host.Dispose();
         ResetSwitches();
     }

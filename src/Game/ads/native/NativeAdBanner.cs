@@ -52,8 +52,6 @@ public class NativeAdBanner : NativeLoader
         RequestNativeAd();
     }
 
-    protected override NativeAdRequest CreateAdRequest() => new NativeAdRequest.Builder().Build();
-
     protected override double? RetryDelaySeconds() => RetrySeconds;
 
     protected override void TakeTexts(NativeAd ad)

@@ -1,5 +1,6 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.Game.shell;
 
@@ -19,7 +20,7 @@ public abstract class NativeLoader : Component
     private volatile NativeAd? nativeAd;
     private NativeAdLoader? adLoader;
     private volatile bool nativeAdLoadedCallback;
-    private volatile NativeAdValueEventArgs? tempArgs;
+    private volatile AdValueEventArgs? tempArgs;
     private string? mediationAdapterClassName;
     private volatile bool handleOnPaidEventFired;
     private volatile bool nativeAdFailedToLoadCallback;
@@ -71,10 +72,8 @@ public abstract class NativeLoader : Component
         adLoader = sdk.CreateLoader(AdUnitId);
         adLoader.OnNativeAdLoaded += HandleNativeAppInstallAdLoaded;
         adLoader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
-        adLoader.LoadAd(CreateAdRequest());
+        adLoader.LoadAd(new AdRequest());
     }
-
-    protected virtual NativeAdRequest CreateAdRequest() => new();
 
     // ---- SDK thread: store, then flag ----
 
@@ -86,7 +85,7 @@ public abstract class NativeLoader : Component
         nativeAdLoadedCallback = true;
     }
 
-    public void HandleOnPaidEvent(object? sender, NativeAdValueEventArgs args)
+    public void HandleOnPaidEvent(object? sender, AdValueEventArgs args)
     {
         tempArgs = args;
         handleOnPaidEventFired = true;
@@ -224,7 +223,7 @@ public abstract class NativeLoader : Component
         if (nativeAd is not { } ad || tempArgs is not { } args || ad == _paidReported)
             return;
         _paidReported = ad;
-        mediationAdapterClassName = ad.GetResponseInfo().GetMediationAdapterClassName();
+        mediationAdapterClassName = ad.GetResponseInfo().MediationAdapterClassName;
         Communication._instanca?.NativePaidEventLog(args.AdValue, AdUnitId, mediationAdapterClassName);
         ad.OnPaidEvent -= HandleOnPaidEvent;
     }

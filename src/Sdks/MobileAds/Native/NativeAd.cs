@@ -14,26 +14,34 @@ public sealed class NativeAd
     private readonly NativeAds _sdk;
     private readonly NativeCreative _creative;
     private readonly List<NativeAdAssetTap> _registered = [];
-    private EventHandler<NativeAdValueEventArgs>? _onPaidEvent;
+    private EventHandler<AdValueEventArgs>? _onPaidEvent;
     private int _clicks;
     private bool _impressed;
+    private bool _destroyed;
 
-    internal NativeAd(NativeAds sdk, NativeCreative creative, string adUnitId)
+    internal NativeAd(NativeAds sdk, NativeCreative creative, string adUnitId, ResponseInfo responseInfo)
     {
         _sdk = sdk;
         _creative = creative;
         AdUnitId = adUnitId;
+        ResponseInfo = responseInfo;
     }
+
+    private ResponseInfo ResponseInfo { get; }
 
     public string AdUnitId { get; }
 
     /// <summary>Written on the main thread when an ad is destroyed, read by the SDK thread before it notifies.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed
+    {
+        get => Volatile.Read(ref _destroyed);
+        private set => Volatile.Write(ref _destroyed, value);
+    }
 
     /// <summary>Clicks counted on registered objects (ad-choices taps are not clicks).</summary>
     public int Clicks => Volatile.Read(ref _clicks);
 
-    public event EventHandler<NativeAdValueEventArgs>? OnPaidEvent
+    public event EventHandler<AdValueEventArgs>? OnPaidEvent
     {
         add
         {
@@ -61,7 +69,7 @@ public sealed class NativeAd
     /// <summary>The main pictures, or null when the ad has none.</summary>
     public List<Texture>? GetImageTextures() => _creative.Image is { } image ? [image] : null;
 
-    public NativeResponseInfo GetResponseInfo() => new(_sdk.Settings.AdapterClassName);
+    public ResponseInfo GetResponseInfo() => ResponseInfo;
 
     public bool RegisterCallToActionGameObject(SceneObject? sceneObject) => Register(sceneObject, NativeAssetKind.CallToAction);
 
@@ -101,18 +109,17 @@ public sealed class NativeAd
             return;
         }
         Interlocked.Increment(ref _clicks);
-        _sdk.Services.Log.Info($"MobileAds: native ad {AdUnitId} clicked ({kind})");
+        _sdk.Log.Info($"MobileAds: native ad {AdUnitId} clicked ({kind})");
         _sdk.Open(_sdk.Settings.ClickUrl);
     }
 
     /// <summary>Raises the paid notification on the SDK thread (the caller is there).</summary>
     internal void RaisePaid()
     {
-        EventHandler<NativeAdValueEventArgs>? handlers;
+        EventHandler<AdValueEventArgs>? handlers;
         lock (_registered)
             handlers = _onPaidEvent;
-        var settings = _sdk.Settings;
-        handlers?.Invoke(this, new NativeAdValueEventArgs(new NativeAdValue(settings.PaidValueMicros, settings.PaidCurrency, settings.PaidPrecision)));
+        handlers?.Invoke(this, new AdValueEventArgs(_sdk.PaidValue));
     }
 
     private bool Register(SceneObject? sceneObject, NativeAssetKind kind)

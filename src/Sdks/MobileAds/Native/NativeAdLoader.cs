@@ -20,7 +20,7 @@ public sealed class NativeAdLoader
 
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 
-    public void LoadAd(NativeAdRequest request)
+    public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         _sdk.Load(this);

@@ -53,10 +53,3 @@ public enum PaidMoment
     Load,
 }
 
-/// <summary>The sandbox profile's "mobileAds" section as far as native ads read it.</summary>
-public sealed class NativeAdsProfileSection
-{
-    public const string SectionName = "mobileAds";
-
-    public NativeAdSettings Native { get; set; } = new();
-}

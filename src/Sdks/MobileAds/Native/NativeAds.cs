@@ -1,101 +1,82 @@
-using Lumen.Engine.Core;
-using Lumen.Sdks.HostPlugin;
+using Lumen.Engine.Logging;
+using Lumen.Sdks.Threading;
 
 namespace Lumen.Sdks.MobileAds.Native;
 
 /// <summary>
-/// The native-ads part of the simulated AdMob SDK, on a persistent object. Requests are answered after the
-/// profile's latency: the frame step hands each due answer to the SDK's own thread, which raises the
-/// loader's notification, so the game always hears of a load off its main thread and never inside the call.
+/// The native-ads add-on of the simulated AdMob SDK. A request is answered on the SDK's thread after the
+/// profile's latency, with the loader's loaded or failed notification; the ad's paid notifications follow there
+/// too. Clicks on the objects the app registered open the ad's destination through the platform's opener.
 /// </summary>
-public sealed class NativeAds : Component, IDisposable
+public sealed class NativeAds
 {
-    private const int NoFillCode = 3;
-    private const int InternalErrorCode = 0;
-
-    private readonly object _gate = new();
-    private readonly List<(double Due, NativeAdLoader Loader)> _pending = [];
-    private readonly List<NativeAdLoader> _dueNow = [];
-    private PluginThread? _thread;
+    private readonly Func<string, bool> _openUrl;
     private long _requests;
 
-    /// <summary>Scene data: what the sandbox profile says about native ads.</summary>
-    public NativeAdSettings settings = new();
+    public NativeAds(NativeAdSettings settings, SdkThread thread, Func<string, bool> openUrl, Log log)
+    {
+        Settings = settings;
+        PaidValue = new AdValue(settings.PaidValueMicros, settings.PaidCurrency, ParsePrecision(settings.PaidPrecision, log));
+        Thread = thread;
+        _openUrl = openUrl;
+        Log = log;
+    }
 
-    public NativeAdSettings Settings => settings;
+    public NativeAdSettings Settings { get; }
 
-    /// <summary>The SDK's thread; notifications are raised there.</summary>
-    public PluginThread Thread => _thread ??= new PluginThread(Services.Log.Error);
+    /// <summary>The SDK's thread; every notification is raised there.</summary>
+    public SdkThread Thread { get; }
+
+    internal Log Log { get; }
+
+    internal AdValue PaidValue { get; }
 
     public NativeAdLoader CreateLoader(string adUnitId) => new(this, adUnitId);
 
-    /// <summary>Blocks until every notification handed to the SDK's thread so far has been raised.</summary>
-    public void WaitUntilIdle() => Thread.WaitUntilIdle();
-
     internal void Load(NativeAdLoader loader)
     {
-        lock (_gate)
-            _pending.Add((Services.Time.Realtime + Math.Max(0, settings.LatencySeconds), loader));
+        var request = Interlocked.Increment(ref _requests) - 1;
+        Thread.PostAfter(Settings.LatencySeconds, () => Answer(loader, request));
     }
 
-    protected override void OnStart() => Owner.KeepAcrossSceneLoads();
-
-    protected override void OnFrame()
-    {
-        var now = Services.Time.Realtime;
-        lock (_gate)
-        {
-            // In request order: every answer has the same latency.
-            var count = 0;
-            while (count < _pending.Count && _pending[count].Due <= now)
-                _dueNow.Add(_pending[count++].Loader);
-            _pending.RemoveRange(0, count);
-        }
-        foreach (var loader in _dueNow)
-            Answer(loader);
-        _dueNow.Clear();
-    }
-
-    protected override void OnDestroyed() => Dispose();
-
-    public void Dispose()
-    {
-        _thread?.Dispose();
-        _thread = null;
-    }
-
-    internal void Open(string url) => Services.Platform.OpenUrl(url);
+    internal void Open(string url) => _openUrl(url);
 
     internal void SendPaidNotifications(NativeAd ad)
     {
-        for (var i = 0; i < settings.PaidNotifications; i++)
+        for (var i = 0; i < Settings.PaidNotifications; i++)
             Thread.Post(() => { if (!ad.IsDestroyed) ad.RaisePaid(); });
     }
 
-    // The creative is drawn here, on the main thread: textures belong to it.
-    private void Answer(NativeAdLoader loader)
+    private void Answer(NativeAdLoader loader, long request)
     {
-        var request = _requests++;
-        if (settings.LoadError is { } message)
+        if (Settings.LoadError is { } message)
         {
-            Thread.Post(() => loader.RaiseFailed(new LoadAdError(InternalErrorCode, message)));
+            loader.RaiseFailed(new LoadAdError(LoadAdError.InternalError, message));
             return;
         }
         if (!Fills(request))
         {
-            Thread.Post(() => loader.RaiseFailed(new LoadAdError(NoFillCode, "No fill.")));
+            loader.RaiseFailed(new LoadAdError(LoadAdError.NoFill, "No fill."));
             return;
         }
-        var ad = new NativeAd(this, NativeCreative.For(request, settings), loader.AdUnitId);
-        Thread.Post(() => loader.RaiseLoaded(ad));
-        if (settings.PaidOn == PaidMoment.Load)
+        var ad = new NativeAd(this, NativeCreative.For(request, Settings), loader.AdUnitId, new ResponseInfo("sim-native-" + request, Settings.AdapterClassName));
+        loader.RaiseLoaded(ad);
+        if (Settings.PaidOn == PaidMoment.Load)
             SendPaidNotifications(ad);
+    }
+
+    private static AdValuePrecision ParsePrecision(string name, Log log)
+    {
+        if (Enum.TryParse<AdValuePrecision>(name, ignoreCase: true, out var precision) && Enum.IsDefined(precision))
+            return precision;
+        log.Error($"sandbox profile: mobileAds native paidPrecision \"{name}\" is no precision name; using Unknown");
+        return AdValuePrecision.Unknown;
     }
 
     // Fill as a steady share: request n fills when it takes the running count of fills up a whole step.
     private bool Fills(long request)
     {
-        var fill = Math.Clamp(settings.Fill, 0, 1);
+        var fill = Math.Clamp(Settings.Fill, 0, 1);
         return Math.Floor((request + 1) * fill + 1e-9) > Math.Floor(request * fill + 1e-9);
     }
 }
