@@ -61,10 +61,24 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         AssertDark(shot.PixelAt(640, 300)); // the dark panel, 640 x 400 about the centre
     }
 
+    [Fact]
+    public void While_it_waits_for_a_banner_the_screen_shows_the_keyboard_dimmed_under_a_ring_of_dots()
+    {
+        var shot = RunPiano("piano-waiting-for-banner", 1280, 720, _ => { }, banners: true);
+
+        AssertDark(shot.PixelAt(640, 140)); // the header bar
+        var dimmedIvory = Offscreen.Brightness(shot.PixelAt(64, 650)); // A3 under the veil
+        Assert.InRange(dimmedIvory, 0.2f, 0.6f);
+        AssertDark(shot.PixelAt(128, 250)); // A♯3
+        var dot = shot.PixelAt(640, 375); // the ring's first dot, above the keyboard's middle
+        Assert.True(dot.R > dot.B + 0.3f, $"{dot} is not the amber of the ring");
+    }
+
     /// <summary>Runs the piano scene in the offscreen window with scripted input, saves and loads the screenshot.</summary>
-    private Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script)
+    private Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, bool banners = false)
     {
         var path = Offscreen.ScreenshotPath(name);
+        using var bannersOff = banners ? null : new BannersOff();
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var engine = new EngineRuntime(new EngineOptions
         {

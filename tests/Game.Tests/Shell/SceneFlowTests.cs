@@ -160,6 +160,6 @@ public class SceneFlowTests
         run.Shell.LoadAllAds();
         run.Host.StepSeconds(0.5);
 
-        Assert.Contains(run.Log, l => l.StartsWith("Communication, LoadVideoAds", StringComparison.Ordinal));
+        Assert.NotNull(run.Shell.VideoAdInfo);
     }
 }
