@@ -7,6 +7,7 @@ using Lumen.Engine.Gui;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
+using Lumen.Game.ads;
 using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.Art;
@@ -21,7 +22,7 @@ namespace Lumen.Game.scenes;
 
 /// <summary>
 /// The loading scene: the persistent shell object with its scene references, the main-thread dispatcher, the
-/// device-language helper and the exit guard; the loading screen with its bar, frame and "GoButton"; the
+/// ads manager, the device-language helper and the exit guard; the loading screen with its bar, frame and "GoButton"; the
 /// splash images, the rate dialog with "YesDugme" and "NoDugme", and the buttons' click sound.
 /// </summary>
 public static class LoadingScene
@@ -52,6 +53,7 @@ public static class LoadingScene
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
+        objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(a => a.mobileAds = setup.MobileAds);
         objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
         objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
         if (setup.Firebase is { } firebase)

@@ -1,5 +1,9 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
+using Lumen.Game.ads;
+using Lumen.Game.consent;
+using Lumen.Game.Tests.Shell;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
@@ -8,34 +12,120 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Ads;
 
 /// <summary>
-/// A headless run with the real simulated AdMob SDK on its own thread and a main-thread dispatcher.
-/// Tests read as steps: <c>rig.Step(); rig.DeliverOnSdkThread(); rig.Step();</c>
+/// A headless run with the real simulated AdMob SDK on its own thread, the main-thread dispatcher, the consent
+/// controller (for the stored age) and the ads manager. The clock moves only by whole steps that tests choose,
+/// so realtime comparisons are exact. Tests read as steps: <c>rig.Load(rig.Rewarded); rig.Show(rig.Rewarded, "a");
+/// rig.Settle(); Assert.Equal(["a: True"], rig.Answers);</c>
 /// </summary>
 public sealed class AdsRig : IDisposable
 {
-    public AdsRig(MobileAdsSettings? settings = null)
+    // Load latencies on whole binary fractions keep clock sums exact.
+    public const double LoadSeconds = 0.5;
+
+    private readonly ShellSwitches _switches = ShellSwitches.Take();
+    private readonly List<string> _answers = [];
+
+    public AdsRig(MobileAdsSettings? settings = null, int? storedAge = null, bool initialise = true)
     {
+        settings ??= new MobileAdsSettings();
+        settings.Interstitial.LoadLatencySeconds = LoadSeconds;
+        settings.Rewarded.LoadLatencySeconds = LoadSeconds;
+        settings.AppOpen.LoadLatencySeconds = LoadSeconds;
         Host = new HeadlessHost();
+        if (storedAge is { } age)
+            Host.Services.Settings.SetInt(GDPRController.userAgePrefsKey, age);
         Host.Objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
-        var profile = new SandboxProfile().With(MobileAdsSettings.SectionName, settings ?? new MobileAdsSettings());
+        // Only for the stored age: no consent platform and no scene to go on to.
+        Host.Objects.Create(nameof(GDPRController)).AddComponent<GDPRController>(g => g.useNeutralAgeScreen = false);
+        var profile = new SandboxProfile().With(MobileAdsSettings.SectionName, settings);
         Sdk = MobileAdsSdk.Install(Host.Services, profile, new SystemUi(Host.Services.Text));
-        Host.Step();
+        Manager = Host.Objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(m => m.mobileAds = Sdk);
+        Host.RunFrame(0);
+        if (initialise)
+            Manager.InitAdsManager();
     }
 
     public HeadlessHost Host { get; }
 
     public MobileAdsSdk Sdk { get; }
 
+    public AdsManager Manager { get; }
+
     public EngineServices Services => Host.Services;
+
+    public GameAdInfo Interstitial { get; } = new("ca-app-pub-test/interstitial", GameAdInfo.AdType.Interstitial, 60);
+
+    public GameAdInfo Rewarded { get; } = new("ca-app-pub-test/rewarded", GameAdInfo.AdType.RewardedVideo, 60);
 
     public double Now => Host.Services.Time.Realtime;
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public IReadOnlyList<string> Log => Host.LogLines;
+
+    /// <summary>The answers to show requests so far, as "name: True".</summary>
+    public IReadOnlyList<string> Answers
+    {
+        get
+        {
+            lock (_answers)
+                return [.. _answers];
+        }
+    }
+
+    /// <summary>The state relays' lines for the slot, as state names, in the order they ran.</summary>
+    public string[] States(GameAdInfo slot) =>
+        [.. Log.Where(l => l.StartsWith("AdsManager, AdStateChangedClassEvent: " + slot.adType + " : " + slot.adUnitID + " state: "))
+            .Select(l => l[(l.LastIndexOf(' ') + 1)..])];
+
+    public BaseAd Ad(GameAdInfo slot) => Manager.Find(slot) ?? throw new InvalidOperationException(slot.adUnitID + " is not registered");
+
+    /// <summary>A show callback that records its answers under <paramref name="name"/>.</summary>
+    public BaseAd.AdShownWithSuccess Answer(string name) => success =>
+    {
+        lock (_answers)
+            _answers.Add(name + ": " + success);
+    };
+
+    /// <summary>Asks the manager to load the slot and waits out the load.</summary>
+    public void Load(GameAdInfo slot)
+    {
+        Manager.LoadAd(slot);
+        Advance(LoadSeconds);
+    }
+
+    public void Show(GameAdInfo slot, string answerName) => Manager.ShowAd(slot, Answer(answerName));
+
+    /// <summary>The user taps the full-screen ad's close (or skip) button.</summary>
+    public void TapClose()
+    {
+        var format = Sdk.Overlay.Showing?.Format ?? CreativeFormat.Interstitial;
+        var close = Sdk.Overlay.Layout(format).Close.Center;
+        Host.Tap(close.X, close.Y);
+        Settle();
+    }
+
+    /// <summary>Keeps the SDK's thread busy until disposed, so calls made meanwhile all find it not yet answered.</summary>
+    public IDisposable HoldSdkThread()
+    {
+        var release = new ManualResetEventSlim();
+        var held = new ManualResetEventSlim();
+        Sdk.Thread.Post(() =>
+        {
+            held.Set();
+            release.Wait();
+        });
+        held.Wait();
+        return new Release(release);
+    }
+
+    private sealed class Release(ManualResetEventSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Set();
+    }
 
     /// <summary>Lets the SDK's thread run everything that is due by now.</summary>
     public void DeliverOnSdkThread() => Sdk.Thread.WaitUntilIdle();
 
-    /// <summary>Moves the clock by <paramref name="seconds"/> in one frame, lets the SDK deliver, and drains what it queued for the main thread.</summary>
+    /// <summary>Moves the clock by <paramref name="seconds"/> in one frame, then settles.</summary>
     public void Advance(double seconds)
     {
         Host.RunFrame(seconds);
@@ -43,12 +133,13 @@ public sealed class AdsRig : IDisposable
     }
 
     /// <summary>
-    /// Two rounds of the SDK delivering what is due and the main thread running a frame: enough for a tap (its
-    /// release lands a frame after its press) and for what the SDK queued to reach the main thread.
+    /// Rounds of the SDK delivering what is due and the main thread running a frame: enough for a tap (its
+    /// release lands a frame after its press), for what the SDK queued to reach the main thread, and for what
+    /// that made the SDK do.
     /// </summary>
     public void Settle()
     {
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < 3; round++)
         {
             DeliverOnSdkThread();
             Host.RunFrame(0);
@@ -60,5 +151,6 @@ public sealed class AdsRig : IDisposable
     {
         Sdk.Dispose();
         Host.Dispose();
+        _switches.Restore();
     }
 }

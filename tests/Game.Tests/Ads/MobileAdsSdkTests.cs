@@ -1,9 +1,11 @@
+using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.MobileAds;
 
 namespace Lumen.Game.Tests.Ads;
 
 /// <summary>The simulated AdMob SDK on its own: what arrives, when, and on which thread.</summary>
+[Collection(ProcessWideState.Name)]
 public class MobileAdsSdkTests
 {
     /// <summary>Notifications of one ad as they arrived, each with the thread it came on.</summary>
@@ -52,7 +54,7 @@ public class MobileAdsSdkTests
             InitializationDelaySeconds = 0.5,
             Adapters = new() { ["com.google.android.gms.ads.MobileAds"] = "Ready", ["com.example.Mediation"] = "NotReady", ["com.example.Odd"] = "sleepy" },
         };
-        using var rig = new AdsRig(settings);
+        using var rig = new AdsRig(settings, initialise: false);
         InitializationStatus? status = null;
         var thread = 0;
 
@@ -81,14 +83,13 @@ public class MobileAdsSdkTests
         var settings = new MobileAdsSettings();
         settings.Interstitial.Fill = fill;
         settings.Interstitial.LoadError = loadError;
-        settings.Interstitial.LoadLatencySeconds = 0.6;
-        using var rig = new AdsRig(settings);
+        using var rig = new AdsRig(settings, initialise: false);
         var heard = new Heard();
 
         rig.Sdk.LoadInterstitial("unit", new AdRequest(), (ad, error) => heard.Add(ad is not null ? "loaded" : $"error {error!.Code} {error.Message}"));
         rig.DeliverOnSdkThread();
         Assert.Empty(heard.What);
-        rig.Advance(0.6);
+        rig.Advance(AdsRig.LoadSeconds);
         rig.Advance(5);
 
         Assert.Equal([expected], heard.What);
@@ -98,7 +99,7 @@ public class MobileAdsSdkTests
     [Fact]
     public void An_interstitial_opens_pays_and_closes_once_its_close_button_is_there()
     {
-        using var rig = new AdsRig();
+        using var rig = new AdsRig(initialise: false);
         var ad = Load<InterstitialAd>(rig, (sdk, done) => sdk.LoadInterstitial("unit", new AdRequest(), done));
         var heard = new Heard();
         heard.Listen(ad);
@@ -130,7 +131,7 @@ public class MobileAdsSdkTests
     [InlineData("afterClose", false, "opened,paid,closed")]
     public void A_rewarded_video_earns_its_reward_only_when_watched_to_the_end(string timing, bool watchToEnd, string expected)
     {
-        using var rig = new AdsRig(new MobileAdsSettings { RewardTiming = timing, RewardedSeconds = 10 });
+        using var rig = new AdsRig(new MobileAdsSettings { RewardTiming = timing, RewardedSeconds = 10 }, initialise: false);
         var ad = Load<RewardedAd>(rig, (sdk, done) => sdk.LoadRewarded("video", new AdRequest(), done));
         var heard = new Heard();
         heard.Listen(ad);
@@ -151,7 +152,7 @@ public class MobileAdsSdkTests
     {
         var settings = new MobileAdsSettings();
         settings.Interstitial.FailToShow = true;
-        using var rig = new AdsRig(settings);
+        using var rig = new AdsRig(settings, initialise: false);
         var failing = Load<InterstitialAd>(rig, (sdk, done) => sdk.LoadInterstitial("a", new AdRequest(), done));
         var video = Load<RewardedAd>(rig, (sdk, done) => sdk.LoadRewarded("b", new AdRequest(), done));
         var heard = new Heard();

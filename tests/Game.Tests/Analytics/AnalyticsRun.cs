@@ -1,8 +1,8 @@
-using System.Reflection;
 using Lumen.Engine.Platform;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
 using Lumen.Game.shell;
+using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.Firebase;
 using Lumen.TestHost;
 
@@ -26,7 +26,7 @@ public sealed class ProcessWideState
 internal sealed class AnalyticsRun : IDisposable
 {
     private readonly FirebaseSettings _settings;
-    private readonly (FieldInfo Field, object? Value)[] _switchesBefore = SwitchValues();
+    private readonly ShellSwitches _switchesBefore = ShellSwitches.Take();
 
     public AnalyticsRun(FirebaseSettings? settings = null, bool shippedResources = true, bool withAdsManager = true)
     {
@@ -101,14 +101,8 @@ internal sealed class AnalyticsRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        foreach (var (field, value) in _switchesBefore)
-            field.SetValue(null, value);
+        _switchesBefore.Restore();
     }
-
-    private static (FieldInfo, object?)[] SwitchValues() =>
-        [.. typeof(Communication).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(bool))
-            .Select(f => (f, f.GetValue(null)))];
 
     private FirebaseSdk StartFirebase() => new(_settings, Host.Folders.Folders.DataFolder, Host.Services.Log, Clock, Workers);
 }

@@ -1,0 +1,136 @@
+using Lumen.Game.ads;
+using Lumen.Game.Tests.Analytics;
+using Lumen.Sdks.MobileAds;
+using AdState = Lumen.Game.ads.BaseAd.AdState;
+
+namespace Lumen.Game.Tests.Ads;
+
+/// <summary>Ad objects driven through the manager against the real simulated SDK: loads, expiry and show answers.</summary>
+[Collection(ProcessWideState.Name)]
+public class AdLifecycleTests
+{
+    [Fact]
+    public void A_loaded_ad_exactly_an_hour_old_is_kept_and_a_second_older_is_destroyed_and_reloaded_unannounced()
+    {
+        using var rig = new AdsRig();
+        rig.Load(rig.Rewarded);
+        var loadedAt = rig.Ad(rig.Rewarded).AdLoadedTime;
+        Assert.Equal(rig.Now, loadedAt);
+
+        rig.Advance(BaseAd.AdExpirationTime);
+        rig.Manager.LoadAd(rig.Rewarded);
+        rig.Settle();
+        Assert.Equal(1, rig.Sdk.LoadRequests);
+        Assert.Equal(AdState.Loaded, rig.Ad(rig.Rewarded).AdCurrentState);
+
+        rig.Advance(1);
+        rig.Manager.LoadAd(rig.Rewarded);
+        rig.Advance(AdsRig.LoadSeconds);
+
+        Assert.Equal(2, rig.Sdk.LoadRequests);
+        Assert.Equal(["InProcessOfLoading", "Loaded", "Destroyed", "InProcessOfLoading", "Loaded"], rig.States(rig.Rewarded));
+        Assert.Equal(rig.Now, rig.Ad(rig.Rewarded).AdLoadedTime);
+    }
+
+    [Fact]
+    public void Load_requests_while_loading_or_loaded_do_not_stack_and_two_descriptors_of_one_unit_share_its_object()
+    {
+        using var rig = new AdsRig();
+        var sameUnit = new GameAdInfo(rig.Interstitial.adUnitID, GameAdInfo.AdType.Interstitial, 60);
+
+        rig.Manager.LoadAd(rig.Interstitial);
+        rig.Manager.LoadAd(sameUnit);
+        rig.Settle();
+        rig.Manager.LoadAd(rig.Interstitial);
+        rig.Advance(AdsRig.LoadSeconds);
+        rig.Manager.LoadAd(sameUnit);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Sdk.LoadRequests);
+        Assert.Same(rig.Interstitial, rig.Ad(sameUnit).GameAdInfo);
+        Assert.Equal(["InProcessOfLoading", "Loaded"], rig.States(rig.Interstitial));
+    }
+
+    [Fact]
+    public void A_second_show_request_before_the_first_answer_ran_is_answered_in_its_place()
+    {
+        using var rig = new AdsRig();
+        rig.Load(rig.Rewarded);
+
+        using (rig.HoldSdkThread())
+        {
+            rig.Show(rig.Rewarded, "first");
+            rig.Show(rig.Rewarded, "second");
+        }
+        rig.Settle();
+
+        // The first showing's answer reaches the newer callback; the second showing fails, the ad being on screen.
+        Assert.Equal(["second: True", "second: False"], rig.Answers);
+        Assert.NotNull(rig.Sdk.Overlay.Showing);
+    }
+
+    [Fact]
+    public void An_interstitial_is_refused_until_strictly_more_than_its_spacing_after_the_last_close_without_any_answer()
+    {
+        using var rig = new AdsRig();
+        rig.Load(rig.Interstitial);
+        rig.Show(rig.Interstitial, "first");
+        rig.Settle();
+        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
+        rig.TapClose();
+        var closedAt = rig.Now;
+        rig.Load(rig.Interstitial);
+
+        rig.Advance(closedAt + 60 - rig.Now);
+        rig.Show(rig.Interstitial, "at 60 s");
+        rig.Settle();
+        Assert.Equal(["first: True"], rig.Answers);
+        Assert.Equal("Ad wont show, timeBetweenAds is less than: 60", rig.Log[^1]);
+        Assert.Equal(AdState.Loaded, rig.Ad(rig.Interstitial).AdCurrentState);
+
+        rig.Advance(0.5);
+        rig.Show(rig.Interstitial, "at 60.5 s");
+        rig.Settle();
+        Assert.Equal(["first: True", "at 60.5 s: True"], rig.Answers);
+    }
+
+    [Fact]
+    public void A_failed_showing_closes_the_ad_answers_false_and_leaves_the_spacing_clock_alone()
+    {
+        var settings = new MobileAdsSettings();
+        settings.Interstitial.FailToShow = true;
+        using var rig = new AdsRig(settings);
+        rig.Load(rig.Interstitial);
+
+        rig.Show(rig.Interstitial, "failing");
+        rig.Settle();
+        Assert.Equal(["failing: False"], rig.Answers);
+        Assert.Equal(AdState.Closed, rig.Ad(rig.Interstitial).AdCurrentState);
+
+        rig.Sdk.Settings.Interstitial.FailToShow = false;
+        rig.Load(rig.Interstitial);
+        rig.Show(rig.Interstitial, "right after");
+        rig.Settle();
+        Assert.Equal(["failing: False", "right after: True"], rig.Answers);
+    }
+
+    [Fact]
+    public void A_failed_load_after_a_good_one_leaves_the_ad_unshowable()
+    {
+        using var rig = new AdsRig();
+        rig.Load(rig.Interstitial);
+        rig.Show(rig.Interstitial, "first");
+        rig.Settle();
+        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
+        rig.TapClose();
+        rig.Sdk.Settings.Interstitial.Fill = false;
+
+        rig.Load(rig.Interstitial);
+        rig.Advance(120);
+        rig.Show(rig.Interstitial, "after no fill");
+
+        Assert.Equal(AdState.NotLoaded, rig.Ad(rig.Interstitial).AdCurrentState);
+        Assert.Equal(["first: True", "after no fill: False"], rig.Answers);
+        Assert.Equal("AdsManager was not loaded, so we couldn't show it: " + rig.Interstitial.adUnitID, rig.Log[^1]);
+    }
+}
