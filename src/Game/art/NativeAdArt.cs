@@ -9,7 +9,8 @@ namespace Lumen.Game.Art;
 public sealed class NativeAdArt
 {
     public const int StarSize = 32;
-    public const int PillHeight = 56;
+    public const int PillHeight = 64;
+    public const int PillRadius = 26;
     public const int BadgeHeight = 22;
     public const int AdChoicesSize = 26;
     private const int PanelRadius = 18;
@@ -64,19 +65,21 @@ public sealed class NativeAdArt
         return new NineSlice(canvas.ToTexture("native panel"), PanelRadius);
     }
 
+    // Straight sides between the rounded ends, so the slice has texels to stretch to any height.
     private static NineSlice DrawPill()
     {
         const int height = PillHeight;
+        const float radius = PillRadius;
         var canvas = new Canvas(height * 3, height);
         var rect = new RectF(0f, 0f, canvas.Width, height);
-        var pill = new RoundedRect(rect, height / 2f);
+        var pill = new RoundedRect(rect, radius);
         Painter.Fill(canvas, pill, LinearGradient.Vertical(0f, height,
             (0f, Palette.Rgb(0xFF, 0xC9, 0x5E)), (0.5f, Palette.Rgb(0xF5, 0xA0, 0x2A)), (1f, Palette.Rgb(0xD9, 0x76, 0x0C))));
         var gloss = new RoundedRect(new RectF(4f, 2f, canvas.Width - 8f, height * 0.48f), height * 0.24f);
         Painter.Fill(canvas, new Intersection<RoundedRect, RoundedRect>(pill, gloss),
             LinearGradient.Vertical(gloss.Bounds.Y, gloss.Bounds.YMax, (0f, Palette.Light(0.32f)), (1f, Palette.Light(0f))), 2f);
         Painter.Fill(canvas, new Outline<RoundedRect>(pill, 1f), Palette.Rgb(0xB8, 0x5F, 0x06).WithAlpha(0.9f));
-        return new NineSlice(canvas.ToTexture("native pill"), height / 2f);
+        return new NineSlice(canvas.ToTexture("native pill"), radius);
     }
 
     private static NineSlice DrawBadge()

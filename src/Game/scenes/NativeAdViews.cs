@@ -108,10 +108,10 @@ public static class NativeAdViews
         var iconButton = Clickable(content, NativeAdView.IconButton, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
         iconButton.AddComponent<UiSlicedImage>(i => i.Image = art.IconFrame);
         var logo = Element(iconButton, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48)).Owner.AddComponent<UiImage>(i => i.PreserveAspect = true);
-        var headline = Text(Clickable(content, NativeAdView.Headline, new Vector2(0f, 0.5f), new Vector2(290, 12), new Vector2(460, 30)),
+        var headline = Text(Clickable(content, NativeAdView.Headline, new Vector2(0f, 0.5f), new Vector2(316, 12), new Vector2(460, 30)),
             22f, AgeScreenArt.Ink, TextAlignment.MiddleLeft, bold);
-        Badge(services, content, new Vector2(0f, 0.5f), new Vector2(96, -16));
-        var stars = StarsRows(content, new Vector2(0f, 0.5f), new Vector2(128, -16), 18f, new Vector2(0f, 0.5f));
+        Badge(services, content, new Vector2(0f, 0.5f), new Vector2(103, -16));
+        var stars = StarsRows(content, new Vector2(0f, 0.5f), new Vector2(130, -16), 18f, new Vector2(0f, 0.5f));
         var adChoice = AdChoices(content, 20f);
         var (cta, ctaLabel) = CallToAction(content, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(180, 46), 21f, bold);
 

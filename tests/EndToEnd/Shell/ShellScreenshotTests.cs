@@ -26,10 +26,6 @@ namespace Lumen.EndToEnd.Shell;
 [Collection(SdlCollection.Name)]
 public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-    private const int MaxFrames = 1500;
-    private const int FramesBetweenSteps = 12;
-
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
     private const int BarRow = 460;
     private const float BarLeft = 640f - 318.5f;
@@ -37,19 +33,16 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private static readonly Vector2 GoButton = new(640, 460);
     private static readonly Vector2 LaterButton = new(490, 460);
 
-    private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
-    private readonly List<string> _hostLog = [];
-    private readonly Dictionary<string, string> _shotPaths = [];
-    private readonly List<int> _exitCodes = [];
+    private readonly AppWalk _walk = new(output);
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _walk.Dispose();
 
     [Fact]
     public void Fourth_launch_walks_from_the_growing_bar_through_the_rating_prompts_to_a_toast_over_the_piano()
     {
         WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
         RectF? fullBar = null, frameRect = null;
-        var done = Run((engine, runtime, _) =>
+        var done = Run((engine, runtime) =>
         {
             var services = engine.Services;
             var objects = services.Objects;
@@ -57,26 +50,26 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             services.Settings.SetInt(Communication.SessionKey, Communication.RatingLaunch - 1);
             return
             [
-                new Step(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
-                new Step(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
-                new Step(() => BarScale() >= Loader.FullScale, () =>
+                new WalkStep(() => BarScale() >= 1.5f, Shot: "shell-loading-early"),
+                new WalkStep(() => BarScale() >= 4.5f, Shot: "shell-loading-late"),
+                new WalkStep(() => BarScale() >= Loader.FullScale, () =>
                 {
                     fullBar = ScreenRect(objects, "LoaderBar");
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
-                new Step(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new Step(() => true, () => Click(runtime, GoButton)),
-                new Step(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
-                new Step(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new Step(() => true, () => Click(runtime, LaterButton)),
+                new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
+                new WalkStep(() => true, () => Click(runtime, GoButton)),
+                new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
+                new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
+                new WalkStep(() => true, () => Click(runtime, LaterButton)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
-                new Step(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
-                new Step(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
-                new Step(() => true, Shot: "shell-toast-over-piano", Gap: 20),
+                new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
+                new WalkStep(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
+                new WalkStep(() => true, Shot: "shell-toast-over-piano", Gap: 20),
             ];
         });
 
-        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
+        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _walk.Shots));
 
         // The bar grows from the frame's left end and at full length ends inside the frame's rim.
         Assert.Equal(BarLeft + FullBarLength, fullBar!.Value.XMax, 0.01f);
@@ -107,19 +100,19 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     {
         WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
         string? title = null;
-        var done = Run((engine, _, _) =>
+        var done = Run((engine, _) =>
         {
             var objects = engine.Services.Objects;
             return
             [
-                new Step(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
-                new Step(() => true, () =>
+                new WalkStep(() => true, () => objects.Create(nameof(LocalizationManager_GDPR)).AddComponent<LocalizationManager_GDPR>(), Gap: 2),
+                new WalkStep(() => true, () =>
                 {
                     var gate = objects.Create("NetworkGate");
                     gate.AddComponent<CustomDialogBridge>();
                     gate.AddComponent<OnlineConnectionController>(c => c.startObject = objects.Create("StartObject"));
                 }, Gap: 1),
-                new Step(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
+                new WalkStep(() => true, () => title = LocalizationManager_GDPR.instance?.ReturnLocalizedText(7), Shot: "shell-no-network-dialog", Gap: 20),
             ];
         });
 
@@ -132,74 +125,15 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
 
-    /// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
-    private sealed record Step(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = FramesBetweenSteps);
+    private bool Run(Func<EngineRuntime, FixedStepRuntime, WalkStep[]> script) => _walk.Run(script);
 
-    /// <summary>
-    /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
-    /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
-    /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, Step[]> script)
-    {
-        var clock = new ManualClock();
-        var engine = new EngineRuntime(new EngineOptions
-        {
-            Folders = _folders.Folders,
-            Clock = clock,
-            PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
-            LogToConsole = false,
-            LogToFile = false,
-        });
-        var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
-        using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile));
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
-        Step[] steps = [];
-        var next = 0;
-        var readyFrom = 0;
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
-        {
-            AfterFrame = frame =>
-            {
-                if (next == steps.Length || frame < readyFrom || !steps[next].Ready())
-                    return;
-                var step = steps[next++];
-                step.Then?.Invoke();
-                if (step.Shot is { } name)
-                {
-                    _shotPaths[name] = Offscreen.ScreenshotPath(name);
-                    host.RequestScreenshot(_shotPaths[name]);
-                }
-                if (next == steps.Length)
-                    engine.Services.Platform.Quit();
-                else
-                    readyFrom = frame + steps[next].Gap;
-            },
-        };
-        steps = script(engine, runtime, host);
-        readyFrom = steps[0].Gap;
-        host.Run(runtime);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        return next == steps.Length;
-    }
+    private void WriteProfile(string json) => _walk.WriteProfile(json);
 
-    private void WriteProfile(string json)
-    {
-        Directory.CreateDirectory(_folders.Folders.ConfigFolder);
-        File.WriteAllText(Path.Combine(_folders.Folders.ConfigFolder, SandboxProfile.FileName), json);
-    }
-
-    private Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
+    private Texture Shot(string name) => _walk.Shot(name);
 
     private static RectF ScreenRect(World objects, string name) => objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect;
 
-    private static void Click(FixedStepRuntime runtime, Vector2 at)
-    {
-        runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
-        runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
-    }
+    private static void Click(FixedStepRuntime runtime, Vector2 at) => AppWalk.Click(runtime, at);
 
     /// <summary>Where the amber bar ends along its middle row: the right edge of the amber run from its start.</summary>
     private static float AmberRunEnd(Texture shot)
