@@ -1,6 +1,7 @@
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Settings;
 using Lumen.Game.ads.native;
+using Lumen.Game.scenes;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.TestHost;
@@ -84,6 +85,24 @@ public class NativeImageCacheTests
         Assert.Contains("Nije ucitana Ikonica", run.Shell.Log);
         Assert.False(run.FullScreenView.GetComponent<native_ad_calculations>()!.native_ad_logoImage!.Owner.ActiveSelf);
         Assert.True(run.FullScreenView.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_later_ad_without_an_icon_never_shows_the_earlier_ads_icon()
+    {
+        using var run = new NativeRun(new NativeAdSettings { LatencySeconds = 0 });
+        run.LoadBoth();
+        Assert.True(File.Exists(run.Banner.Cache.PathOf(NativeImageCache.IconFile)));
+
+        run.Sdk.Settings.MissingIcon = true;
+        run.Banner.OtvoriNativeAdBanner("");
+        run.StepSeconds(1.1);
+
+        Assert.True(NativeAdBanner.hasNativeBannerAdLoaded);
+        Assert.False(File.Exists(run.Banner.Cache.PathOf(NativeImageCache.IconFile)));
+        var (banner, _) = NativeAdViews.BuildBanner(run.Host.Services);
+        banner.SetActive(true);
+        Assert.False(banner.GetComponent<native_banner_ad_calculations>()!.native_ad_logoImage!.Owner.ActiveSelf);
     }
 
     /// <summary>A disk that, once dead, leaves half of what it writes and fails.</summary>

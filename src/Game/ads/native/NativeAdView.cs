@@ -68,9 +68,9 @@ public abstract class NativeAdView : Component
     }
 
     /// <summary>The icon from the cache file, else the loader's; the logo is hidden when there is neither.</summary>
-    protected void ShowIcon(NativeLoader? loader, string cacheFolder)
+    protected void ShowIcon(NativeLoader? loader)
     {
-        var texture = ReadCached(cacheFolder, NativeImageCache.IconFile) ?? loader?.ReturnIconImage();
+        var texture = ReadCached(loader, NativeImageCache.IconFile) ?? loader?.ReturnIconImage();
         if (texture is null)
         {
             Services.Log.Info("Nije ucitana Ikonica");
@@ -84,8 +84,7 @@ public abstract class NativeAdView : Component
     }
 
     /// <summary>A picture of the cache, preferred over the loader's in memory; null when missing or unusable.</summary>
-    protected Texture? ReadCached(string cacheFolder, string file) =>
-        new NativeImageCache(Services.Folders.DataFolder, cacheFolder).Read(file, Services.Log);
+    protected Texture? ReadCached(NativeLoader? loader, string file) => loader?.Cache.Read(file, Services.Log);
 
     protected override void OnFrame()
     {

@@ -48,6 +48,18 @@ public sealed class NativeImageCache
         _disk.Replace(partial, path);
     }
 
+    /// <summary>Removes a picture that no longer belongs to the current ad; a failure only leaves it behind.</summary>
+    public void Forget(string file)
+    {
+        try
+        {
+            _disk.Delete(PathOf(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>The cached picture; null when there is no file, or when it is damaged or too large (logged).</summary>
     public Texture? Read(string file, Log log)
     {

@@ -10,6 +10,8 @@ namespace Lumen.Game.ads.native;
 /// What the full-screen and the banner native loaders share: one request at a time, the SDK-thread handlers
 /// that only store and flag, the per-frame poll that does the rest on the main thread (one branch a frame:
 /// loaded, then failed, then paid), the take-over into texts and cache files, and the view's registration.
+/// A picture the new ad lacks (or that cannot be written) is removed from the cache, so the views, which prefer
+/// the cache, never show an earlier ad's picture with this ad's texts.
 /// The flags and the references the SDK thread writes are volatile, each reference stored before its flag.
 /// </summary>
 public abstract class NativeLoader : Component
@@ -152,6 +154,7 @@ public abstract class NativeLoader : Component
         catch (Exception)
         {
             icon = null;
+            Cache.Forget(NativeImageCache.IconFile);
         }
         textures = ad.GetImageTextures();
         try
@@ -161,6 +164,7 @@ public abstract class NativeLoader : Component
         catch (Exception)
         {
             textures = null;
+            Cache.Forget(NativeImageCache.ImageFile);
         }
         AdLoaded = true;
         AfterLoaded();

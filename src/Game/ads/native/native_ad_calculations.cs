@@ -66,8 +66,8 @@ public class native_ad_calculations : NativeAdView
             native_ad_description.Text = NativeAdManagerFullscreen.adDescriptionFullscreen;
         PodesiZvezdice(StarRow(NativeAdManagerFullscreen.appRateing));
         var loader = NativeAdManagerFullscreen._instanca;
-        ShowIcon(loader, NativeAdManagerFullscreen.Folder);
-        var image = ReadCached(NativeAdManagerFullscreen.Folder, NativeImageCache.ImageFile) ?? loader?.VratiTeksturu();
+        ShowIcon(loader);
+        var image = ReadCached(loader, NativeImageCache.ImageFile) ?? loader?.VratiTeksturu();
         if (image is not null)
         {
             if (native_ad_largeImage_source is not null)

@@ -29,7 +29,7 @@ public class native_banner_ad_calculations : NativeAdView
         if (native_ad_callToAction is not null)
             native_ad_callToAction.Text = NativeAdBanner.adCalltoActionBannerFullscreen;
         PodesiZvezdice(StarRow(NativeAdBanner.appBannerRating));
-        ShowIcon(NativeAdBanner._instanca, NativeAdBanner.Folder);
+        ShowIcon(NativeAdBanner._instanca);
     }
 
     protected override void OnClick() => OtvoriNativeAD("");
