@@ -1,3 +1,4 @@
+using Lumen.Bench.Ads;
 using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
@@ -6,6 +7,7 @@ using Lumen.Bench.Piano;
 // One entry per benchmark area; each prints one line per figure.
 var areas = new Dictionary<string, Func<int>>
 {
+    ["ads"] = AdsBench.Run,
     ["audio"] = AudioBench.Run,
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,

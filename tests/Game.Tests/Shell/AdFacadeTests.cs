@@ -41,7 +41,7 @@ public class AdFacadeTests
         var settings = new MobileAdsSettings();
         settings.Interstitial.Fill = fill != Fill.NoFill;
         settings.Interstitial.FailToShow = fill == Fill.FailsToShow;
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true);
+        using var run = new ShellRun(Ads(settings), ads: true);
         if (!firstLaunch)
             run.SeedLaunches(1);
         Communication.interstitialFirstEntryEnabled = firstEntryEnabled;
@@ -58,7 +58,7 @@ public class AdFacadeTests
     [Fact]
     public void An_interstitial_refused_by_its_spacing_gets_no_answer_and_so_no_fallback()
     {
-        using var run = new ShellRun(ads: true);
+        using var run = new ShellRun(Ads(), ads: true);
         run.SeedLaunches(1);
         StartAds(run);
         run.Shell.ShowInterstitialAds();
@@ -77,7 +77,7 @@ public class AdFacadeTests
     [Fact]
     public void With_video_ads_off_no_video_is_loaded_or_shown()
     {
-        using var run = new ShellRun(ads: true);
+        using var run = new ShellRun(Ads(), ads: true);
         Communication.Video_Ads_Active = false;
         StartAds(run);
 
@@ -93,7 +93,7 @@ public class AdFacadeTests
     [Fact]
     public void Each_load_builds_its_slot_for_the_chosen_network()
     {
-        using var run = new ShellRun(ads: true);
+        using var run = new ShellRun(Ads(), ads: true);
         run.SeedLaunches(1);
         run.Run(0.1);
         var shell = run.Shell;
@@ -125,7 +125,7 @@ public class AdFacadeTests
     public void A_watched_video_unlocks_instrument_2_and_asks_for_the_banner_again()
     {
         var settings = new MobileAdsSettings { RewardedSeconds = 1 };
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(settings), ads: true, realPiano: true);
         Communication.bannerEnabled = false; // the keyboard is drawn at once
         StartAds(run);
         run.Shell.ContinueToMainScene();
@@ -156,7 +156,7 @@ public class AdFacadeTests
     [InlineData(false, false, true)] // Yandex banners sit at the bottom edge whatever the switch says
     public void The_launch_banner_gets_room_in_the_keyboard_then_shows_along_its_edge(bool admob, bool top, bool regularFirst)
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
         Communication.defaultAdsLocation = admob;
         Communication.bannerPostionTop = top;
         Communication.regular_banner_first = regularFirst;
@@ -180,7 +180,7 @@ public class AdFacadeTests
     {
         var settings = new MobileAdsSettings();
         settings.Banner.LoadLatencySeconds = 1.5; // still loading when the keyboard asks for it
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(settings), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
         run.Run(0.1);
         AdsManager.Instance!.InitAdsManager();
@@ -202,7 +202,7 @@ public class AdFacadeTests
     [Fact]
     public void With_banners_given_up_for_the_session_every_show_hides_the_banner_and_restores_the_keyboard()
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
         StartAds(run);
         run.Shell.ContinueToMainScene();
@@ -221,7 +221,7 @@ public class AdFacadeTests
     [Fact]
     public void The_watch_video_dialog_hides_the_banner_but_keeps_its_room_and_closing_it_brings_the_banner_back()
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
         StartAds(run);
         run.Shell.ContinueToMainScene();
@@ -248,7 +248,7 @@ public class AdFacadeTests
         var settings = new MobileAdsSettings();
         settings.Banner.LoadError = "no network";
         settings.Banner.LoadLatencySeconds = 0.25;
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true);
+        using var run = new ShellRun(Ads(settings), ads: true);
         StartAds(run);
         var loads = new List<double>();
         for (var i = 0; i < 400; i++)
@@ -259,15 +259,15 @@ public class AdFacadeTests
                 loads.Add(run.Host.Services.Time.Realtime);
         }
 
-        Assert.Equal(5, loads.Count); // after the launch's own load
-        Assert.All(loads.Zip(loads.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5.2, 5.4));
+        Assert.Equal(5, loads.Count); // after the launch's own load; each 5 s after the failure, sampled every tenth
+        Assert.All(loads.Zip(loads.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5.1, 5.4));
         Assert.Equal(5, run.Shell.attempToLoadBanner);
     }
 
     [Fact]
     public void A_banner_closed_through_its_landing_page_is_reloaded_a_second_later_and_shown_again()
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
         StartAds(run);
         run.Shell.ContinueToMainScene();
@@ -289,6 +289,14 @@ public class AdFacadeTests
         Assert.Single(run.Banners.Showing());
         Assert.Equal(2, run.Log.Count(l => l == Usage(UsageEvents.BannerImpression)));
         Assert.False(Communication.canShowBannerWhenLoaded);
+    }
+
+    /// <summary>The ad SDKs' profile; native ads never fill unless <paramref name="nativeFill"/>.</summary>
+    private static SandboxProfile Ads(MobileAdsSettings? settings = null, bool nativeFill = false)
+    {
+        settings ??= new MobileAdsSettings();
+        settings.Native.Fill = nativeFill ? 1 : 0;
+        return new SandboxProfile().With(MobileAdsSettings.SectionName, settings);
     }
 
     /// <summary>Initialises the ads manager as analytics start-up would; its first loads are done a second and a half later.</summary>
