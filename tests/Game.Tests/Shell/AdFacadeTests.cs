@@ -17,6 +17,7 @@ public class AdFacadeTests
     private const string Shown = "AdsManager, ShowInterstitialAd success = True";
     private const string NotShown = "AdsManager, ShowInterstitialAd success = False";
     private const string NativeAsked = "ShowNativeAD: False";
+    private const string NativeReady = "ShowNativeAD: True";
     private const string NoNative = "Nema ucitanih reklama";
 
     public enum Fill
@@ -27,21 +28,26 @@ public class AdFacadeTests
     }
 
     [Theory]
-    [InlineData(false, true, false, Fill.Fills, new[] { Shown })]
-    [InlineData(false, true, false, Fill.NoFill, new[] { NotShown, NativeAsked, NoNative })]
-    [InlineData(false, true, false, Fill.FailsToShow, new[] { NotShown, NativeAsked, NoNative })]
+    [InlineData(false, true, false, false, Fill.Fills, false, new[] { Shown })]
+    [InlineData(false, true, false, false, Fill.NoFill, false, new[] { NotShown, NativeAsked, NoNative })]
+    [InlineData(false, true, false, false, Fill.FailsToShow, false, new[] { NotShown, NativeAsked, NoNative })]
+    [InlineData(false, true, false, true, Fill.FailsToShow, true, new[] { NotShown, NativeReady })]
     // On the first launch ever a full-screen native ad is never shown, and the first-entry switch decides.
-    [InlineData(true, false, false, Fill.Fills, new string[0])]
-    [InlineData(true, true, false, Fill.FailsToShow, new[] { NotShown, NativeAsked })]
-    // Native first: with no native ad the interstitial is asked for, and its failure has no fallback.
-    [InlineData(false, true, true, Fill.Fills, new[] { Shown })]
-    [InlineData(false, true, true, Fill.NoFill, new[] { NotShown })]
-    public void The_interstitial_at_the_continue_and_its_native_fallback(bool firstLaunch, bool firstEntryEnabled, bool nativeFirst, Fill fill, string[] expected)
+    [InlineData(true, false, false, false, Fill.Fills, false, new string[0])]
+    [InlineData(true, true, false, true, Fill.FailsToShow, false, new[] { NotShown, NativeAsked })]
+    [InlineData(true, true, true, true, Fill.Fills, false, new[] { Shown })]
+    // Native first: a complete native ad stands in without asking for the interstitial; without one the
+    // interstitial is asked for, and its failure has no fallback.
+    [InlineData(false, true, true, true, Fill.Fills, true, new string[0])]
+    [InlineData(false, true, true, false, Fill.Fills, false, new[] { Shown })]
+    [InlineData(false, true, true, false, Fill.NoFill, false, new[] { NotShown })]
+    public void The_interstitial_at_the_continue_and_the_full_screen_native_ad(bool firstLaunch, bool firstEntryEnabled, bool nativeFirst, bool nativeAd,
+        Fill fill, bool nativeShown, string[] expected)
     {
         var settings = new MobileAdsSettings();
         settings.Interstitial.Fill = fill != Fill.NoFill;
         settings.Interstitial.FailToShow = fill == Fill.FailsToShow;
-        using var run = new ShellRun(Ads(settings), ads: true);
+        using var run = new ShellRun(Ads(settings, nativeAd), ads: true);
         if (!firstLaunch)
             run.SeedLaunches(1);
         Communication.interstitialFirstEntryEnabled = firstEntryEnabled;
@@ -52,7 +58,8 @@ public class AdFacadeTests
         run.Run(0.5);
 
         Assert.Equal(expected, InterstitialLines(run));
-        Assert.Equal(fill == Fill.Fills && (!firstLaunch || firstEntryEnabled), run.MobileAds!.Overlay.Showing is not null);
+        Assert.Equal(expected.Contains(Shown), run.MobileAds!.Overlay.Showing is not null);
+        Assert.Equal(nativeShown, run.Shell.nativeAdFullScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -200,6 +207,50 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void A_network_banner_still_loading_gives_way_to_the_native_banner_and_takes_its_place_once_loaded()
+    {
+        var settings = new MobileAdsSettings();
+        settings.Banner.LoadLatencySeconds = 2.5;
+        using var run = new ShellRun(Ads(settings, nativeFill: true), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        run.Run(0.1);
+        AdsManager.Instance!.InitAdsManager();
+        run.Shell.ContinueToMainScene();
+        run.Run(1.5);
+        var piano = PianoTouchScript._instance!;
+        Assert.True(piano.nativeBanner!.ActiveSelf);
+        Assert.Empty(run.Banners!.Showing());
+        Assert.Equal(piano.maxHeight * 0.88f, piano.H, 0.01f);
+
+        run.Run(2);
+
+        Assert.False(piano.nativeBanner.ActiveSelf);
+        Assert.Single(run.Banners.Showing());
+        Assert.Equal(piano.maxHeight - AdsManager.Instance.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
+    }
+
+    [Fact]
+    public void With_the_native_banner_first_the_network_banner_stands_in_until_the_native_one_arrives()
+    {
+        using var run = new ShellRun(Ads(nativeFill: true, nativeLatency: 2.5), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        Communication.regular_banner_first = false;
+        run.Run(0.1);
+        AdsManager.Instance!.InitAdsManager();
+        run.Shell.ContinueToMainScene();
+        run.Run(1.5);
+        var piano = PianoTouchScript._instance!;
+        Assert.Single(run.Banners!.Showing());
+        Assert.False(piano.nativeBanner!.ActiveSelf);
+
+        run.Run(2);
+
+        Assert.Empty(run.Banners.Showing());
+        Assert.True(piano.nativeBanner.ActiveSelf);
+        Assert.Equal(piano.maxHeight * 0.88f, piano.H, 0.01f);
+    }
+
+    [Fact]
     public void With_banners_given_up_for_the_session_every_show_hides_the_banner_and_restores_the_keyboard()
     {
         using var run = new ShellRun(Ads(), ads: true, realPiano: true);
@@ -292,10 +343,11 @@ public class AdFacadeTests
     }
 
     /// <summary>The ad SDKs' profile; native ads never fill unless <paramref name="nativeFill"/>.</summary>
-    private static SandboxProfile Ads(MobileAdsSettings? settings = null, bool nativeFill = false)
+    private static SandboxProfile Ads(MobileAdsSettings? settings = null, bool nativeFill = false, double nativeLatency = 0.3)
     {
         settings ??= new MobileAdsSettings();
         settings.Native.Fill = nativeFill ? 1 : 0;
+        settings.Native.LatencySeconds = nativeLatency;
         return new SandboxProfile().With(MobileAdsSettings.SectionName, settings);
     }
 
