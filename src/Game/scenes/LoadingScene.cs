@@ -8,6 +8,7 @@ using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
 using Lumen.Game.ads;
+using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.Art;
 using Lumen.Game.consent;
@@ -98,9 +99,12 @@ public static class LoadingScene
 
         var rateDialog = BuildRateDialog(objects, canvas, art, xml, camera, click.Source);
 
+        var nativeAdFullScreen = NativeAdViews.BuildFullScreen(services);
+
         var shell = objects.Create(nameof(Communication));
         var communication = shell.AddComponent<Communication>(c =>
         {
+            c.nativeAdFullScreen = nativeAdFullScreen;
             c.build = build;
             c.loader = loader;
             c.loaderFrame = frame;
@@ -111,6 +115,8 @@ public static class LoadingScene
             c.mainSplash = mainSplash;
             c.secondSplash = secondSplash;
         });
+        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = setup.MobileAds?.Native);
+        shell.AddComponent<NativeAdBanner>(n => n.sdk = setup.MobileAds?.Native);
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;

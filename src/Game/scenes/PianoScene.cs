@@ -9,7 +9,7 @@ namespace Lumen.Game.scenes;
 
 /// <summary>
 /// The piano scene (build index 2): the keyboard component with the values a scene editor would set on it,
-/// the text lookup, the loading placeholder and the native banner's slot.
+/// the text lookup, the loading placeholder and the native banner.
 /// </summary>
 public static class PianoScene
 {
@@ -33,9 +33,7 @@ public static class PianoScene
         var xml = objects.Create("xmlParser").AddComponent<xmlParser>();
         var click = objects.Create("ClickSound").AddComponent(new SceneSound(services.Audio, assets.Click));
         var loader = PianoPlaceholder.Create(objects, art, services.Screen.Height);
-        var nativeBanner = objects.Create("NativeBanner");
-        var nativeBannerPosition = nativeBanner.AddComponent<RectTransform>();
-        nativeBanner.SetActive(false);
+        var (nativeBanner, nativeBannerPosition) = NativeAdViews.BuildBanner(services);
 
         objects.Create(Name).AddComponent<PianoTouchScript>(piano =>
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
+using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.piano;
 using Lumen.Sdks.MobileAds;
@@ -92,8 +93,8 @@ public partial class Communication
             ShowNativeBannerInstead();
             return;
         }
-        // Here the native banner loader is told to call ShowBanner(0) when its ad arrives, which then replaces
-        // the network banner; there is no such loader on this object yet.
+        // The native banner loader calls ShowBanner(0) when its ad arrives, which then replaces the network banner.
+        Owner.GetComponent<NativeAdBanner>()?.ShowNativeBannerAfterLoaded();
         AdsManager.Instance?.ShowAd(BannerAdInfo, BannerShownNativeLater);
     }
 
@@ -259,24 +260,26 @@ public partial class Communication
             LogFlurryEvent(UsageEvents.VideoStarted);
     }
 
-    /// <summary>A native ad's revenue, from its loader on the main thread: reported as the ads manager reports a paid impression.</summary>
-    public void NativePaidEventLog(AdValue adValue, string adUnitId, string? adapterClassName)
+    // ---- The native loaders, on this object ----
+
+    private static bool NativeBannerLoaded => NativeAdBanner.hasNativeBannerAdLoaded;
+
+    private bool NativeFullScreenComplete =>
+        NativeAdManagerFullscreen.adtitleNativeFullscreen.Length > 0
+        && NativeAdManagerFullscreen.adCalltoActionFullscreen.Length > 0
+        && NativeAdManagerFullscreen.adDescriptionFullscreen.Length > 0
+        && NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded
+        && Owner.GetComponent<NativeAdManagerFullscreen>()?.VratiTeksturu() is not null;
+
+    private void InitNativeFullScreen() => Owner.GetComponent<NativeAdManagerFullscreen>()?.InitAdMobNativeFullScreen();
+
+    private void InitNativeBanner() => Owner.GetComponent<NativeAdBanner>()?.InitAdMobNativeBanner();
+
+    /// <summary>A native ad's revenue, reported as the ads manager reports the others' (without its log line).</summary>
+    public void NativePaidEventLog(AdValue adValue, string adUnitId, string adapterClassName)
     {
-        var micros = adValue.ValueMicros.ToString(CultureInfo.InvariantCulture);
-        if (EventLogController.instance is { } events)
-            events.LogRoasEvent(micros, adValue.CurrencyCode, adValue.Precision.ToString(), adUnitId, adapterClassName ?? "");
-        else
-            Services.Log.Warning("Communication: no event logger; the native paid impression is not reported");
-        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1000000f, true);
+        EventLogController.instance?.LogRoasEvent(adValue.ValueMicros.ToString(CultureInfo.InvariantCulture), adValue.CurrencyCode,
+            adValue.Precision.ToString(), adUnitId, adapterClassName);
+        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1_000_000f, true);
     }
-
-    // ---- The native loaders' side: they are not on this object yet, so they hold no ad ----
-
-    private static bool NativeBannerLoaded => false;
-
-    private static bool NativeFullScreenComplete => false;
-
-    private void InitNativeFullScreen() => Services.Log.Info("Communication, LoadNative: no full-screen native loader, skipped");
-
-    private void InitNativeBanner() => Services.Log.Info("Communication, LoadNative: no native banner loader, skipped");
 }

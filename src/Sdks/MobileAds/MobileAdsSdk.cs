@@ -2,6 +2,7 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds.Native;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.Threading;
 
@@ -55,13 +56,19 @@ public sealed partial class MobileAdsSdk : IDisposable
         var settings = profile.Section<MobileAdsSettings>(MobileAdsSettings.SectionName, log.Error);
         var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).CheckedScreenScale(log);
         var thread = new SdkThread(ThreadName, log.Error, () => services.Time.Realtime);
-        return new MobileAdsSdk(settings, thread, new CreativeOverlay(services, ui, TestBrand), banners ?? new BannerLayer(services, ui), scale, log.Error);
+        return new MobileAdsSdk(settings, thread, new CreativeOverlay(services, ui, TestBrand), banners ?? new BannerLayer(services, ui), scale, log.Error)
+        {
+            Native = new NativeAds(settings.Native, thread, services.Platform.OpenUrl, log),
+        };
     }
 
     public MobileAdsSettings Settings { get; }
 
     /// <summary>The SDK's one thread: every completion and notification runs here.</summary>
     public SdkThread Thread { get; }
+
+    /// <summary>The native-ads add-on, on the same thread.</summary>
+    public required NativeAds Native { get; init; }
 
     /// <summary>Where the full-screen ads and a banner's landing page are drawn.</summary>
     public CreativeOverlay Overlay { get; }

@@ -42,6 +42,10 @@ public sealed partial class MobileAdsSettings
 
     /// <summary>The height in dp of anchored adaptive banners; 0 lets the SDK choose from the screen's height.</summary>
     public int BannerAdaptiveHeightDp { get; set; }
+
+    /// <summary>The native-ads add-on: fill, latency, what the ads carry and when they pay.</summary>
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
+    public Native.NativeAdSettings Native { get; } = new();
 }
 
 /// <summary>One full-screen format's fill, latency, failures and paid value.</summary>

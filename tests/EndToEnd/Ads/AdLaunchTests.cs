@@ -158,7 +158,7 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual(countdown.PixelAt(endX, endY), ended.PixelAt(endX, endY));
     }
 
-    private IEnumerable<string> Lines => _walk.EngineLog.Entries.Select(e => e.Text);
+    private IEnumerable<string> Lines => _walk.LogLines;
 
     private static HeaderLayout Header(PianoTouchScript piano) =>
         new(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop);

@@ -36,10 +36,12 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
 
     public List<int> ExitCodes { get; } = [];
 
-    /// <summary>The engine's log lines of the launches so far.</summary>
-    public CaptureLogSink EngineLog { get; } = new();
+    private readonly CaptureLogSink _log = new();
 
     public IReadOnlyCollection<string> Shots => _shotPaths.Keys;
+
+    /// <summary>The engine's log lines of the launches so far.</summary>
+    public IEnumerable<string> LogLines => _log.Entries.Select(e => e.Text);
 
     public void WriteProfile(string json)
     {
@@ -60,7 +62,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
             StartSceneIndex = GameScenes.LoadingIndex,
             LogToConsole = false,
             LogToFile = false,
-            ExtraLogSinks = [EngineLog],
+            ExtraLogSinks = [_log],
         });
         var profile = SandboxProfile.Load(Folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, ExitCodes.Add, ShellArt.Shared.SystemLook);
@@ -84,6 +86,8 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
             $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
         foreach (var (name, path) in walk.ShotPaths)
             _shotPaths[name] = path;
+        if (!walk.Finished)
+            output.WriteLine($"stopped after {walk.Taken} steps; the window's log:\n" + string.Join("\n", _hostLog));
         return walk.Finished;
     }
 
@@ -94,6 +98,13 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
     {
         runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
         runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
+    }
+
+    /// <summary>The phone's back key, pressed and let go on the next frame.</summary>
+    public static void Back(FixedStepRuntime runtime)
+    {
+        runtime.Queue(new InputEvent(InputEventKind.KeyDown, default, Key: Key.Escape));
+        runtime.Queue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.Escape));
     }
 
     public void Dispose()

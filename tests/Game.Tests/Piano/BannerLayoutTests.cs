@@ -72,6 +72,7 @@ public class BannerLayoutTests
     public void The_native_banner_spans_the_banners_edge_and_hides_again(bool top, float edge)
     {
         using var rig = new PianoRig();
+        rig.NativeBannerWithoutItsView();
         Communication.bannerPostionTop = top;
         var banner = rig.Piano.nativeBanner!;
         Assert.False(banner.ActiveSelf);
@@ -120,6 +121,7 @@ public class BannerLayoutTests
     public void A_banner_during_the_wait_starts_the_drawing_and_keeps_banners_for_the_session(bool native)
     {
         using var rig = new PianoRig(banners: true);
+        rig.NativeBannerWithoutItsView();
         rig.Host.StepSeconds(1.2);
 
         if (native)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumen.Engine.Graphics;
+using Lumen.Game.ads.native;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.shell;
@@ -52,6 +53,12 @@ internal sealed class PianoRig : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>
+    /// Takes the native ad view off the native banner, for tests of the layout alone: without a loaded native ad
+    /// the view would switch its banner off again as soon as the piano shows it.
+    /// </summary>
+    public void NativeBannerWithoutItsView() => Piano.nativeBanner!.GetComponent<native_banner_ad_calculations>()!.Destroy();
 
     public void Down(long finger, Vector2 p) => Host.TouchDown(finger, p.X, p.Y);
 
