@@ -16,6 +16,7 @@ var areas = new Dictionary<string, Func<int>>
     ["ads"] = AdsBench.Run,
     ["audio"] = AudioBench.Run,
     ["analytics"] = AnalyticsBench.Run,
+    ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
     ["startup"] = StartupBench.Run,
