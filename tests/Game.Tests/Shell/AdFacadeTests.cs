@@ -140,7 +140,7 @@ public class AdFacadeTests
         var piano = PianoTouchScript._instance!;
         Assert.True(Communication.imaVideoReklame);
 
-        Tap(run, new HeaderLayout(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop).Instrument2);
+        Tap(run, Header(piano).Instrument2);
         Assert.True(piano.showWatchVideoDialog);
         Tap(run, new DialogLayout(run.Host.Services.Screen.Width, run.Host.Services.Screen.Height, piano).Watch);
         Assert.Contains(Usage(UsageEvents.VideoStarted), run.Log);
@@ -189,10 +189,7 @@ public class AdFacadeTests
         settings.Banner.LoadLatencySeconds = 1.5; // still loading when the keyboard asks for it
         using var run = new ShellRun(Ads(settings), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
-        run.Run(0.1);
-        AdsManager.Instance!.InitAdsManager();
-        run.Shell.ContinueToMainScene();
-        run.Run(1.5);
+        StartAdsAndPiano(run);
         Assert.Contains("AdsManager, Banner Shown success = False", run.Log);
         Assert.Contains("AdsManager, Nema ucitan niti jedan baner", run.Log);
         Assert.True(Communication.canShowBannerWhenLoaded);
@@ -202,7 +199,7 @@ public class AdFacadeTests
         Assert.False(Communication.canShowBannerWhenLoaded);
         Assert.Single(run.Banners!.Showing());
         var piano = PianoTouchScript._instance!;
-        Assert.Equal(piano.maxHeight - AdsManager.Instance.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
+        Assert.Equal(piano.maxHeight - AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
         Assert.True(Communication.canShowBannerInThisSession);
     }
 
@@ -213,10 +210,7 @@ public class AdFacadeTests
         settings.Banner.LoadLatencySeconds = 2.5;
         using var run = new ShellRun(Ads(settings, nativeFill: true), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
-        run.Run(0.1);
-        AdsManager.Instance!.InitAdsManager();
-        run.Shell.ContinueToMainScene();
-        run.Run(1.5);
+        StartAdsAndPiano(run);
         var piano = PianoTouchScript._instance!;
         Assert.True(piano.nativeBanner!.ActiveSelf);
         Assert.Empty(run.Banners!.Showing());
@@ -226,7 +220,7 @@ public class AdFacadeTests
 
         Assert.False(piano.nativeBanner.ActiveSelf);
         Assert.Single(run.Banners.Showing());
-        Assert.Equal(piano.maxHeight - AdsManager.Instance.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
+        Assert.Equal(piano.maxHeight - AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
     }
 
     [Fact]
@@ -235,10 +229,7 @@ public class AdFacadeTests
         using var run = new ShellRun(Ads(nativeFill: true, nativeLatency: 2.5), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
         Communication.regular_banner_first = false;
-        run.Run(0.1);
-        AdsManager.Instance!.InitAdsManager();
-        run.Shell.ContinueToMainScene();
-        run.Run(1.5);
+        StartAdsAndPiano(run);
         var piano = PianoTouchScript._instance!;
         Assert.Single(run.Banners!.Showing());
         Assert.False(piano.nativeBanner!.ActiveSelf);
@@ -253,11 +244,7 @@ public class AdFacadeTests
     [Fact]
     public void With_banners_given_up_for_the_session_every_show_hides_the_banner_and_restores_the_keyboard()
     {
-        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
-        Communication.bannerPostionTop = false;
-        StartAds(run);
-        run.Shell.ContinueToMainScene();
-        run.Run(3);
+        using var run = PianoWithBottomBanner();
         var piano = PianoTouchScript._instance!;
         Assert.NotEqual(piano.maxHeight, piano.H);
 
@@ -272,15 +259,11 @@ public class AdFacadeTests
     [Fact]
     public void The_watch_video_dialog_hides_the_banner_but_keeps_its_room_and_closing_it_brings_the_banner_back()
     {
-        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
-        Communication.bannerPostionTop = false;
-        StartAds(run);
-        run.Shell.ContinueToMainScene();
-        run.Run(3);
+        using var run = PianoWithBottomBanner();
         var piano = PianoTouchScript._instance!;
         var shortened = piano.H;
 
-        Tap(run, new HeaderLayout(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop).Instrument2);
+        Tap(run, Header(piano).Instrument2);
         Assert.True(piano.showWatchVideoDialog);
         Assert.Empty(run.Banners!.Showing());
         Assert.Equal(shortened, piano.H);
@@ -318,11 +301,7 @@ public class AdFacadeTests
     [Fact]
     public void A_banner_closed_through_its_landing_page_is_reloaded_a_second_later_and_shown_again()
     {
-        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
-        Communication.bannerPostionTop = false;
-        StartAds(run);
-        run.Shell.ContinueToMainScene();
-        run.Run(3);
+        using var run = PianoWithBottomBanner();
         var strip = Assert.Single(run.Banners!.Showing());
         var screen = run.Host.Services.Screen;
         run.Host.Tap(screen.Width / 2f, screen.Height - strip.HeightPixels / 2);
@@ -350,6 +329,29 @@ public class AdFacadeTests
         settings.Native.LatencySeconds = nativeLatency;
         return new SandboxProfile().With(MobileAdsSettings.SectionName, settings);
     }
+
+    /// <summary>The piano a few seconds in, a network banner shown below it.</summary>
+    private static ShellRun PianoWithBottomBanner()
+    {
+        var run = new ShellRun(Ads(), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        StartAds(run);
+        run.Shell.ContinueToMainScene();
+        run.Run(3);
+        return run;
+    }
+
+    /// <summary>The ads manager and the piano start together, so the piano asks for its banner while the first loads are out.</summary>
+    private static void StartAdsAndPiano(ShellRun run)
+    {
+        run.Run(0.1);
+        AdsManager.Instance!.InitAdsManager();
+        run.Shell.ContinueToMainScene();
+        run.Run(1.5);
+    }
+
+    private static HeaderLayout Header(PianoTouchScript piano) =>
+        new(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop);
 
     /// <summary>Initialises the ads manager as analytics start-up would; its first loads are done a second and a half later.</summary>
     private static void StartAds(ShellRun run)
