@@ -37,7 +37,7 @@ public partial class PianoTouchScript
     {
         var h = HasNotch ? bannerHeight + 70f : bannerHeight;
         Services.Log.Info("Banner SetUpNewHeight : " + Text(h));
-        if (Communication.bannerPostionTop)
+        if (Communication.BannerAtTop)
             movedowntopbar = h + 10f;
         else
             H = maxHeight - h;
@@ -51,7 +51,7 @@ public partial class PianoTouchScript
         var h = H * 0.12f;
         if (HasNotch)
             h += 80f;
-        if (Communication.bannerPostionTop)
+        if (Communication.BannerAtTop)
             movedowntopbar = h + 5f;
         else
             H = maxHeight - h;
@@ -61,7 +61,7 @@ public partial class PianoTouchScript
     /// <summary>Undoes the banner's room.</summary>
     public void SetUpMaxHeight()
     {
-        if (Communication.bannerPostionTop)
+        if (Communication.BannerAtTop)
             movedowntopbar = 0f;
         else
             H = maxHeight;
@@ -70,7 +70,7 @@ public partial class PianoTouchScript
     /// <summary>The native banner spans the full width along the banner's edge of its canvas.</summary>
     public void ShowNativeBanner()
     {
-        var y = Communication.bannerPostionTop ? 1f : 0f;
+        var y = Communication.BannerAtTop ? 1f : 0f;
         if (nativeBannerPosition is not null)
         {
             nativeBannerPosition.AnchorMin = new Vector2(0f, y);

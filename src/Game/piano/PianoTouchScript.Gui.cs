@@ -31,7 +31,7 @@ public partial class PianoTouchScript
         var sw = Services.Screen.Width;
         var sh = Services.Screen.Height;
         var dialog = new DialogLayout(sw, sh, this);
-        var header = new HeaderLayout(WidthScreen, yOffset, movedowntopbar, H, Communication.bannerPostionTop);
+        var header = new HeaderLayout(WidthScreen, yOffset, movedowntopbar, H, Communication.BannerAtTop);
 
         if (e.Kind is GuiEventKind.PointerDown or GuiEventKind.PointerDrag)
         {

@@ -54,6 +54,12 @@ public partial class Communication : Component
     public static string videoAdUnitId_Yandex = "";
     public static bool imaVideoReklame;
 
+    /// <summary>
+    /// Whether the banner lies along the top edge. Yandex places its banner at the bottom whatever
+    /// <see cref="bannerPostionTop"/> says, so the keyboard makes its room where the banner really is.
+    /// </summary>
+    public static bool BannerAtTop => bannerPostionTop && defaultAdsLocation;
+
     // Scene-editor fields, in declared order.
     public bool newUser;
     public SceneObject? loader;

@@ -160,7 +160,8 @@ public class AdFacadeTests
     [InlineData(true, false, true)]
     [InlineData(true, true, true)]
     [InlineData(true, false, false)] // native first, with no native banner: the network banner stands in
-    [InlineData(false, false, true)] // Yandex banners sit at the bottom edge whatever the switch says
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)] // Yandex banners sit at the bottom edge whatever the switch says, and the keyboard follows
     public void The_launch_banner_gets_room_in_the_keyboard_then_shows_along_its_edge(bool admob, bool top, bool regularFirst)
     {
         using var run = new ShellRun(Ads(), ads: true, realPiano: true);
@@ -174,9 +175,10 @@ public class AdFacadeTests
         var piano = PianoTouchScript._instance!;
         var height = AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo);
         Assert.True(height > 0);
-        Assert.Equal(top ? (height + 10, piano.maxHeight) : (0f, piano.maxHeight - height), (piano.movedowntopbar, piano.H));
+        var atTop = top && admob;
+        Assert.Equal(atTop ? (height + 10, piano.maxHeight) : (0f, piano.maxHeight - height), (piano.movedowntopbar, piano.H));
         var strip = Assert.Single(run.Banners!.Showing());
-        Assert.Equal(top ? BannerEdge.Top : BannerEdge.Bottom, strip.Edge);
+        Assert.Equal(atTop ? BannerEdge.Top : BannerEdge.Bottom, strip.Edge);
         Assert.True(piano.drawElements);
         Assert.True(Communication.canShowBannerInThisSession);
         Assert.Single(run.Log, Usage(UsageEvents.BannerImpression));

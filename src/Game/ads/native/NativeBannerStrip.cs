@@ -20,7 +20,7 @@ public sealed class NativeBannerStrip : Component
         if (Owner.GetComponent<RectTransform>() is not { } rect)
             return;
         var room = PianoTouchScript._instance is { } piano
-            ? Communication.bannerPostionTop ? piano.movedowntopbar : piano.maxHeight - piano.H
+            ? Communication.BannerAtTop ? piano.movedowntopbar : piano.maxHeight - piano.H
             : 0f;
         var height = room > 0f ? room : FallbackHeight(Services.Screen.Height);
         if (rect.SizeDelta.Y != height)
