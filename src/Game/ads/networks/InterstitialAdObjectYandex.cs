@@ -6,15 +6,14 @@ namespace Lumen.Game.ads.networks;
 
 /// <summary>
 /// A Yandex interstitial with the same spacing rule as AdMob's. The SDK's thread writes the moment content last
-/// opened or was dismissed while the main thread reads it for the rule, so it is kept as the bits of a double
-/// through <see cref="Interlocked"/>.
+/// opened or was dismissed while the main thread reads it for the rule: it is an <see cref="AtomicSeconds"/>.
 /// </summary>
 public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
 {
     private readonly float timeBetweenAds;
     private string adUnitId;
     private volatile Interstitial? interstitial;
-    private long timeLastInterstitialShown = BitConverter.DoubleToInt64Bits(-1000);
+    private AtomicSeconds timeLastInterstitialShown = new(-1000);
 
     public InterstitialAdObjectYandex(GameAdInfo gameAdInfo, AdsManager manager, YandexMobileAds yandex)
         : base(gameAdInfo, manager, yandex)
@@ -24,12 +23,6 @@ public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
     }
 
     protected override FullScreenAd? Handle => interstitial;
-
-    private double TimeLastInterstitialShown
-    {
-        get => BitConverter.Int64BitsToDouble(Interlocked.Read(ref timeLastInterstitialShown));
-        set => Interlocked.Exchange(ref timeLastInterstitialShown, BitConverter.DoubleToInt64Bits(value));
-    }
 
     public override void LoadAdImplementation()
     {
@@ -48,7 +41,7 @@ public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
 
     public override void ShowAdImplementation()
     {
-        if (Manager.Realtime - TimeLastInterstitialShown > timeBetweenAds)
+        if (Manager.Realtime - timeLastInterstitialShown.Value > timeBetweenAds)
         {
             interstitial?.Show();
             return;
@@ -59,13 +52,13 @@ public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
     protected override void HandleOnAdOpened(object? sender, EventArgs e)
     {
         AdCurrentState = AdState.PresentedToUser;
-        TimeLastInterstitialShown = Manager.Realtime;
+        timeLastInterstitialShown.Value = Manager.Realtime;
         CallAdShownWithSuccessCallbackOnMainThread(true);
     }
 
     protected override void HandleOnAdClosed(object? sender, EventArgs e)
     {
         AdCurrentState = AdState.Closed;
-        TimeLastInterstitialShown = Manager.Realtime;
+        timeLastInterstitialShown.Value = Manager.Realtime;
     }
 }
