@@ -18,6 +18,7 @@ var areas = new Dictionary<string, Func<int>>
     ["ads"] = AdsBench.Run,
     ["audio"] = AudioBench.Run,
     ["analytics"] = AnalyticsBench.Run,
+    ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
     ["kills"] = KillsBench.Run,
     ["piano"] = PianoBench.Run,

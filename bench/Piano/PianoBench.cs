@@ -4,6 +4,7 @@ using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Game.scenes;
+using Lumen.Game.shell;
 using Lumen.TestHost;
 
 namespace Lumen.Bench.Piano;
@@ -22,6 +23,8 @@ internal static class PianoBench
 
     public static int Run()
     {
+        // The keyboard alone, drawn from its first frame: no shell, so no banner to wait for.
+        Communication.bannerEnabled = false;
         using var host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = PianoScene.BuildIndex,

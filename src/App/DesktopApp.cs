@@ -142,6 +142,7 @@ public sealed class DesktopApp : IDisposable
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
             MobileAds = device.MobileAds,
+            YandexAds = device.YandexAds,
         });
     }
 }

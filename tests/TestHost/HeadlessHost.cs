@@ -101,9 +101,16 @@ public sealed class HeadlessHost : IDisposable
             throw new TimeoutException($"condition not met within {maxFrames} frames");
     }
 
+    /// <summary>
+    /// Runs after the clock moved and before the frame: a test lets a service thread finish what is due at the
+    /// frame's clock reading, so it lands before the frame instead of somewhere inside it.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
     public void RunFrame(double realDeltaSeconds)
     {
         Clock.Advance(realDeltaSeconds);
+        BeforeFrame?.Invoke();
         var input = _queued.ToArray();
         _queued.Clear();
         Runtime.RunFrame(realDeltaSeconds, input, Drawn);

@@ -19,10 +19,11 @@ public static class PngCodec
         byte[]? png,
         [NotNullWhen(true)] out Texture? texture,
         [NotNullWhen(false)] out string? error,
-        string name = "")
+        string name = "",
+        int maxSide = MaxSide)
     {
         texture = null;
-        error = Check(png);
+        error = Check(png, Math.Min(maxSide, MaxSide));
         if (error is not null)
             return false;
         try
@@ -53,7 +54,7 @@ public static class PngCodec
         return output.ToArray();
     }
 
-    private static string? Check(byte[]? png)
+    private static string? Check(byte[]? png, int maxSide)
     {
         if (png is null || png.Length == 0)
             return "no PNG data";
@@ -70,8 +71,8 @@ public static class PngCodec
         }
         if (info is not { } header || header.Width <= 0 || header.Height <= 0)
             return "damaged PNG header";
-        if (header.Width > MaxSide || header.Height > MaxSide)
-            return $"PNG too large ({header.Width}x{header.Height}, at most {MaxSide} per side)";
+        if (header.Width > maxSide || header.Height > maxSide)
+            return $"PNG too large ({header.Width}x{header.Height}, at most {maxSide} per side)";
         return null;
     }
 }

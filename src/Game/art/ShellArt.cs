@@ -94,16 +94,22 @@ public sealed partial class ShellArt
     private static Texture DrawStar(int size, Color top, Color bottom)
     {
         var canvas = new Canvas(size, size);
+        Painter.Fill(canvas, StarShape(size), LinearGradient.Vertical(0f, size, (0.1f, top), (0.9f, bottom)));
+        return canvas.ToTexture("star");
+    }
+
+    /// <summary>The rounded five-pointed star that fills a <paramref name="size"/> square.</summary>
+    internal static Polygon StarShape(int size)
+    {
         float c = size / 2f, outer = size * 0.47f, inner = outer * 0.45f, rounding = size * 0.035f;
         var points = new Vector2[10];
         for (var i = 0; i < points.Length; i++)
         {
             float angle = MathF.PI * i / 5f - MathF.PI / 2f;
             float r = (i % 2 == 0 ? outer : inner) - rounding;
-            points[i] = new Vector2(c + MathF.Cos(angle) * r, c + 1.5f + MathF.Sin(angle) * r);
+            points[i] = new Vector2(c + MathF.Cos(angle) * r, c + 1.5f * size / StarSize + MathF.Sin(angle) * r);
         }
-        Painter.Fill(canvas, new Polygon(points, rounding), LinearGradient.Vertical(0f, size, (0.1f, top), (0.9f, bottom)));
-        return canvas.ToTexture("star");
+        return new Polygon(points, rounding);
     }
 
     private static Texture DrawGlow()

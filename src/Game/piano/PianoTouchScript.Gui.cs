@@ -9,7 +9,7 @@ namespace Lumen.Game.piano;
 // The GUI pass: header, sliders, buttons, privacy link, keys and the watch-video dialog, once per GUI event.
 public partial class PianoTouchScript
 {
-    public const string VideoWatchedKey = "VideoWatched";
+    public const string VideoWatchedKey = Communication.VideoWatchedKey;
     private const string ThaiLanguage = "Tajlandski";
     private const int PrivacyText = 13;
     private const int NoVideoText = 30;
@@ -31,7 +31,7 @@ public partial class PianoTouchScript
         var sw = Services.Screen.Width;
         var sh = Services.Screen.Height;
         var dialog = new DialogLayout(sw, sh, this);
-        var header = new HeaderLayout(WidthScreen, yOffset, movedowntopbar, H, Communication.bannerPostionTop);
+        var header = new HeaderLayout(WidthScreen, yOffset, movedowntopbar, H, Communication.BannerAtTop);
 
         if (e.Kind is GuiEventKind.PointerDown or GuiEventKind.PointerDrag)
         {
@@ -39,9 +39,9 @@ public partial class PianoTouchScript
             if (showWatchVideoDialog)
                 return;
             if (header.ScrollSlider.Contains(e.Position))
-                Report("click_button_slider_left");
+                Report(UsageEvents.SliderLeft);
             if (header.ZoomSlider.Contains(e.Position))
-                Report("click_button_slider_right");
+                Report(UsageEvents.SliderRight);
         }
         else if (e.Kind == GuiEventKind.PointerUp)
         {
@@ -82,7 +82,7 @@ public partial class PianoTouchScript
         if (gui.Button(header.Instrument1, "", GuiStyle.Blank))
         {
             Services.Log.Info("position1");
-            Report("click_button_1");
+            Report(UsageEvents.ClickButton(1));
             SelectInstrument(1);
         }
         if (gui.Button(header.Instrument2, "", GuiStyle.Blank) && ClickLockableInstrument(2, unlocked))
@@ -144,7 +144,7 @@ public partial class PianoTouchScript
         if (!gui.Button(rect, "", GuiStyle.Blank))
             return;
         Services.Log.Info("position0");
-        Report("click_button_0");
+        Report(UsageEvents.ClickButton(0));
         sustain = !sustain;
         zvuk?.Play();
     }
@@ -173,7 +173,7 @@ public partial class PianoTouchScript
             buttonId = instrument - 1;
             return true;
         }
-        Report("click_button_" + instrument);
+        Report(UsageEvents.ClickButton(instrument));
         SelectInstrument(instrument);
         return false;
     }

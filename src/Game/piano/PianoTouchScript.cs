@@ -6,13 +6,14 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Text;
 using Lumen.Engine.Ui;
+using Lumen.Game.shell;
 
 namespace Lumen.Game.piano;
 
 /// <summary>
 /// The piano scene's keyboard: 88 keys with two voices each, three instruments, the scroll and zoom, touch
-/// playing (PianoTouchScript.Touch.cs) and the header controls and keys drawn in the GUI pass
-/// (PianoTouchScript.Gui.cs). Fields marked "scene" are set by the piano scene.
+/// playing (PianoTouchScript.Touch.cs), the header controls and keys drawn in the GUI pass
+/// (PianoTouchScript.Gui.cs), and the unlock and banner-aware layout (PianoTouchScript.Banner.cs). Fields marked "scene" are set by the piano scene.
 /// </summary>
 public partial class PianoTouchScript : Component
 {
@@ -168,9 +169,15 @@ public partial class PianoTouchScript : Component
     protected override void OnStart()
     {
         InitPiano();
-        // No banner wait yet: the keyboard is drawn from the first GUI pass.
-        loaderOBJ?.SetActive(false);
-        drawElements = true;
+        if (!Communication.bannerEnabled)
+        {
+            loaderOBJ?.SetActive(false);
+            drawElements = true;
+            return;
+        }
+        // The placeholder stands in until the banner has had its chance, so the keyboard does not jump.
+        loaderOBJ?.SetActive(true);
+        StartRoutine(ShowBannerWithDelay());
     }
 
     protected override void OnDestroyed()
@@ -258,11 +265,6 @@ public partial class PianoTouchScript : Component
         }
         CurrentVol = volume;
         zvuk?.Play();
-    }
-
-    /// <summary>A rewarded video granted its reward: instruments 2 and 3 unlock for good.</summary>
-    public void VideoWatched()
-    {
     }
 
     /// <summary>The watch-video dialog's sizes from the screen width and the dialog images' aspect ratios.</summary>

@@ -8,6 +8,7 @@ using Lumen.Engine.Physics;
 using Lumen.Engine.Routines;
 using Lumen.Engine.Ui;
 using Lumen.Game.ads;
+using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
 using Lumen.Game.Art;
 using Lumen.Game.consent;
@@ -50,7 +51,11 @@ public static class LoadingScene
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
-        objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(a => a.mobileAds = setup.MobileAds);
+        objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(a =>
+        {
+            a.mobileAds = setup.MobileAds;
+            a.yandexAds = setup.YandexAds;
+        });
         // The consent scene already made the persistent one when it asked for the network.
         if (MiscellaneousHelper._instance is null)
             objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
@@ -94,9 +99,12 @@ public static class LoadingScene
 
         var rateDialog = BuildRateDialog(objects, canvas, art, xml, camera, click.Source);
 
+        var nativeAdFullScreen = NativeAdViews.BuildFullScreen(services);
+
         var shell = objects.Create(nameof(Communication));
         var communication = shell.AddComponent<Communication>(c =>
         {
+            c.nativeAdFullScreen = nativeAdFullScreen;
             c.build = build;
             c.loader = loader;
             c.loaderFrame = frame;
@@ -107,6 +115,8 @@ public static class LoadingScene
             c.mainSplash = mainSplash;
             c.secondSplash = secondSplash;
         });
+        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = setup.MobileAds?.Native);
+        shell.AddComponent<NativeAdBanner>(n => n.sdk = setup.MobileAds?.Native);
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;

@@ -9,7 +9,7 @@ namespace Lumen.Game.scenes;
 
 /// <summary>
 /// The piano scene (build index 2): the keyboard component with the values a scene editor would set on it,
-/// the text lookup, the loading placeholder and the native banner's slot.
+/// the text lookup, the loading placeholder and the native banner.
 /// </summary>
 public static class PianoScene
 {
@@ -32,10 +32,8 @@ public static class PianoScene
 
         var xml = objects.Create("xmlParser").AddComponent<xmlParser>();
         var click = objects.Create("ClickSound").AddComponent(new SceneSound(services.Audio, assets.Click));
-        var loader = Placeholder(objects, art.Loader);
-        var nativeBanner = objects.Create("NativeBanner");
-        var nativeBannerPosition = nativeBanner.AddComponent<RectTransform>();
-        nativeBanner.SetActive(false);
+        var loader = PianoPlaceholder.Create(objects, art, services.Screen.Height);
+        var (nativeBanner, nativeBannerPosition) = NativeAdViews.BuildBanner(services);
 
         objects.Create(Name).AddComponent<PianoTouchScript>(piano =>
         {
@@ -74,16 +72,5 @@ public static class PianoScene
             piano.textContentColor = WatchText;
             piano.xml = xml;
         });
-    }
-
-    /// <summary>The full-screen placeholder shown while the keyboard waits for its layout.</summary>
-    private static SceneObject Placeholder(World objects, Engine.Graphics.Texture image)
-    {
-        var loader = objects.Create("loaderOBJ");
-        loader.AddComponent<Canvas>();
-        var picture = loader.CreateChild("Image");
-        picture.AddComponent<RectTransform>().Stretch();
-        picture.AddComponent(new UiRawImage { Texture = image });
-        return loader;
     }
 }

@@ -4,6 +4,7 @@ using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 
 namespace Lumen.Game.scenes;
 
@@ -22,6 +23,9 @@ public sealed record ShellSetup(SandboxProfile Profile, Func<EngineServices, Dev
 
     /// <summary>The run's AdMob SDK, made once by the host side; without it the ads manager has no AdMob to serve from.</summary>
     public MobileAdsSdk? MobileAds { get; init; }
+
+    /// <summary>The run's Yandex Mobile Ads SDK, made once by the host side; without it the ads manager has no Yandex to serve from.</summary>
+    public YandexMobileAds? YandexAds { get; init; }
 
     public static ShellSetup Defaults { get; } = ForProfile(new SandboxProfile());
 }

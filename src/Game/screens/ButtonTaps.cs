@@ -8,9 +8,9 @@ using Lumen.Game.shell;
 namespace Lumen.Game.screens;
 
 /// <summary>
-/// How the loading screen and the rate dialog find and animate their buttons: a ray from their camera
-/// through the pointer, cast by the app's wrapper, and the "dugmePritisnuto" animator bool of the button
-/// pressed last.
+/// How the screens find and animate their buttons: a ray from their camera through the pointer, and an
+/// animator bool ("dugmePritisnuto" by default) on the button pressed last. The loading screen and the rate
+/// dialog cast through the app's wrapper; the native ad views cast with the platform's ray cast.
 /// </summary>
 public sealed class ButtonTaps
 {
@@ -19,8 +19,13 @@ public sealed class ButtonTaps
     public const string PressedParameter = "dugmePritisnuto";
 
     private readonly World _objects;
+    private readonly string _parameter;
 
-    public ButtonTaps(World objects) => _objects = objects;
+    public ButtonTaps(World objects, string pressedParameter = PressedParameter)
+    {
+        _objects = objects;
+        _parameter = pressedParameter;
+    }
 
     /// <summary>Name of the object whose pressed animation is on.</summary>
     public string pom = "";
@@ -33,9 +38,11 @@ public sealed class ButtonTaps
     {
         if (camera is null)
             return "";
-        var ray = camera.ScreenPointToRay(point with { Z = point.Z + RayDepthOffset });
-        return Physics.Raycast(ray, out var hit, MaxRayDistance) && hit.Collider is not null ? hit.SceneObject.Name : "";
+        return Physics.Raycast(RayThrough(camera, point), out var hit, MaxRayDistance) && hit.Collider is not null ? hit.SceneObject.Name : "";
     }
+
+    /// <summary>The screens' ray through a screen point, a little in front of the camera.</summary>
+    public static Ray RayThrough(Camera camera, Vector3 point) => camera.ScreenPointToRay(point with { Z = point.Z + RayDepthOffset });
 
     /// <summary>A press (<paramref name="on"/> false) animates <paramref name="arg"/>; a release ends the animation of the object pressed last.</summary>
     public void Animate(string arg, bool on)
@@ -53,6 +60,6 @@ public sealed class ButtonTaps
             name = pom;
             pressed = false;
         }
-        _objects.FindActive(name)?.GetComponent<Animator>()?.SetBool(PressedParameter, pressed);
+        _objects.FindActive(name)?.GetComponent<Animator>()?.SetBool(_parameter, pressed);
     }
 }

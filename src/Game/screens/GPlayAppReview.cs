@@ -118,6 +118,6 @@ public class GPlayAppReview : Component
             Services.Log.Error("GPlayAppReview, EXCEPTION IN RATE: " + e.Message);
             Services.Platform.OpenUrl(url);
         }
-        Communication._instanca?.LogFlurryEvent("rate_opened");
+        Communication._instanca?.LogFlurryEvent(UsageEvents.RateOpened);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumen.Engine.Core;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Routines;
+using Lumen.Game.ads;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
 
@@ -10,9 +11,9 @@ namespace Lumen.Game.shell;
 
 /// <summary>
 /// The app-shell hub: process-wide switches, ad unit identifiers, launch bookkeeping and scene flow, and the
-/// game-facing facade the piano calls. One instance lives on a persistent object of the loading scene.
+/// game-facing facade over all advertising (Communication.Ads.cs). One instance lives on a persistent object of the loading scene.
 /// </summary>
-public class Communication : Component
+public partial class Communication : Component
 {
     public const int PianoSceneIndex = 2;
     public const int RatingLaunch = 4;
@@ -53,6 +54,12 @@ public class Communication : Component
     public static string videoAdUnitId_Yandex = "";
     public static bool imaVideoReklame;
 
+    /// <summary>
+    /// Whether the banner lies along the top edge. Yandex places its banner at the bottom whatever
+    /// <see cref="bannerPostionTop"/> says, so the keyboard makes its room where the banner really is.
+    /// </summary>
+    public static bool BannerAtTop => bannerPostionTop && defaultAdsLocation;
+
     // Scene-editor fields, in declared order.
     public bool newUser;
     public SceneObject? loader;
@@ -64,6 +71,9 @@ public class Communication : Component
     public SceneObject? nativeAdFullScreen;
     public int brojacSesija;
     public bool firstEntry;
+    public GameAdInfo? InterstitialAdInfo;
+    public GameAdInfo? VideoAdInfo;
+    public GameAdInfo? BannerAdInfo;
     public int attempToLoadBanner;
     public bool clickedOnContinue;
     public float bannerShowDelay;
@@ -194,32 +204,6 @@ public class Communication : Component
         LoadVideoAds();
     }
 
-    public void LoadInterstitial()
-    {
-        if (interstitialEnabled)
-            AdsManagerCallSkipped(nameof(LoadInterstitial));
-    }
-
-    public void LoadNative()
-    {
-        if (defaultAdsLocation && (interstitialEnabled || bannerEnabled))
-            AdsManagerCallSkipped(nameof(LoadNative));
-    }
-
-    public void LoadBanner()
-    {
-        if (bannerEnabled)
-            AdsManagerCallSkipped(nameof(LoadBanner));
-    }
-
-    public void LoadVideoAds()
-    {
-        var videoWatched = Services.Settings.HasKey(VideoWatchedKey);
-        Services.Log.Info("Ucitaj Video reklame : " + Video_Ads_Active + " : " + videoWatched);
-        if (Video_Ads_Active && !videoWatched && newUser)
-            AdsManagerCallSkipped(nameof(LoadVideoAds));
-    }
-
     /// <summary>The loading bar is full: continue at once when interstitials are off, otherwise show the continue button.</summary>
     public void ContinueAfterLoader()
     {
@@ -243,7 +227,7 @@ public class Communication : Component
             if (GPlayAppReview._instance is { } review)
             {
                 review.CallAppRate(false);
-                LogFlurryEvent("rate_opened");
+                LogFlurryEvent(UsageEvents.RateOpened);
             }
             else
             {
@@ -270,62 +254,6 @@ public class Communication : Component
         Services.Platform.Quit();
     }
 
-    // ---- The game-facing facade ----
-
-    public void ShowInterstitialAds()
-    {
-        if (mainSplash is not null)
-        {
-            mainSplash.SetActive(false);
-            secondSplash?.SetActive(true);
-        }
-        var allowed = firstEntry ? interstitialFirstEntryEnabled : interstitialEnabled;
-        if (native_interstitial_first && NativeInterstitialLoaded())
-        {
-            nativeAdFullScreen?.SetActive(true);
-            return;
-        }
-        if (allowed)
-            AdsManagerCallSkipped(nameof(ShowInterstitialAds));
-    }
-
-    /// <summary>No full-screen native ad can be loaded before the native loader exists.</summary>
-    public bool NativeInterstitialLoaded() => false;
-
-    public void ShowBanner(float delay)
-    {
-        bannerShowDelay = delay;
-        Services.Log.Info("<color=cyan>AdsManager, Banner ShowBanner: " + regular_banner_first + " canshowBanner: "
-            + canShowBannerInThisSession + " bannerEnabled: " + bannerEnabled + "</color>");
-        if (!bannerEnabled)
-            return;
-        if (!canShowBannerInThisSession)
-        {
-            HideBanner();
-            return;
-        }
-        AdsManagerCallSkipped(nameof(ShowBanner));
-    }
-
-    public void HideBanner() => AdsManagerCallSkipped(nameof(HideBanner));
-
-    /// <summary>Hides the banner but keeps its space in the layout.</summary>
-    public void HideBannerForVideoDialog() => AdsManagerCallSkipped(nameof(HideBannerForVideoDialog));
-
-    public void LoadBannerAdIfNotLoaded(bool bannerClosed)
-    {
-    }
-
-    public void BannerLoadedAfterSomeTime()
-    {
-    }
-
-    public void ShowVideoAd()
-    {
-        if (Video_Ads_Active)
-            AdsManagerCallSkipped(nameof(ShowVideoAd));
-    }
-
     /// <summary>Usage events are only written to the log; nothing sends them anywhere.</summary>
     public void LogFlurryEvent(string name) => Services.Log.Info("<color=yellow>LogFlurryEvent: " + name + "</color>");
 
@@ -334,7 +262,7 @@ public class Communication : Component
     public void PrivacyPolicy()
     {
         Services.Platform.OpenUrl(build.PrivacyPolicyUrl);
-        LogFlurryEvent("privacy_opened");
+        LogFlurryEvent(UsageEvents.PrivacyOpened);
     }
 
     /// <summary>Shows the text as a long native toast.</summary>
@@ -359,8 +287,4 @@ public class Communication : Component
     public void TurnOnSound(string text)
     {
     }
-
-    // The ads manager does not load or show ads yet; every request it would get is only logged.
-    private void AdsManagerCallSkipped(string operation) =>
-        Services.Log.Info("Communication, " + operation + ": the ads manager cannot serve it yet, skipped");
 }

@@ -1,17 +1,19 @@
 using Lumen.Engine.Core;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.ConsentPlugin;
 using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.Threading;
 using Lumen.Sdks.Toast;
+using Lumen.Sdks.YandexAds;
 
 namespace Lumen.Sdks.Android;
 
 /// <summary>
-/// The phone's side as the desktop plays it: the Android runtime, the maker's plugin (device language, network,
-/// alert dialog and consent class on its own thread) and the toast, registered into one engine's bridge; the
-/// <see cref="DeviceServices"/> the scenes are handed, and the run's ad SDK.
+/// The phone's side as the desktop plays it: the screen's notch, the Android runtime, the maker's plugin (device
+/// language, network, alert dialog and consent class on its own thread) and the toast, registered into one engine's
+/// bridge; the <see cref="DeviceServices"/> the scenes are handed, and the run's two ad SDKs.
 /// </summary>
 public sealed class DeviceSide : IDisposable
 {
@@ -19,12 +21,13 @@ public sealed class DeviceSide : IDisposable
 
     private readonly SdkThread _pluginThread;
 
-    private DeviceSide(SdkThread pluginThread, DeviceServices services, AlertDialogHelper dialog, MobileAdsSdk mobileAds)
+    private DeviceSide(SdkThread pluginThread, DeviceServices services, AlertDialogHelper dialog, MobileAdsSdk mobileAds, YandexMobileAds yandexAds)
     {
         _pluginThread = pluginThread;
         Services = services;
         Dialog = dialog;
         MobileAds = mobileAds;
+        YandexAds = yandexAds;
     }
 
     public DeviceServices Services { get; }
@@ -35,12 +38,16 @@ public sealed class DeviceSide : IDisposable
     /// <summary>The run's AdMob SDK.</summary>
     public MobileAdsSdk MobileAds { get; }
 
+    /// <summary>The run's Yandex Mobile Ads SDK.</summary>
+    public YandexMobileAds YandexAds { get; }
+
     /// <param name="exitProcess">What "java.lang.System.exit" does: end the process with the code.</param>
     /// <param name="look">How the dialog, the toast and the test ads look; the plain look without one.</param>
     public static DeviceSide Install(EngineServices services, SandboxProfile profile, Action<int> exitProcess, SystemUiLook? look = null)
     {
         var log = services.Log;
         var ui = new SystemUi(services.Text, look);
+        profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).ApplyTo(services.Screen, log);
         var pluginThread = new SdkThread(PluginThreadName, log.Error, () => services.Time.Realtime);
         var bridge = services.Bridge;
         new AndroidRuntime(exitProcess, services.Platform.OpenUrl).Register(bridge);
@@ -51,12 +58,15 @@ public sealed class DeviceSide : IDisposable
         var toast = new ToastService(services, ui);
         toast.Register(bridge);
         services.Platform.Notice += text => toast.Show(text, ToastService.LongSeconds);
-        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog, MobileAdsSdk.Install(services, profile, ui));
+        var banners = new BannerLayer(services, ui);
+        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog,
+            MobileAdsSdk.Install(services, profile, ui, banners), YandexMobileAds.Install(services, profile, ui, banners));
     }
 
     public void Dispose()
     {
         MobileAds.Dispose();
+        YandexAds.Dispose();
         _pluginThread.Dispose();
     }
 }

@@ -14,6 +14,7 @@ using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
+using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
@@ -37,7 +38,14 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
     private readonly Dictionary<string, string> _shotPaths = [];
     private readonly List<string> _seen = [];
 
-    public void Dispose() => _folders.Dispose();
+    // The piano here waits for a banner no shell brings and gives banners up for the session: put that back.
+    private readonly ShellSwitches _switches = ShellSwitches.Take();
+
+    public void Dispose()
+    {
+        _switches.Restore();
+        _folders.Dispose();
+    }
 
     [Fact]
     public void The_interstitial_and_the_rewarded_video_cover_the_piano_and_keep_its_taps()

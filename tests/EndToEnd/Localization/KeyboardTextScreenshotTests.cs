@@ -38,6 +38,7 @@ public sealed class KeyboardTextScreenshotTests
         var path = Offscreen.ScreenshotPath("keyboard-texts-" + language);
         if (File.Exists(path))
             File.Delete(path);
+        using var bannersOff = new BannersOff();
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var engine = new EngineRuntime(new EngineOptions
         {

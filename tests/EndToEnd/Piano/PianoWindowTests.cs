@@ -5,7 +5,13 @@ using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
+using Lumen.Game.Art;
 using Lumen.Game.scenes;
+using Lumen.Sdks.AdCreatives;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds;
+using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
@@ -82,10 +88,75 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         AssertDark(shot.PixelAt(640, 300)); // the dark panel, 640 x 400 about the centre
     }
 
+    [Fact]
+    public void While_it_waits_for_a_banner_the_screen_shows_the_keyboard_dimmed_under_a_ring_of_dots()
+    {
+        var shot = RunPiano("piano-waiting-for-banner", 1280, 720, _ => { }, banners: true);
+
+        AssertDark(shot.PixelAt(640, 140)); // the header bar
+        var dimmedIvory = Offscreen.Brightness(shot.PixelAt(64, 650)); // A3 under the veil
+        Assert.InRange(dimmedIvory, 0.2f, 0.6f);
+        AssertDark(shot.PixelAt(128, 250)); // A♯3
+        var dot = shot.PixelAt(640, 375); // the ring's first dot, above the keyboard's middle
+        Assert.True(dot.R > dot.B + 0.3f, $"{dot} is not the amber of the ring");
+    }
+
+    // The keys above stay ivory; the strip along the bottom edge carries the network's gradient and its label.
+    [Theory]
+    [InlineData("admob", 0.1f, 0.15f, 0.4f)]
+    [InlineData("yandex", 0.5f, 0.1f, 0.05f)]
+    public void A_loaded_banner_lies_along_the_bottom_edge_over_the_keys(string network, float red, float green, float blue)
+    {
+        MobileAdsSdk? admob = null;
+        YandexMobileAds? yandex = null;
+        var shot = RunPiano($"piano-{network}-banner", 1280, 720, _ => { }, onFrame: (engine, frame) =>
+        {
+            var services = engine.Services;
+            if (frame == 0)
+            {
+                var ui = new SystemUi(services.Text, ShellArt.Shared.SystemLook);
+                var banners = new BannerLayer(services, ui);
+                var profile = new SandboxProfile()
+                    .With(MobileAdsSettings.SectionName, new MobileAdsSettings { Banner = { LoadLatencySeconds = 0 } })
+                    .With(YandexAdsSettings.SectionName, new YandexAdsSettings { LoadLatencySeconds = 0 });
+                if (network == "admob")
+                {
+                    admob = MobileAdsSdk.Install(services, profile, ui, banners);
+                    var view = new BannerView(admob, "ca-app-pub-3940256099942544/6300978111", AdSize.AnchoredAdaptive(AdSize.FullWidth), Lumen.Sdks.MobileAds.AdPosition.Bottom);
+                    view.LoadAd(new Lumen.Sdks.MobileAds.AdRequest());
+                    view.Show();
+                }
+                else
+                {
+                    yandex = YandexMobileAds.Install(services, profile, ui, banners);
+                    var width = yandex.ConvertPixelsToDp((int)services.Screen.SafeArea.Width);
+                    var banner = yandex.CreateBanner(YandexMobileAds.DemoBannerBlock, BannerAdSize.FlexibleSize(width, 50), Lumen.Sdks.YandexAds.AdPosition.BottomCenter);
+                    banner.LoadAd(new Lumen.Sdks.YandexAds.AdRequest.Builder().Build());
+                    banner.Show();
+                }
+            }
+            else if (frame == 2)
+            {
+                admob?.Thread.WaitUntilIdle();
+                yandex?.Thread.WaitUntilIdle();
+            }
+        });
+        admob?.Dispose();
+        yandex?.Dispose();
+
+        AssertLight(shot.PixelAt(64, 560)); // A3 above the strip
+        var strip = shot.PixelAt(900, 690);
+        Assert.True(Math.Abs(strip.R - red) < 0.2f && Math.Abs(strip.G - green) < 0.2f && Math.Abs(strip.B - blue) < 0.2f, $"{strip} is not the {network} banner's colour");
+        Offscreen.AssertHasInk(shot, new RectF(22, 658, 70, 20)); // the label on its badge
+    }
+
     /// <summary>Runs the piano scene in the offscreen window with scripted input, saves and loads the screenshot.</summary>
-    private unsafe Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, (int Frame, int Width, int Height)? resizeTo = null)
+    /// <param name="onFrame">Called before each frame with its number, to set up what the test needs in the running engine.</param>
+    private unsafe Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, (int Frame, int Width, int Height)? resizeTo = null,
+        bool banners = false, Action<EngineRuntime, int>? onFrame = null)
     {
         var path = Offscreen.ScreenshotPath(name);
+        using var bannersOff = banners ? null : new BannersOff();
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var engine = new EngineRuntime(new EngineOptions
         {
@@ -100,6 +171,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         DesktopHost? host = null;
         var runtime = new ScriptedInputRuntime(engine)
         {
+            BeforeFrame = frame => onFrame?.Invoke(engine, frame),
             AfterFrame = frame =>
             {
                 if (frame == ScreenshotFrame)

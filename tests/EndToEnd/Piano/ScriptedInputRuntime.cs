@@ -23,6 +23,9 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine) : IGameRuntime
 
     public int Frames { get; private set; }
 
+    /// <summary>Runs inside the frame, before the engine's part of it, with the frame's number.</summary>
+    public Action<int>? BeforeFrame { get; init; }
+
     /// <summary>Runs inside the frame, after the engine's part of it, with the frame's number.</summary>
     public Action<int>? AfterFrame { get; init; }
 
@@ -41,6 +44,7 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine) : IGameRuntime
         _frameInput.AddRange(input);
         if (_script.TryGetValue(Frames, out var scripted))
             _frameInput.AddRange(scripted);
+        BeforeFrame?.Invoke(Frames);
         var started = Stopwatch.GetTimestamp();
         engine.RunFrame(realDeltaSeconds, _frameInput, target);
         _ticks += Stopwatch.GetTimestamp() - started;

@@ -19,13 +19,13 @@ public class FirebaseSdkTests : IDisposable
     public async Task In_the_app_completions_run_on_a_worker_thread()
     {
         var sdk = Sdk();
-        var caller = Environment.CurrentManagedThreadId;
 
         var check = sdk.CheckAndFixDependenciesAsync();
-        var continuedOn = await check.ContinueWith(_ => Environment.CurrentManagedThreadId, sdk.Workers).WaitAsync(TimeSpan.FromSeconds(30));
+        // The app's main thread is never a pool thread; the test's own thread may be one, so it is no reference.
+        var continuedOnWorker = await check.ContinueWith(_ => Thread.CurrentThread.IsThreadPoolThread, sdk.Workers).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(DependencyStatus.Available, await check);
-        Assert.NotEqual(caller, continuedOn);
+        Assert.True(continuedOnWorker);
     }
 
     [Fact]

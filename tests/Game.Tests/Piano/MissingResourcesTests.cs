@@ -2,19 +2,23 @@ using Lumen.Engine.Audio;
 using Lumen.Engine.Logging;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
+using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
 [Collection(PianoCollection.Name)]
-public class MissingResourcesTests
+public sealed class MissingResourcesTests : IDisposable
 {
+    // The start without a banner clears a process-wide switch.
+    public void Dispose() => ShellRun.ResetSwitches();
+
     [Fact]
     public void Without_its_sound_files_fonts_and_texts_the_keyboard_still_starts_and_plays_silently()
     {
         using var host = new HeadlessHost(new HeadlessOptions { StartSceneIndex = PianoScene.BuildIndex }); // an empty resources folder
         GameScenes.Register(host.Services.Scenes.Registry);
-        host.Step();
+        host.StepSeconds(2.6); // the start's wait for a banner, which never comes without the shell
         var piano = host.Objects.FindActiveComponent<PianoTouchScript>()!;
         var key = piano.playRects[27].Center;
         host.TouchDown(1, key.X, key.Y);

@@ -1,23 +1,28 @@
 using System.Numerics;
 using Lumen.Engine.Graphics;
+using Lumen.Game.ads.native;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.shell;
+using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
 /// <summary>
 /// The piano scene on the headless host, started and drawn once. Positions are GUI pixels (top-left origin),
-/// where the platform delivers touches and the pointer.
+/// where the platform delivers touches and the pointer. Banners are off unless asked for, so the keyboard is
+/// drawn from the first pass; the shell's switches start at their initial values and are put back after.
 /// </summary>
 internal sealed class PianoRig : IDisposable
 {
     // The images and clips are the same for every test; drawing and decoding them once keeps the suite quick.
     private static readonly PianoSceneAssets s_assets = new();
 
-    public PianoRig(int width = 1280, int height = 720)
+    public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null)
     {
+        ShellRun.ResetSwitches();
+        Communication.bannerEnabled = banners;
         Host = new HeadlessHost(new HeadlessOptions
         {
             ScreenWidth = width,
@@ -26,6 +31,7 @@ internal sealed class PianoRig : IDisposable
             ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         });
         Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
+        Host.Services.Screen.SetSafeArea(safeArea);
         Host.Step();
         Piano = Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
     }
@@ -47,6 +53,12 @@ internal sealed class PianoRig : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>
+    /// Takes the native ad view off the native banner, for tests of the layout alone: without a loaded native ad
+    /// the view would switch its banner off again as soon as the piano shows it.
+    /// </summary>
+    public void NativeBannerWithoutItsView() => Piano.nativeBanner!.GetComponent<native_banner_ad_calculations>()!.Destroy();
 
     public void Down(long finger, Vector2 p) => Host.TouchDown(finger, p.X, p.Y);
 
@@ -85,7 +97,11 @@ internal sealed class PianoRig : IDisposable
     /// <summary>The keys held now, in index order.</summary>
     public int[] HeldKeys => [.. Enumerable.Range(0, PianoKeys.Count).Where(i => Piano.playedSound[i])];
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ShellRun.ResetSwitches();
+    }
 }
 
 /// <summary>

@@ -133,7 +133,7 @@ public class RatingTests
 
         run.Shell.ClickOnContinueButtonFromLoader();
 
-        Assert.Contains(run.Log, l => l.StartsWith("Communication, ShowInterstitialAds", StringComparison.Ordinal));
+        Assert.True(run.IsActive("SecondSplash")); // the interstitial's request swaps the splash images
         Assert.DoesNotContain("GPlayAppReview, CallAppRateCor called", run.Log);
     }
 

@@ -1,3 +1,4 @@
+using Lumen.Game.ads;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.HostPlugin;
@@ -105,13 +106,21 @@ public class LaunchBookkeepingTests
         run.Host.Step(2);
 
         run.Shell.LoadAllAds();
-        run.Host.StepSeconds(0.5);
+        var asked = new List<string>();
+        for (var tenth = 1; tenth <= 5; tenth++)
+        {
+            run.Host.StepSeconds(0.1);
+            asked.Add(string.Join(",", Slots(run.Shell)));
+        }
 
         Assert.Contains("Ucitaj reklame : True firstEntry: True", run.Log);
         Assert.Contains("Ucitaj Video reklame : True : False", run.Log);
-        var asked = run.Log.Where(l => l.StartsWith("Communication, Load", StringComparison.Ordinal)).Select(l => l.Split(':')[0]).ToList();
-        Assert.Equal(["Communication, LoadInterstitial", "Communication, LoadNative", "Communication, LoadBanner", "Communication, LoadVideoAds"], asked);
+        // The dispatcher starts the routine at its next drain, so each load lands just after its tenth.
+        Assert.Equal(["", "Interstitial", "Interstitial", "Interstitial,AdaptiveBanner", "Interstitial,AdaptiveBanner,RewardedVideo"], asked);
     }
+
+    private static IEnumerable<string> Slots(Communication shell) =>
+        new[] { shell.InterstitialAdInfo, shell.BannerAdInfo, shell.VideoAdInfo }.OfType<GameAdInfo>().Select(slot => slot.adType.ToString());
 
     internal static void DevicePlugin(ShellRun run, string language, bool online)
     {

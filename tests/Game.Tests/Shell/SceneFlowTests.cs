@@ -158,6 +158,6 @@ public class SceneFlowTests
         run.Shell.LoadAllAds();
         run.Host.StepSeconds(0.5);
 
-        Assert.Contains(run.Log, l => l.StartsWith("Communication, LoadVideoAds", StringComparison.Ordinal));
+        Assert.NotNull(run.Shell.VideoAdInfo);
     }
 }

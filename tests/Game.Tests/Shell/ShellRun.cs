@@ -1,10 +1,15 @@
 using Lumen.Engine.Platform;
+using Lumen.Game.ads.native;
 using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
+using Lumen.Sdks.AdCreatives;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
@@ -18,15 +23,22 @@ public sealed class ShellCollection
 
 /// <summary>
 /// A headless run of the app's scenes from the loading scene, with a stand-in
-/// piano scene at build index 2 and the shipped resources. The switches start at their initial values.
+/// piano scene at build index 2 (or the real one) and the shipped resources. The switches start at their
+/// initial values. With <c>ads</c> the loading scene's ads manager gets the simulated AdMob and Yandex SDKs,
+/// each on its own thread, which deliver what is due before every frame.
 /// </summary>
 public sealed class ShellRun : IDisposable
 {
     public const string PianoObject = "PianoRoot";
 
-    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0)
+    // The images and clips of the real piano scene are the same for every run; drawn and decoded once.
+    private static readonly PianoSceneAssets s_pianoAssets = new();
+
+    /// <param name="ads">Runs the simulated AdMob and Yandex SDKs; what their threads have due lands before each frame.</param>
+    /// <param name="realPiano">The real piano scene at build index 2 instead of the stand-in.</param>
+    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool ads = false, bool realPiano = false)
     {
-        ClassWideState.Reset(typeof(Communication));
+        ResetSwitches();
         Host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = GameScenes.LoadingIndex,
@@ -34,15 +46,43 @@ public sealed class ShellRun : IDisposable
             FrameSeconds = frameSeconds,
             ResourcesFolder = AppFolders.DefaultResourcesFolder,
         });
+        profile ??= new SandboxProfile();
+        var setup = ShellSetup.ForProfile(profile);
+        if (ads)
+        {
+            var ui = new SystemUi(Host.Services.Text);
+            Banners = new BannerLayer(Host.Services, ui);
+            MobileAds = MobileAdsSdk.Install(Host.Services, profile, ui, Banners);
+            YandexAds = YandexMobileAds.Install(Host.Services, profile, ui, Banners);
+            setup = setup with { MobileAds = MobileAds, YandexAds = YandexAds };
+            Host.BeforeFrame = WaitForSdks;
+        }
         // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
-        GameScenes.RegisterShell(scenes, ShellSetup.ForProfile(profile ?? new SandboxProfile()));
+        GameScenes.RegisterShell(scenes, setup);
+        if (realPiano)
+            scenes.Register(PianoScene.Definition(s_pianoAssets));
         foreach (var index in scenes.BuildIndexes)
         {
             scenes.TryGet(index, out var scene);
             Host.AddScene(scene.BuildIndex, scene.Name, scene.Build, scene.Prepare);
         }
-        Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
+        if (!realPiano)
+            Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
+    }
+
+    /// <summary>The run's ad SDKs and the layer their banners are drawn in, when it has them.</summary>
+    public MobileAdsSdk? MobileAds { get; }
+
+    public YandexMobileAds? YandexAds { get; }
+
+    public BannerLayer? Banners { get; }
+
+    /// <summary>Frames for <paramref name="seconds"/>; then the SDKs' threads run what the last frame made due.</summary>
+    public void Run(double seconds)
+    {
+        Host.StepSeconds(seconds);
+        WaitForSdks();
     }
 
     public HeadlessHost Host { get; }
@@ -66,6 +106,12 @@ public sealed class ShellRun : IDisposable
     }
 
     public IEnumerable<string> Log => Host.LogLines;
+
+    private void WaitForSdks()
+    {
+        MobileAds?.Thread.WaitUntilIdle();
+        YandexAds?.WaitUntilIdle();
+    }
 
     /// <summary>Sets the stored launch count as earlier runs would have left it.</summary>
     public void SeedLaunches(int launchesSoFar, bool newUserDetected = true)
@@ -91,7 +137,17 @@ public sealed class ShellRun : IDisposable
 
     public void Dispose()
     {
+        MobileAds?.Dispose();
+        YandexAds?.Dispose();
         Host.Dispose();
+        ResetSwitches();
+    }
+
+    /// <summary>The shell's and the native loaders' process-wide fields back to their start values.</summary>
+    public static void ResetSwitches()
+    {
         ClassWideState.Reset(typeof(Communication));
+        ClassWideState.Reset(typeof(NativeAdManagerFullscreen));
+        ClassWideState.Reset(typeof(NativeAdBanner));
     }
 }
