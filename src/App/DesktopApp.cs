@@ -29,8 +29,7 @@ public sealed class DesktopApp : IDisposable
     private readonly DeviceSide _device;
 
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
-    /// <param name="exitProcess">What the phone's "exit the process" does; the process's own exit unless given (tests keep their host).</param>
-    public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false, Action<int>? exitProcess = null)
+    public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
     {
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
@@ -44,7 +43,7 @@ public sealed class DesktopApp : IDisposable
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
         var gameSide = Task.Run(() =>
         {
-            var device = DeviceSide.Install(Runtime.Services, profile, exitProcess ?? Environment.Exit, ShellArt.SharedSystemLook);
+            var device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, ShellArt.SharedSystemLook);
             RegisterScenes(profile, device);
             Runtime.OpenStartScene();
             return device;
@@ -75,9 +74,6 @@ public sealed class DesktopApp : IDisposable
     public AudioMixer Mixer { get; }
 
     public IAudioOutput Audio { get; }
-
-    /// <summary>The phone's side the desktop plays: its services, the plugin's dialog, the ad SDK.</summary>
-    public DeviceSide Device => _device;
 
     /// <summary>Opens a window with the user's folders and runs until it is closed; the exit code for the process.</summary>
     public static int RunUntilClosed()

@@ -4,6 +4,7 @@ using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Logging;
+using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
@@ -17,12 +18,12 @@ using Xunit.Abstractions;
 namespace Lumen.EndToEnd.Shell;
 
 /// <summary>
-/// Launches of the app in the offscreen window from the loading scene, on fixed frames, with the desktop playing
+/// Launches of the app in the offscreen window from the loading scene (or <c>startScene</c>), on fixed frames, with the desktop playing
 /// the phone as the app wires it ("java.lang.System.exit" only records its code). Every launch of one walk shares
 /// its folders, so a later launch finds what an earlier one stored. With <c>ads</c> the launch has Firebase and
-/// the two ad SDKs, as the app has.
+/// the two ad SDKs, as the app has. A <c>platform</c> given keeps the addresses the app opens instead of opening them.
 /// </summary>
-internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDisposable
+internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, int startScene = GameScenes.LoadingIndex, IPlatformHost? platform = null) : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 3000;
@@ -58,8 +59,8 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
         {
             Folders = Folders.Folders,
             Clock = clock,
-            PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
+            PlatformHost = platform ?? new DevicePlatformHost(),
+            StartSceneIndex = startScene,
             LogToConsole = false,
             LogToFile = false,
             ExtraLogSinks = [_log],
