@@ -104,6 +104,8 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(done, "the launch did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots));
         Assert.False(admobOpened);
+        // Yandex ads report no paid revenue: nothing reaches Firebase.
+        Assert.Equal([], AnalyticsLog.Read(_walk.Folders.Folders));
         Assert.Contains(Lines, l => l.StartsWith("AdsManager, LoadAd : YandexInterstitial", StringComparison.Ordinal));
         Assert.Contains(Lines, l => l.StartsWith("AdsManager, LoadAd : YandexBanner", StringComparison.Ordinal));
         Assert.DoesNotContain(Lines, l => l.StartsWith("AdsManager, LoadAd : Interstitial", StringComparison.Ordinal));
@@ -140,6 +142,11 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(Usage(UsageEvents.VideoStarted), Lines);
         Assert.Contains(Usage(UsageEvents.VideoFinished), Lines);
         Assert.Equal(Communication.PresentFlag, new SettingsStore(_walk.Folders.Folders.SettingsFile, new Log()).GetString(Communication.VideoWatchedKey));
+        Assert.Equal(
+        [
+            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0009),
+            .. AnalyticsLog.PaidImpression(12_500, Communication.videoAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0134),
+        ], AnalyticsLog.Read(_walk.Folders.Folders));
 
         var second = _walk.Launch((_, _, _) =>
         [

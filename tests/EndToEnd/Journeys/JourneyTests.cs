@@ -34,8 +34,6 @@ public sealed class JourneyTests : IDisposable
     // An interstitial worth 6 US cents passes the first value floor, 5 cents, at once.
     private const string RichInterstitial = """ "mobileAds": { "interstitial": { "valueMicros": 60000 } } """;
 
-    private const string AdMobAdapter = "com.google.ads.mediation.admob.AdMobAdapter";
-
     private readonly RecordingPlatformHost _platform = new() { IsDeviceSide = true };
     private readonly AppWalk _walk;
     private readonly ITestOutputHelper _output;
@@ -68,15 +66,8 @@ public sealed class JourneyTests : IDisposable
         Assert.Equal(1, settings.GetInt(Communication.SessionKey));
         Assert.Equal(
         [
-            $"event paid_ad_impression valuemicros=60000 currency=USD precision=Precise adunitid={Communication.adUnitInterstitial_FirstEntry} network={AdMobAdapter}",
-            "user_property total_rev_property 0.06",
-            "event ltv_0005",
-            "event ltv_total value=0.06 currency=USD",
-            "event ltv_adrevenue value=0.06 currency=USD",
-            $"event paid_ad_impression valuemicros=900 currency=USD precision=Precise adunitid={Communication.banerAdUnitId_Final} network={AdMobAdapter}",
-            "user_property total_rev_property 0.0609",
-            "event ltv_total value=0.0009 currency=USD",
-            "event ltv_adrevenue value=0.0009 currency=USD",
+            .. AnalyticsLog.PaidImpression(60_000, Communication.adUnitInterstitial_FirstEntry, AnalyticsLog.AdMobAdapter, 0.06, "ltv_0005"),
+            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0609),
         ], AnalyticsEvents());
     }
 
@@ -102,13 +93,7 @@ public sealed class JourneyTests : IDisposable
         Assert.Equal("play.google.com", store.Host);
         Assert.Equal(4, Settings().GetInt(Communication.SessionKey));
         // The rating prompt takes the interstitial's place: only the banner is paid for.
-        Assert.Equal(
-        [
-            $"event paid_ad_impression valuemicros=900 currency=USD precision=Precise adunitid={Communication.banerAdUnitId_Final} network={AdMobAdapter}",
-            "user_property total_rev_property 0.0009",
-            "event ltv_total value=0.0009 currency=USD",
-            "event ltv_adrevenue value=0.0009 currency=USD",
-        ], AnalyticsEvents());
+        Assert.Equal(AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0009), AnalyticsEvents());
     }
 
     [Fact]
@@ -232,30 +217,7 @@ public sealed class JourneyTests : IDisposable
 
     private SettingsStore Settings() => new(_walk.Folders.Folders.SettingsFile, new Log());
 
-    /// <summary>
-    /// The simulated Firebase's log, oldest first: "event name key=value ..." or "user_property name value", with
-    /// numbers to four significant digits (the amounts are floats on their way to US dollars).
-    /// </summary>
-    private List<string> AnalyticsEvents()
-    {
-        var path = Path.Combine(_walk.Folders.Folders.DataFolder, "analytics-events.jsonl");
-        if (!File.Exists(path))
-            return [];
-        return [.. File.ReadLines(path).Select(line =>
-        {
-            using var entry = JsonDocument.Parse(line);
-            var root = entry.RootElement;
-            var head = $"{root.GetProperty("type").GetString()} {root.GetProperty("name").GetString()}";
-            if (root.TryGetProperty("value", out var value))
-                return $"{head} {Rounded(value.GetString()!)}";
-            var parameters = root.GetProperty("parameters").EnumerateObject()
-                .Select(p => $"{p.Name}={(p.Value.ValueKind == JsonValueKind.Number ? Rounded(p.Value.GetRawText()) : p.Value.GetString())}");
-            return string.Join(" ", [head, .. parameters]);
-        })];
-    }
-
-    private static string Rounded(string number) =>
-        double.Parse(number, CultureInfo.InvariantCulture).ToString("G4", CultureInfo.InvariantCulture);
+    private List<string> AnalyticsEvents() => AnalyticsLog.Read(_walk.Folders.Folders);
 
     private void WriteProfile(params string[] sections) => _walk.WriteProfile("{" + string.Join(",", sections) + "}");
 
