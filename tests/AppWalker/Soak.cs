@@ -91,6 +91,8 @@ public sealed class Soak(AppFolders folders, int seed)
             ads.LoadAd(slot);
 
         var adsShown = 0;
+        GameAdInfo? shown = null;
+        var opened = false;
         var nextAd = FirstAdAtSeconds;
         double memoryFrom = 0, managedFrom = 0;
         long warmupBytes = 0;
@@ -104,6 +106,7 @@ public sealed class Soak(AppFolders folders, int seed)
             }
             if (overlay.Showing is { } showing)
             {
+                opened = true;
                 if (showing.CanClose(services.Time.Realtime))
                 {
                     var close = overlay.Layout(showing.Format).Close.Center;
@@ -111,15 +114,25 @@ public sealed class Soak(AppFolders folders, int seed)
                     _input.Add(new InputEvent(InputEventKind.PointerUp, close));
                 }
             }
-            else if (AudioTime() >= nextAd && slots[adsShown % 2] is var slot && ads.Find(slot)?.IsAdLoaded() == true)
-            {
-                LiftAll(services.Screen.Height);
-                ads.ShowAd(slot, _ => ads.LoadAd(slot));
-                adsShown++;
-                nextAd += AdEverySeconds;
-            }
             else
-                MoveFingers(services.Screen.Width, services.Screen.Height);
+            {
+                if (shown is not null && opened)
+                {
+                    // A shown ad is spent: the next one of its kind loads once it has closed.
+                    ads.LoadAd(shown);
+                    (shown, opened) = (null, false);
+                }
+                if (shown is null && AudioTime() >= nextAd && slots[adsShown % 2] is var slot && ads.Find(slot)?.IsAdLoaded() == true)
+                {
+                    LiftAll(services.Screen.Height);
+                    ads.ShowAd(slot, _ => { });
+                    shown = slot;
+                    adsShown++;
+                    nextAd += AdEverySeconds;
+                }
+                else
+                    MoveFingers(services.Screen.Width, services.Screen.Height);
+            }
             Step();
             if (PianoTouchScript._instance?.playedSound.Contains(true) == true)
                 framesWithKeysDown++;
