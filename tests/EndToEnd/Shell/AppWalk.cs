@@ -7,7 +7,8 @@ using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
+using Lumen.Game.ads.native;
+using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
@@ -27,8 +28,6 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
     public const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 3000;
 
-    // Each launch is a new process on a phone: the shell's switches start from their initial values.
-    private readonly ShellSwitches _initialSwitches = ShellSwitches.Take();
     private readonly List<string> _hostLog = [];
     private readonly Dictionary<string, string> _shotPaths = [];
 
@@ -52,7 +51,8 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
     /// <summary>One launch that takes the script's steps in order and then quits; true when every step was taken.</summary>
     public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script)
     {
-        _initialSwitches.Restore();
+        // Each launch is a new process on a phone: the shell's switches start from their initial values.
+        ResetProcessWideState();
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
@@ -107,9 +107,12 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
         runtime.Queue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.Escape));
     }
 
+    private static void ResetProcessWideState() =>
+        ClassWideState.Reset(typeof(Communication), typeof(NativeAdManagerFullscreen), typeof(NativeAdBanner));
+
     public void Dispose()
     {
-        _initialSwitches.Restore();
+        ResetProcessWideState();
         Folders.Dispose();
     }
 }
