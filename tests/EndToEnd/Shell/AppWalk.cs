@@ -18,7 +18,7 @@ using Xunit.Abstractions;
 namespace Lumen.EndToEnd.Shell;
 
 /// <summary>
-/// Launches of the app in the offscreen window from the loading scene, on fixed frames, with the desktop playing
+/// Launches of the app in the offscreen window from the loading scene (or another start scene), on fixed frames, with the desktop playing
 /// the phone as the app wires it ("java.lang.System.exit" only records its code). Every launch of one walk shares
 /// its folders, so a later launch finds what an earlier one stored. With <c>ads</c> the launch has Firebase and
 /// the two ad SDKs, as the app has.
@@ -49,7 +49,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
     }
 
     /// <summary>One launch that takes the script's steps in order and then quits; true when every step was taken.</summary>
-    public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script)
+    public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
     {
         // Each launch is a new process on a phone: the shell's switches start from their initial values.
         ResetProcessWideState();
@@ -59,7 +59,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
             Folders = Folders.Folders,
             Clock = clock,
             PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
+            StartSceneIndex = startScene,
             LogToConsole = false,
             LogToFile = false,
             ExtraLogSinks = [_log],
@@ -77,7 +77,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
             };
         }
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
+        using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
         var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
         var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
         walk.Start(script(engine, runtime, device));
