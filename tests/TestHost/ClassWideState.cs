@@ -14,10 +14,13 @@ public static class ClassWideState
 {
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, object? Value)[]> s_initial = new();
 
-    public static void Reset(Type type)
+    public static void Reset(params Type[] types)
     {
-        foreach (var (field, value) in s_initial.GetOrAdd(type, Capture))
-            field.SetValue(null, value);
+        foreach (var type in types)
+        {
+            foreach (var (field, value) in s_initial.GetOrAdd(type, Capture))
+                field.SetValue(null, value);
+        }
     }
 
     private static (FieldInfo, object?)[] Capture(Type type) =>

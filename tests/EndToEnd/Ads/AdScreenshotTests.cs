@@ -1,3 +1,4 @@
+using Lumen.Game.shell;
 using System.Globalization;
 using System.Numerics;
 using Lumen.Desktop;
@@ -14,7 +15,6 @@ using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
-using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
@@ -39,11 +39,10 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
     private readonly List<string> _seen = [];
 
     // The piano here waits for a banner no shell brings and gives banners up for the session: put that back.
-    private readonly ShellSwitches _switches = ShellSwitches.Take();
 
     public void Dispose()
     {
-        _switches.Restore();
+        ClassWideState.Reset(typeof(Communication));
         _folders.Dispose();
     }
 

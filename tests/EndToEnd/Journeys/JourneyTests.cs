@@ -41,7 +41,7 @@ public sealed class JourneyTests : IDisposable
     public JourneyTests(ITestOutputHelper output)
     {
         _output = output;
-        _walk = new AppWalk(output, ads: true, GameScenes.ConsentIndex, _platform);
+        _walk = new AppWalk(output, ads: true, _platform);
     }
 
     public void Dispose() => _walk.Dispose();
@@ -200,7 +200,7 @@ public sealed class JourneyTests : IDisposable
     }
 
     private void Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script) =>
-        Assert.True(_walk.Launch(script), "the walk stopped short; screenshots so far: " + string.Join(", ", _walk.Shots));
+        Assert.True(_walk.Launch(script, GameScenes.ConsentIndex), "the walk stopped short; screenshots so far: " + string.Join(", ", _walk.Shots));
 
     /// <summary>Earlier launches done: the age and consent given, the bookkeeping of the last one stored.</summary>
     private void SeedEarlierLaunches(int launches)

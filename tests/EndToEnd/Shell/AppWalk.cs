@@ -8,7 +8,8 @@ using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
+using Lumen.Game.ads.native;
+using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
@@ -18,18 +19,16 @@ using Xunit.Abstractions;
 namespace Lumen.EndToEnd.Shell;
 
 /// <summary>
-/// Launches of the app in the offscreen window from the loading scene (or <c>startScene</c>), on fixed frames, with the desktop playing
+/// Launches of the app in the offscreen window from the loading scene (or another start scene), on fixed frames, with the desktop playing
 /// the phone as the app wires it ("java.lang.System.exit" only records its code). Every launch of one walk shares
 /// its folders, so a later launch finds what an earlier one stored. With <c>ads</c> the launch has Firebase and
 /// the two ad SDKs, as the app has. A <c>platform</c> given keeps the addresses the app opens instead of opening them.
 /// </summary>
-internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, int startScene = GameScenes.LoadingIndex, IPlatformHost? platform = null) : IDisposable
+internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatformHost? platform = null) : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 3000;
 
-    // Each launch is a new process on a phone: the shell's switches start from their initial values.
-    private readonly ShellSwitches _initialSwitches = ShellSwitches.Take();
     private readonly List<string> _hostLog = [];
     private readonly Dictionary<string, string> _shotPaths = [];
 
@@ -51,9 +50,10 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, int st
     }
 
     /// <summary>One launch that takes the script's steps in order and then quits; true when every step was taken.</summary>
-    public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script)
+    public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
     {
-        _initialSwitches.Restore();
+        // Each launch is a new process on a phone: the shell's switches start from their initial values.
+        ResetProcessWideState();
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
@@ -78,7 +78,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, int st
             };
         }
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
+        using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
         var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
         var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
         walk.Start(script(engine, runtime, device));
@@ -108,9 +108,12 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, int st
         runtime.Queue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.Escape));
     }
 
+    private static void ResetProcessWideState() =>
+        ClassWideState.Reset(typeof(Communication), typeof(NativeAdManagerFullscreen), typeof(NativeAdBanner));
+
     public void Dispose()
     {
-        _initialSwitches.Restore();
+        ResetProcessWideState();
         Folders.Dispose();
     }
 }

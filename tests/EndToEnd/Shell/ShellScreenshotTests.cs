@@ -26,27 +26,21 @@ namespace Lumen.EndToEnd.Shell;
 [Collection(SdlCollection.Name)]
 public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-    private const int MaxFrames = 1500;
-
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
     private const int BarRow = 460;
     private const float BarLeft = 640f - 318.5f;
     private const float FullBarLength = 637f;
 
-    private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
-    private readonly List<string> _hostLog = [];
-    private readonly Dictionary<string, string> _shotPaths = [];
-    private readonly List<int> _exitCodes = [];
+    private readonly AppWalk _walk = new(output);
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _walk.Dispose();
 
     [Fact]
     public void Fourth_launch_walks_from_the_growing_bar_through_the_rating_prompts_to_a_toast_over_the_piano()
     {
-        WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
         RectF? fullBar = null, frameRect = null;
-        var done = Run((engine, runtime, _) =>
+        var done = _walk.Launch((engine, runtime, _) =>
         {
             var services = engine.Services;
             var objects = services.Objects;
@@ -62,10 +56,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
                 new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new WalkStep(() => true, () => Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
                 new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
                 new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new WalkStep(() => true, () => Click(runtime, ScreenRect(objects, Rate2Dijalog.NoButton).Center)),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, ScreenRect(objects, Rate2Dijalog.NoButton).Center)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
                 new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
                 new WalkStep(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
@@ -73,41 +67,41 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             ];
         });
 
-        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
+        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _walk.Shots));
 
         // The bar grows from the frame's left end and at full length ends inside the frame's rim.
         Assert.Equal(BarLeft + FullBarLength, fullBar!.Value.XMax, 0.01f);
         Assert.Equal(6f, frameRect!.Value.XMax - fullBar.Value.XMax, 0.01f);
         Assert.Equal(6f, fullBar.Value.X - frameRect.Value.X, 0.01f);
-        var early = AmberRunEnd(Shot("shell-loading-early"));
-        var late = AmberRunEnd(Shot("shell-loading-late"));
-        var full = AmberRunEnd(Shot("shell-loading-full"));
+        var early = AmberRunEnd(_walk.Shot("shell-loading-early"));
+        var late = AmberRunEnd(_walk.Shot("shell-loading-late"));
+        var full = AmberRunEnd(_walk.Shot("shell-loading-full"));
         Assert.InRange(early, BarLeft + 100f, BarLeft + 300f);
         Assert.True(late > early + 250, $"the bar did not grow: it ended at {early}, then at {late}");
         Assert.InRange(full, BarLeft + FullBarLength - 3f, BarLeft + FullBarLength + 1f);
-        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
-        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
+        Offscreen.AssertHasInk(_walk.Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
+        Offscreen.AssertHasInk(_walk.Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
 
-        Assert.True(IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
-        Offscreen.AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
-        AssertStars(Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
-        var rate = Shot("shell-rate-dialog");
-        Assert.True(IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
-        Assert.False(IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
+        Assert.True(Offscreen.IsAmber(_walk.Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
+        Offscreen.AssertHasInk(_walk.Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
+        AssertStars(_walk.Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
+        var rate = _walk.Shot("shell-rate-dialog");
+        Assert.True(Offscreen.IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
+        Assert.False(Offscreen.IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
         AssertStars(rate, y: 360 - 112);
         Offscreen.AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
-        Offscreen.AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
+        Offscreen.AssertHasInk(_walk.Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
     }
 
     [Fact]
     public void An_offline_start_holds_the_consent_flow_back_under_the_no_network_dialog_until_the_device_is_online()
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "onlineAfterSeconds": 3, "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "onlineAfterSeconds": 3, "languageName": "Engleski" } }""");
         string? title = null;
         bool? flowWaitedOffline = null, dialogLeftOnline = null;
         RectF confirm = default;
         double onlineAt = 0;
-        var done = Run((engine, _, device) =>
+        var done = _walk.Launch((engine, _, device) =>
         {
             var services = engine.Services;
             bool AgeWheelShown() => GDPRController.instance?._neutralAgeScreenController?.Owner.ActiveInHierarchy == true;
@@ -132,8 +126,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.True(flowWaitedOffline, "the consent flow started while the device was offline");
         Assert.True(dialogLeftOnline, "the no-network dialog stayed up once online");
         Assert.InRange(onlineAt, 3.0, 4.2); // the check every second that comes after the third second
-        var shot = Shot("shell-no-network-dialog");
-        Assert.True(IsAmber(shot.PixelAt((int)confirm.Center.X, (int)confirm.Center.Y - 12)), "no amber confirm button");
+        var shot = _walk.Shot("shell-no-network-dialog");
+        Assert.True(Offscreen.IsAmber(shot.PixelAt((int)confirm.Center.X, (int)confirm.Center.Y - 12)), "no amber confirm button");
         shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
@@ -141,14 +135,14 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Declining_the_no_network_dialog_quits_the_app()
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": false } }""");
+        _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": false } }""");
         EngineRuntime? running = null;
-        Run((engine, runtime, device) =>
+        _walk.Launch((engine, runtime, device) =>
         {
             running = engine;
             return
             [
-                new WalkStep(() => device.Dialog.IsVisible, () => Click(runtime, device.Dialog.Layout().Decline.Center)),
+                new WalkStep(() => device.Dialog.IsVisible, () => AppWalk.Click(runtime, device.Dialog.Layout().Decline.Center)),
                 new WalkStep(() => false), // the app ends before this
             ];
         }, GameScenes.ConsentIndex);
@@ -163,11 +157,11 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     [InlineData(800, 1000)]
     public void The_age_wheel_and_the_loading_screen_fill_a_window_of_any_shape_with_their_controls_in_the_middle(int width, int height)
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } }""");
         var wheelShot = $"consent-age-wheel-{width}x{height}";
         var loadingShot = $"shell-loading-{width}x{height}";
         RectF confirm = default, upArrow = default, frame = default, title = default;
-        Assert.True(Run((engine, _, _) =>
+        Assert.True(_walk.Launch((engine, _, _) =>
         {
             var objects = engine.Services.Objects;
             return
@@ -179,7 +173,7 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                 }, Shot: wheelShot),
             ];
         }, GameScenes.ConsentIndex, width, height));
-        Assert.True(Run((engine, _, _) =>
+        Assert.True(_walk.Launch((engine, _, _) =>
         {
             var objects = engine.Services.Objects;
             return
@@ -199,71 +193,26 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         }
         Assert.Equal(width / 2f, confirm.Center.X, 1f);
         Assert.Equal(width / 2f, frame.Center.X, 1f);
-        var wheel = Shot(wheelShot);
+        var wheel = _walk.Shot(wheelShot);
         Assert.Equal((width, height), (wheel.Width, wheel.Height));
         var button = wheel.PixelAt((int)(confirm.X + confirm.Width * 0.2f), (int)confirm.Center.Y);
         Assert.True(button.R > button.B + 0.15f, $"no amber (still disabled) confirm button where the scene says it is: {button}");
-        Shot(loadingShot).AssertHasInk(title); // "Lumen Piano" where the scene puts it
+        _walk.Shot(loadingShot).AssertHasInk(title); // "Lumen Piano" where the scene puts it
         foreach (var corner in new[] { (2, 2), (width - 3, height - 3) })
         {
             // The backdrop reaches the corners: no black bars.
             Assert.True(Offscreen.Brightness(wheel.PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the age wheel");
-            Assert.True(Offscreen.Brightness(Shot(loadingShot).PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the loading screen");
+            Assert.True(Offscreen.Brightness(_walk.Shot(loadingShot).PixelAt(corner.Item1, corner.Item2)) > 0.02f, $"a bar at {corner} of the loading screen");
         }
     }
 
-    /// <summary>
-    /// Runs the app's scenes from <paramref name="startScene"/> on fixed frames, with the desktop playing the phone as the app
-    /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
-    /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
-    {
-        var clock = new ManualClock();
-        var engine = new EngineRuntime(new EngineOptions
-        {
-            Folders = _folders.Folders,
-            Clock = clock,
-            PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = startScene,
-            LogToConsole = false,
-            LogToFile = false,
-        });
-        var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
-        using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services) { MobileAds = device.MobileAds });
-        using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
-        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
-        walk.Start(script(engine, runtime, device));
-        host.Run(runtime);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        foreach (var (name, path) in walk.ShotPaths)
-            _shotPaths[name] = path;
-        return walk.Finished;
-    }
-
-    private void WriteProfile(string json)
-    {
-        Directory.CreateDirectory(_folders.Folders.ConfigFolder);
-        File.WriteAllText(Path.Combine(_folders.Folders.ConfigFolder, SandboxProfile.FileName), json);
-    }
-
-    private Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
-
     private static RectF ScreenRect(World objects, string name) => objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect;
-
-    private static void Click(FixedStepRuntime runtime, Vector2 at)
-    {
-        runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
-        runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
-    }
 
     /// <summary>Where the amber bar ends along its middle row: the right edge of the amber run from its start.</summary>
     private static float AmberRunEnd(Texture shot)
     {
         var x = (int)BarLeft + 2;
-        while (x < shot.Width && IsAmber(shot.PixelAt(x, BarRow)))
+        while (x < shot.Width && Offscreen.IsAmber(shot.PixelAt(x, BarRow)))
             x++;
         return x;
     }
@@ -272,10 +221,9 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     {
         var amber = 0;
         for (var x = 500; x < 780; x++)
-            amber += IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
+            amber += Offscreen.IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
         Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
     }
 
-    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 
 }

@@ -1,3 +1,4 @@
+using Lumen.Game.shell;
 using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
@@ -22,7 +23,6 @@ public sealed class AdsRig : IDisposable
     // Load latencies on whole binary fractions keep clock sums exact.
     public const double LoadSeconds = 0.5;
 
-    private readonly ShellSwitches _switches = ShellSwitches.Take();
     private readonly List<string> _answers = [];
 
     public AdsRig(MobileAdsSettings? settings = null, int? storedAge = null, bool initialise = true, HeadlessOptions? host = null)
@@ -160,6 +160,6 @@ public sealed class AdsRig : IDisposable
     {
         Sdk.Dispose();
         Host.Dispose();
-        _switches.Restore();
+        ClassWideState.Reset(typeof(Communication));
     }
 }

@@ -1,3 +1,4 @@
+using Lumen.TestHost;
 using Lumen.Engine.Graphics;
 using Lumen.Game.ads;
 using Lumen.Game.ads.networks;
@@ -13,9 +14,8 @@ namespace Lumen.Game.Tests.Ads;
 [Collection(ShellCollection.Name)]
 public sealed class NetworkAdObjectTests : IDisposable
 {
-    private readonly ShellSwitches _switches = ShellSwitches.Take();
 
-    public void Dispose() => _switches.Restore();
+    public void Dispose() => ClassWideState.Reset(typeof(Communication));
 
     // At 1280×720: AdMob's standard banner is 320×50 dp and its adaptive one as wide as the screen and 15 % of its
     // height in dp; the Yandex banner is as wide as the safe area and 50 dp tall, always at the bottom.

@@ -146,8 +146,6 @@ public sealed class ShellRun : IDisposable
     /// <summary>The shell's and the native loaders' process-wide fields back to their start values.</summary>
     public static void ResetSwitches()
     {
-        ClassWideState.Reset(typeof(Communication));
-        ClassWideState.Reset(typeof(NativeAdManagerFullscreen));
-        ClassWideState.Reset(typeof(NativeAdBanner));
+        ClassWideState.Reset(typeof(Communication), typeof(NativeAdManagerFullscreen), typeof(NativeAdBanner));
     }
 }
