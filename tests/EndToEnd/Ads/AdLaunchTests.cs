@@ -144,8 +144,8 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Communication.PresentFlag, new SettingsStore(_walk.Folders.Folders.SettingsFile, new Log()).GetString(Communication.VideoWatchedKey));
         Assert.Equal(
         [
-            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0009),
-            .. AnalyticsLog.PaidImpression(12_500, Communication.videoAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0134),
+            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, 0.0009),
+            .. AnalyticsLog.PaidImpression(12_500, Communication.videoAdUnitId_Final, 0.0134),
         ], AnalyticsLog.Read(_walk.Folders.Folders));
 
         var second = _walk.Launch((_, _, _) =>

@@ -6,6 +6,7 @@ using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
 using Lumen.Engine.Settings;
 using Lumen.Engine.Ui;
+using Lumen.Game.ads.native;
 using Lumen.Game.consent;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
@@ -36,11 +37,9 @@ public sealed class JourneyTests : IDisposable
 
     private readonly RecordingPlatformHost _platform = new() { IsDeviceSide = true };
     private readonly AppWalk _walk;
-    private readonly ITestOutputHelper _output;
 
     public JourneyTests(ITestOutputHelper output)
     {
-        _output = output;
         _walk = new AppWalk(output, ads: true, _platform);
     }
 
@@ -66,10 +65,64 @@ public sealed class JourneyTests : IDisposable
         Assert.Equal(1, settings.GetInt(Communication.SessionKey));
         Assert.Equal(
         [
-            .. AnalyticsLog.PaidImpression(60_000, Communication.adUnitInterstitial_FirstEntry, AnalyticsLog.AdMobAdapter, 0.06, "ltv_0005"),
-            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0609),
+            .. AnalyticsLog.PaidImpression(60_000, Communication.adUnitInterstitial_FirstEntry, 0.06, floorsPassed: "ltv_0005"),
+            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, 0.0609),
         ], AnalyticsEvents());
     }
+
+    [Fact]
+    public void Second_launch_continues_through_the_interstitial_to_the_piano_under_a_top_banner_the_remote_values_asked_for()
+    {
+        WriteProfile(Online, """ "firebase": { "remoteValues": { "bannerPostionTop": true } } """);
+        SeedEarlierLaunches(1);
+        var headerBelowBanner = 0f;
+
+        Launch((engine, runtime, device) =>
+        [
+            .. LoadingToContinue(engine, runtime, "journey-second"),
+            .. Interstitial(engine, runtime, device, "journey-second"),
+            new WalkStep(() => PianoWithBanner(engine), () => headerBelowBanner = PianoTouchScript._instance!.movedowntopbar, Shot: "journey-second-piano-top-banner", Gap: 30),
+            new WalkStep(() => AnalyticsEvents().Count >= 8, Gap: 0),
+        ]);
+
+        Assert.True(headerBelowBanner > 50, $"the header did not move below the top banner: {headerBelowBanner}");
+        Assert.Equal(
+        [
+            .. AnalyticsLog.PaidImpression(4_200, Communication.adUnitInterstitial, 0.0042),
+            .. AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, 0.0051),
+        ], AnalyticsEvents());
+    }
+
+    [Fact]
+    public void Without_a_network_banner_the_native_banner_stands_in_and_a_click_on_it_brings_a_fresh_one()
+    {
+        WriteProfile(Online, """ "firebase": { "remoteValues": { "interstitialEnabled": false } } """,
+            """ "mobileAds": { "banner": { "fill": false }, "native": { "latencySeconds": 0.3 } } """);
+        SeedEarlierLaunches(1);
+        RectF strip = default;
+        var requests = 0;
+
+        Launch((engine, runtime, _) =>
+        [
+            // Without an interstitial to wait for, the loading screen goes on to the piano by itself.
+            new WalkStep(() => engine.Services.Scenes.ActiveSceneIndex == GameScenes.LoadingIndex && Active(engine, "LoaderBar"), Shot: "journey-native-loading", Gap: 60),
+            new WalkStep(() => PianoTouchScript._instance is { drawElements: true } && Active(engine, "NativeBanner"),
+                () => strip = ScreenRect(engine, "NativeBanner"), Shot: "journey-native-banner", Gap: 20),
+            new WalkStep(() => true, () =>
+            {
+                requests = NativeRequests();
+                AppWalk.Click(runtime, new System.Numerics.Vector2(strip.XMax - 130, strip.Y + strip.Height / 2 + 10));
+            }),
+            new WalkStep(() => NativeRequests() > requests && NativeAdBanner.hasNativeBannerAdLoaded && Active(engine, "NativeBanner"), Shot: "journey-native-banner-refreshed", Gap: 20),
+        ]);
+
+        Assert.Single(_platform.OpenedUrls);
+        Assert.Contains("NativeBanner : OtvoriNativeAd", _walk.LogLines);
+        // The first native banner's impression; the fresh one's may still be on its way.
+        Assert.Equal(AnalyticsLog.PaidImpression(8_000, Communication.adUnitNativeIDBanner_Final, 0.008, precision: "Estimated"), AnalyticsEvents().Take(4));
+    }
+
+    private int NativeRequests() => _walk.LogLines.Count(l => l.StartsWith("NativeBanner : RequestNativeAd", StringComparison.Ordinal));
 
     [Fact]
     public void Fourth_launch_shows_the_review_card_then_the_apps_own_rate_dialog_whose_yes_opens_the_store_page()
@@ -93,7 +146,7 @@ public sealed class JourneyTests : IDisposable
         Assert.Equal("play.google.com", store.Host);
         Assert.Equal(4, Settings().GetInt(Communication.SessionKey));
         // The rating prompt takes the interstitial's place: only the banner is paid for.
-        Assert.Equal(AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, AnalyticsLog.AdMobAdapter, 0.0009), AnalyticsEvents());
+        Assert.Equal(AnalyticsLog.PaidImpression(900, Communication.banerAdUnitId_Final, 0.0009), AnalyticsEvents());
     }
 
     [Fact]
@@ -200,7 +253,8 @@ public sealed class JourneyTests : IDisposable
     }
 
     private void Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script) =>
-        Assert.True(_walk.Launch(script, GameScenes.ConsentIndex), "the walk stopped short; screenshots so far: " + string.Join(", ", _walk.Shots));
+        Assert.True(_walk.Launch(script, GameScenes.ConsentIndex),
+            "the walk stopped short; screenshots so far: " + string.Join(", ", _walk.Shots) + "\n" + string.Join("\n", _walk.LogLines.TakeLast(30)));
 
     /// <summary>Earlier launches done: the age and consent given, the bookkeeping of the last one stored.</summary>
     private void SeedEarlierLaunches(int launches)

@@ -20,10 +20,10 @@ internal static class AnalyticsLog
         return [.. File.ReadLines(path).Select(Entry)];
     }
 
-    /// <summary>The three entries one paid impression of <paramref name="micros"/> sends, with the user's total after it.</summary>
-    public static string[] PaidImpression(long micros, string adUnit, string network, double totalAfter, params string[] floorsPassed) =>
+    /// <summary>What one paid AdMob impression of <paramref name="micros"/> sends, with the user's total after it and the value floors it passes.</summary>
+    public static string[] PaidImpression(long micros, string adUnit, double totalAfter, string precision = "Precise", params string[] floorsPassed) =>
     [
-        string.Create(CultureInfo.InvariantCulture, $"event paid_ad_impression valuemicros={micros} currency=USD precision=Precise adunitid={adUnit} network={network}"),
+        string.Create(CultureInfo.InvariantCulture, $"event paid_ad_impression valuemicros={micros} currency=USD precision={precision} adunitid={adUnit} network={AdMobAdapter}"),
         "user_property total_rev_property " + Rounded(totalAfter),
         .. floorsPassed.Select(floor => "event " + floor),
         "event ltv_total value=" + Rounded(micros / 1e6) + " currency=USD",
