@@ -125,6 +125,43 @@ public sealed class JourneyTests : IDisposable
     private int NativeRequests() => _walk.LogLines.Count(l => l.StartsWith("NativeBanner : RequestNativeAd", StringComparison.Ordinal));
 
     [Fact]
+    public void With_Yandex_chosen_the_banner_stays_at_the_bottom_and_its_interstitial_and_rewarded_video_unlock_instrument_2()
+    {
+        WriteProfile(Online, """ "firebase": { "remoteValues": { "defaultAdsLocation": false, "bannerPostionTop": true } } """,
+            """ "yandexAds": { "rewardedSeconds": 3 } """);
+        SeedEarlierLaunches(1);
+        float headerMovedDown = -1;
+        var instrument2 = false;
+
+        Launch((engine, runtime, device) =>
+        {
+            var overlay = device.YandexAds.Overlay;
+            bool Closable(CreativeFormat format) => overlay.Showing is { } ad && ad.Format == format && ad.CanClose(engine.Services.Time.Realtime) && !ad.CanSkip(engine.Services.Time.Realtime);
+            void Close(CreativeFormat format) => AppWalk.Click(runtime, overlay.Layout(format).Close.Center);
+            PianoTouchScript Piano() => PianoTouchScript._instance!;
+            return
+            [
+                .. LoadingToContinue(engine, runtime, "journey-yandex"),
+                new WalkStep(() => overlay.Showing is { Format: CreativeFormat.Interstitial }, Shot: "journey-yandex-interstitial", Gap: 30),
+                new WalkStep(() => Closable(CreativeFormat.Interstitial), () => Close(CreativeFormat.Interstitial)),
+                new WalkStep(() => PianoWithBanner(engine) && Communication.imaVideoReklame, () => headerMovedDown = Piano().movedowntopbar, Shot: "journey-yandex-piano-bottom-banner", Gap: 30),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, new HeaderLayout(Piano().WidthScreen, Piano().yOffset, Piano().movedowntopbar, Piano().H, Communication.bannerPostionTop).Instrument2.Center)),
+                new WalkStep(() => Piano().showWatchVideoDialog, Shot: "journey-yandex-watch-video-dialog"),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, new DialogLayout(1280, 720, Piano()).Watch.Center)),
+                new WalkStep(() => Closable(CreativeFormat.RewardedVideo), Shot: "journey-yandex-rewarded-end", Gap: 20),
+                new WalkStep(() => true, () => Close(CreativeFormat.RewardedVideo)),
+                new WalkStep(() => overlay.Showing is null, () => instrument2 = Piano().inst2, Shot: "journey-yandex-instrument-2", Gap: 30),
+            ];
+        });
+
+        Assert.Equal(0f, headerMovedDown); // the position switch asked for the top; Yandex's banner lies at the bottom
+        Assert.True(instrument2, "instrument 2 was not selected after the video");
+        Assert.Equal(Communication.PresentFlag, Settings().GetString(Communication.VideoWatchedKey));
+        // Yandex ads report no paid revenue: nothing reaches Firebase.
+        Assert.Empty(AnalyticsEvents());
+    }
+
+    [Fact]
     public void Fourth_launch_shows_the_review_card_then_the_apps_own_rate_dialog_whose_yes_opens_the_store_page()
     {
         WriteProfile(Online, """ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 } """);
