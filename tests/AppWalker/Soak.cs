@@ -25,11 +25,12 @@ namespace Lumen.AppWalker;
 /// <param name="CallbackBytes">Bytes allocated on the audio thread inside the callback after the warm-up.</param>
 /// <param name="WarmupCallbackBytes">The same during the warm-up, which holds the device's first callbacks.</param>
 /// <param name="MemoryMegabytes">The process's working set (managed and native) after the warm-up and at the end.</param>
+/// <param name="WorkingSetSamples">The working set in MB at every minute of audio time after the warm-up, to show its course.</param>
 /// <param name="ManagedMegabytes">The managed heap after the warm-up and at the end, after a full collection.</param>
 /// <param name="FramesWithKeysDown">Game frames in which at least one key was down.</param>
 /// <param name="AdsShown">Full-screen ads shown and closed meanwhile.</param>
 /// <param name="EndPeak">The loudest sample 0.1 s after the last finger let go with sustain off: 0 unless a note is stuck.</param>
-public sealed record SoakFigures(long Blocks, long Late, long CallbackBytes, long WarmupCallbackBytes, (double From, double To) MemoryMegabytes, (double From, double To) ManagedMegabytes, long FramesWithKeysDown, int AdsShown, float EndPeak);
+public sealed record SoakFigures(long Blocks, long Late, long CallbackBytes, long WarmupCallbackBytes, (double From, double To) MemoryMegabytes, IReadOnlyList<double> WorkingSetSamples, (double From, double To) ManagedMegabytes, long FramesWithKeysDown, int AdsShown, float EndPeak);
 
 /// <summary>
 /// Ten fingers playing the piano scene for a stretch of audio time: chords struck together, slides across the
@@ -44,6 +45,7 @@ public sealed class Soak(AppFolders folders, int seed)
     private const double AdEverySeconds = 35;
     private const double FirstAdAtSeconds = 2;
     private const double QuietSeconds = 0.1;
+    private const double SampleEverySeconds = 60;
 
     private readonly Random _random = new(seed);
     private readonly Vector2?[] _fingers = new Vector2?[Fingers];
@@ -98,11 +100,18 @@ public sealed class Soak(AppFolders folders, int seed)
         long warmupBytes = 0;
         var warmedUp = false;
         var framesWithKeysDown = 0L;
+        var samples = new List<double>();
+        var nextSample = warmupSeconds + SampleEverySeconds;
         while (AudioTime() < audioSeconds)
         {
             if (!warmedUp && AudioTime() >= warmupSeconds)
             {
                 (memoryFrom, managedFrom, warmupBytes, warmedUp) = (WorkingSetMegabytes(), ManagedMegabytes(), sdl.Meter.AllocatedBytes, true);
+            }
+            if (AudioTime() >= nextSample)
+            {
+                samples.Add(WorkingSetMegabytes());
+                nextSample += SampleEverySeconds;
             }
             if (overlay.Showing is { } showing)
             {
@@ -147,7 +156,7 @@ public sealed class Soak(AppFolders folders, int seed)
         output.Dispose();
         var endPeak = Peak(services.Audio, framesPerStep);
         var figures = new SoakFigures(sdl.Meter.Blocks, sdl.Meter.LateBlocks, sdl.Meter.AllocatedBytes - warmupBytes, warmupBytes,
-            (memoryFrom, WorkingSetMegabytes()), (managedFrom, ManagedMegabytes()), framesWithKeysDown, adsShown, endPeak);
+            (memoryFrom, WorkingSetMegabytes()), samples, (managedFrom, ManagedMegabytes()), framesWithKeysDown, adsShown, endPeak);
         engine.Shutdown();
         return figures;
     }
