@@ -73,7 +73,9 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
         {
             if (services.Scenes.ActiveSceneIndex == GameScenes.LoadingIndex)
                 Seen(LoadingSeen);
-            if (frame % BackKeyEveryFrames == 0)
+            // On the piano itself the back key quits: there it only waits for the keyboard (and its banner).
+            var onPianoScene = services.Scenes.ActiveSceneIndex == PianoScene.BuildIndex && !services.Input.Modals.AnyOpen;
+            if (frame % BackKeyEveryFrames == 0 && !onPianoScene)
                 PressBack();
         }
     }
