@@ -10,9 +10,10 @@ public partial class PianoTouchScript
 {
     private readonly List<Touch> _touches = [];
     private readonly ComputerKeyboard _computerKeys = new();
+    private readonly MidiKeyboard _midiKeys = new();
 
     /// <summary>
-    /// How many device keys (the computer keyboard, later MIDI) hold each piano key down. Such a key is let go
+    /// How many device keys (the computer keyboard, MIDI) hold each piano key down. Such a key is let go
     /// only by its own device: the pointer-up rule, the no-touch step and the release pass leave it alone.
     /// </summary>
     private readonly int[] _deviceHolds = new int[PianoKeys.Count];
@@ -21,6 +22,8 @@ public partial class PianoTouchScript
     {
         FollowScreenSize();
         HandleBackKey();
+        // The port is read even under the dialog, so no release is lost; strikes wait until it closes.
+        _midiKeys.Step(Services.Midi, this, striking: !showWatchVideoDialog);
         if (showWatchVideoDialog)
             return;
 
@@ -68,11 +71,14 @@ public partial class PianoTouchScript
         }
     }
 
-    /// <summary>A device key went down on piano key <paramref name="key"/>: it strikes and holds it, on screen or not.</summary>
-    public void HoldFromDevice(int key)
+    /// <summary>
+    /// A device key went down on piano key <paramref name="key"/>: it strikes and holds it, on screen or not, at
+    /// <paramref name="velocity"/> (0…1) of the instrument's volume.
+    /// </summary>
+    public void HoldFromDevice(int key, float velocity = 1f)
     {
         _deviceHolds[key]++;
-        Strike(key, double.NegativeInfinity);
+        Strike(key, double.NegativeInfinity, velocity);
     }
 
     /// <summary>
@@ -123,7 +129,7 @@ public partial class PianoTouchScript
     }
 
     /// <summary>Alternates the key's two voices: the one struck last is silenced, the other (re)starts.</summary>
-    private void Strike(int key, double timestamp)
+    private void Strike(int key, double timestamp, float velocity = 1f)
     {
         AudioSource voice, other;
         int next;
@@ -134,7 +140,7 @@ public partial class PianoTouchScript
         if (voice.IsPlaying)
             voice.Stop();
         voice.Pitch = PitchFactor(key);
-        voice.Volume = CurrentVol;
+        voice.Volume = CurrentVol * velocity;
         other.Volume = NoteOffVol;
         voice.Play(timestamp);
         playedSound[key] = true;
