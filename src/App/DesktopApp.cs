@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumen.Demo;
 using Lumen.Desktop;
 using Lumen.Desktop.Audio;
+using Lumen.Desktop.Midi;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
@@ -26,6 +27,7 @@ public sealed class DesktopApp : IDisposable
     public const int DemoSceneIndex = 3;
 
     private readonly DeviceSide _device;
+    private readonly IDisposable? _midi;
 
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
@@ -41,6 +43,7 @@ public sealed class DesktopApp : IDisposable
         });
         Mixer = Runtime.Services.Audio;
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
+        _midi = MidiPorts.Open(Runtime.Services.Midi, log.Info);
         // The desktop plays the phone's side; what its services do comes from the user's sandbox profile.
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
@@ -88,6 +91,7 @@ public sealed class DesktopApp : IDisposable
     {
         // The sound device pulls from the mixer on its own thread: stop it before the window (and SDL) go.
         Audio.Dispose();
+        _midi?.Dispose();
         Host.Dispose();
         _device.Dispose();
     }
