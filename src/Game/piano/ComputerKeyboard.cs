@@ -64,6 +64,19 @@ internal sealed class ComputerKeyboard
         }
     }
 
+    /// <summary>Fills <paramref name="keysOf"/> with the computer keys that play each piano key now (most one, a few two).</summary>
+    public void MapKeys(PianoTouchScript piano, List<Key>[] keysOf)
+    {
+        foreach (var keys in keysOf)
+            keys.Clear();
+        var start = MapStart(piano, OctaveShift);
+        foreach (var binding in s_bindings)
+        {
+            if (PianoKeyOf(binding, start) is { } key)
+                keysOf[key].Add(binding.Key);
+        }
+    }
+
     /// <summary>The white key the map starts at: a C, kept on the keyboard.</summary>
     public static int MapStart(PianoTouchScript piano, int octaveShift) =>
         Math.Clamp(NearestCToLeftEdge(piano) + WhitesPerOctave * octaveShift, LowestC, PianoKeys.HighestC);

@@ -11,6 +11,7 @@ public partial class PianoTouchScript
     private readonly List<Touch> _touches = [];
     private readonly ComputerKeyboard _computerKeys = new();
     private readonly MidiKeyboard _midiKeys = new();
+    private readonly KeyLabels _keyLabels = new();
 
     /// <summary>
     /// How many device keys (the computer keyboard, MIDI) hold each piano key down. Such a key is let go
@@ -29,6 +30,7 @@ public partial class PianoTouchScript
 
         var input = Services.Input;
         var screenHeight = Services.Screen.Height;
+        _keyLabels.Step(input, Services.Settings, Services.Log);
         _computerKeys.Step(input, this);
         _touches.Clear();
         var platformTouches = input.Touches;

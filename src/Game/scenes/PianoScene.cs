@@ -49,6 +49,7 @@ public static class PianoScene
             piano.WhiteKeyDown_C = art.WhiteKeyDown_C;
             piano.BlackKey = art.BlackKey;
             piano.BlackKeyDown = art.BlackKeyDown;
+            piano.SharpSign = art.SharpSign;
             piano.SustainButton_1 = art.SustainButton_1;
             piano.SustainButton_2 = art.SustainButton_2;
             piano.Inst1Button_1 = art.Inst1Button_1;

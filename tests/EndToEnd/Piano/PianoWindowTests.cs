@@ -1,12 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using Lumen.Desktop;
-using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
-using Lumen.Engine.Runtime;
-using Lumen.Game.scenes;
-using Lumen.TestHost;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Piano;
@@ -14,9 +8,6 @@ namespace Lumen.EndToEnd.Piano;
 [Collection(SdlCollection.Name)]
 public sealed class PianoWindowTests(ITestOutputHelper output)
 {
-    private const int ScreenshotFrame = 6;
-    private readonly List<string> _log = [];
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -82,46 +73,21 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         AssertDark(shot.PixelAt(640, 300)); // the dark panel, 640 x 400 about the centre
     }
 
-    /// <summary>Runs the piano scene in the offscreen window with scripted input, saves and loads the screenshot.</summary>
+    /// <summary>Runs the piano scene in the offscreen window with scripted input and loads the screenshot.</summary>
     private unsafe Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, (int Frame, int Width, int Height)? resizeTo = null)
     {
-        var path = Offscreen.ScreenshotPath(name);
-        using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
-        var engine = new EngineRuntime(new EngineOptions
+        using var window = new PianoWindow(width, height);
+        window.AfterFrame = frame =>
         {
-            Folders = folders.Folders,
-            LogToConsole = false,
-            LogToFile = false,
-            StartSceneIndex = PianoScene.BuildIndex,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        GameScenes.Register(engine.Services.Scenes.Registry);
-        DesktopHost? host = null;
-        var runtime = new ScriptedInputRuntime(engine)
-        {
-            AfterFrame = frame =>
+            if (resizeTo is { } resize && frame == resize.Frame)
             {
-                if (frame == ScreenshotFrame)
-                    host!.RequestScreenshot(path);
-                if (resizeTo is { } resize && frame == resize.Frame)
-                {
-                    // As the user drags the window's corner: SDL reports the new size with the next events.
-                    using var windows = SDL.SDL3.SDL_GetWindows();
-                    Assert.True(SDL.SDL3.SDL_SetWindowSize(windows![0], resize.Width, resize.Height), SDL.SDL3.SDL_GetError());
-                }
-            },
+                // As the user drags the window's corner: SDL reports the new size with the next events.
+                using var windows = SDL.SDL3.SDL_GetWindows();
+                Assert.True(SDL.SDL3.SDL_SetWindowSize(windows![0], resize.Width, resize.Height), SDL.SDL3.SDL_GetError());
+            }
         };
-        script(runtime);
-
-        using (host = new DesktopHost(Offscreen.Options(width, height, frames: ScreenshotFrame + 2, _log)))
-        using (SdlAudioOutput.Open(engine.Services.Audio, _log.Add, _log.Add))
-            host.Run(runtime);
-
-        Assert.Contains(_log, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine frame incl. the scene's first build: {runtime.AverageFrameMilliseconds:0.000} ms on average over {runtime.Frames} frames"));
-        return Offscreen.LoadScreenshot(path);
+        script(window.Input);
+        return window.Run(name, output.WriteLine);
     }
 
     private static void AssertLight(Color c) => Assert.True(Offscreen.Brightness(c) > 0.8f, $"{c} is not a light key colour");

@@ -25,14 +25,26 @@ internal sealed class PianoRig : IDisposable
             StartSceneIndex = PianoScene.BuildIndex,
             ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         });
-        Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
-        Host.Step();
-        Piano = Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
+        Piano = OpenPianoScene();
     }
 
     public HeadlessHost Host { get; }
 
-    public PianoTouchScript Piano { get; }
+    public PianoTouchScript Piano { get; private set; }
+
+    /// <summary>Quits (settings saved) and launches again on the same folders, straight into the piano scene.</summary>
+    public void Relaunch()
+    {
+        Host.Restart();
+        Piano = OpenPianoScene();
+    }
+
+    private PianoTouchScript OpenPianoScene()
+    {
+        Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
+        Host.Step();
+        return Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
+    }
 
     public float KeyWidth => Piano.WidthScreen / Piano.keys;
 
