@@ -106,6 +106,14 @@ public sealed class InputState
             Modals.DeliverTap(overlay, position, onFailure);
         if (_released.Contains(Key.Escape) && Modals.AnyOpen && Modals.TakeBack(onFailure))
             _released.Remove(Key.Escape);
+        if (Modals.Top is { } top)
+        {
+            foreach (var key in _pressed)
+            {
+                if (key != Key.Escape)
+                    ModalLayer.DeliverKey(top, key, onFailure);
+            }
+        }
         HideKeysPressedUnderOverlays();
     }
 

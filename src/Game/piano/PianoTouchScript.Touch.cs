@@ -31,6 +31,7 @@ public partial class PianoTouchScript
         var input = Services.Input;
         var screenHeight = Services.Screen.Height;
         _keyLabels.Step(input, Services.Settings, Services.Log);
+        ScrollWithWheel(input);
         _computerKeys.Step(input, this);
         _touches.Clear();
         var platformTouches = input.Touches;
@@ -91,6 +92,17 @@ public partial class PianoTouchScript
     {
         if (_deviceHolds[key] > 0)
             _deviceHolds[key]--;
+    }
+
+    // The wheel over the keys moves the view a key a notch, as dragging the scroll slider would; away from the user is up the keyboard.
+    private void ScrollWithWheel(InputState input)
+    {
+        var notches = input.ScrollThisFrame;
+        var y = input.PointerGuiPosition.Y;
+        if (notches == 0 || y < yOffset + movedowntopbar || y > yOffset + H)
+            return;
+        var maxScroll = WidthScreen * PianoKeys.WhiteCount / keys - WidthScreen;
+        hSliderValue = Math.Clamp(hSliderValue + notches * WidthScreen / keys, 0f, maxScroll);
     }
 
     /// <summary>True when <paramref name="p"/> (GUI coordinates) lies on key <paramref name="key"/>'s touch areas.</summary>

@@ -4,6 +4,7 @@ using Lumen.Engine.Scenes;
 using Lumen.Engine.Text;
 using Lumen.Engine.Ui;
 using Lumen.Game.piano;
+using Lumen.Sdks.Android;
 
 namespace Lumen.Game.scenes;
 
@@ -37,7 +38,7 @@ public static class PianoScene
         var nativeBannerPosition = nativeBanner.AddComponent<RectTransform>();
         nativeBanner.SetActive(false);
 
-        objects.Create(Name).AddComponent<PianoTouchScript>(piano =>
+        var keyboard = objects.Create(Name).AddComponent<PianoTouchScript>(piano =>
         {
             piano.Instrument1 = assets.Instrument1;
             piano.Instrument2 = assets.Instrument2;
@@ -74,6 +75,11 @@ public static class PianoScene
             piano.textTitleColor = TitleText;
             piano.textContentColor = WatchText;
             piano.xml = xml;
+        });
+        objects.Create(nameof(PianoHelp)).AddComponent<PianoHelp>(help =>
+        {
+            help.piano = keyboard;
+            help.ui = new SystemUi(services.Text, Art.ShellArt.Shared.SystemLook);
         });
     }
 
