@@ -64,7 +64,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(ProductFolderName), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
+            using var app = new DesktopApp(new EngineOptions { Folders = AppFolders.ForCurrentUser(ProductFolderName, "Lumen Piano"), Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
             app.Run();
             return 0;
         }

@@ -9,6 +9,9 @@ namespace Lumen.Game.piano;
 public partial class PianoTouchScript
 {
     private readonly List<Touch> _touches = [];
+
+    /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
+    internal event Action<int, float>? Struck;
     private readonly ComputerKeyboard _computerKeys = new();
     private readonly MidiKeyboard _midiKeys = new();
     private readonly KeyLabels _keyLabels = new();
@@ -145,20 +148,9 @@ public partial class PianoTouchScript
     /// <summary>Alternates the key's two voices: the one struck last is silenced, the other (re)starts.</summary>
     private void Strike(int key, double timestamp, float velocity = 1f)
     {
-        AudioSource voice, other;
-        int next;
-        if (note[key] == 1)
-            (voice, other, next) = (Sounds1[key], Sounds2[key], 2);
-        else
-            (voice, other, next) = (Sounds2[key], Sounds1[key], 1);
-        if (voice.IsPlaying)
-            voice.Stop();
-        voice.Pitch = PitchFactor(key);
-        voice.Volume = CurrentVol * velocity;
-        other.Volume = NoteOffVol;
-        voice.Play(timestamp);
+        KeyVoices.Strike(Sounds1, Sounds2, note, key, PitchFactor(key), CurrentVol * velocity, timestamp);
         playedSound[key] = true;
-        note[key] = next;
+        Struck?.Invoke(key, velocity);
     }
 
     private void ReleaseKeysWithoutFinger()

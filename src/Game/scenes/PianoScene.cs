@@ -76,10 +76,16 @@ public static class PianoScene
             piano.textContentColor = WatchText;
             piano.xml = xml;
         });
+        var systemUi = new SystemUi(services.Text, Art.ShellArt.Shared.SystemLook);
         objects.Create(nameof(PianoHelp)).AddComponent<PianoHelp>(help =>
         {
             help.piano = keyboard;
-            help.ui = new SystemUi(services.Text, Art.ShellArt.Shared.SystemLook);
+            help.ui = systemUi;
+        });
+        objects.Create(nameof(TakeRecorder)).AddComponent<TakeRecorder>(recorder =>
+        {
+            recorder.piano = keyboard;
+            recorder.ui = systemUi;
         });
     }
 
