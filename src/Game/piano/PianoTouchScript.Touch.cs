@@ -15,6 +15,7 @@ public partial class PianoTouchScript
     private readonly ComputerKeyboard _computerKeys = new();
     private readonly MidiKeyboard _midiKeys = new();
     private readonly KeyLabels _keyLabels = new();
+    private readonly MidiFilePlayer _filePlayer = new();
 
     /// <summary>
     /// How many device keys (the computer keyboard, MIDI) hold each piano key down. Such a key is let go
@@ -25,9 +26,11 @@ public partial class PianoTouchScript
     protected override void OnFrame()
     {
         FollowScreenSize();
-        HandleBackKey();
-        // The port is read even under the dialog, so no release is lost; strikes wait until it closes.
+        if (!_filePlayer.TakeBack(Services, this))
+            HandleBackKey();
+        // The port and a played file go on under the dialog, so no release is lost; strikes wait until it closes.
         _midiKeys.Step(Services.Midi, this, striking: !showWatchVideoDialog);
+        _filePlayer.Step(Services, this, striking: !showWatchVideoDialog);
         if (showWatchVideoDialog)
             return;
 
