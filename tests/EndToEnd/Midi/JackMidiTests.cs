@@ -9,14 +9,25 @@ public sealed class JackMidiTests
 {
     private const int NoteFrame = 3;
 
-    [SkippableFact]
-    public void A_note_sent_to_our_JACK_port_sounds_and_lights_its_key_in_the_window()
+    [SkippableTheory]
+    [InlineData(false)] // connected by hand, as a user would in a patchbay
+    [InlineData(true)] // a hardware keyboard plugged in while the app runs: the port connects it itself
+    public void A_note_sent_to_our_JACK_port_sounds_and_lights_its_key_in_the_window(bool pluggedInHardware)
     {
         using var window = new PianoWindow();
-        using var port = JackMidiPort.TryOpen(window.Engine.Services.Midi, window.Log.Add);
+        using var connected = new ManualResetEventSlim(false);
+        // The port logs from its own thread.
+        using var port = JackMidiPort.TryOpen(window.Engine.Services.Midi, line =>
+        {
+            if (line.StartsWith("MIDI: connected ", StringComparison.Ordinal))
+                connected.Set();
+        });
         Skip.If(port is null, "No JACK server is reachable; start one (jackd -d dummy) to run this test.");
-        using var keyboard = JackTestKeyboard.TryOpen()!;
-        keyboard.ConnectTo($"{MidiPorts.Name}:{MidiPorts.Name}");
+        using var keyboard = JackTestKeyboard.TryOpen(pluggedInHardware)!;
+        if (pluggedInHardware)
+            Assert.True(connected.Wait(TimeSpan.FromSeconds(10)), "the plugged-in keyboard was not connected");
+        else
+            keyboard.ConnectTo($"{MidiPorts.Name}:{MidiPorts.Name}");
 
         window.AfterFrame = frame =>
         {
@@ -26,10 +37,10 @@ public sealed class JackMidiTests
             keyboard.Send(0x90, 60, 100);
             Assert.True(keyboard.WaitDelivered(), "the JACK server ran no cycle for 10 s");
         };
-        var shot = window.Run("midi-jack-note");
+        var shot = window.Run($"midi-jack-note{(pluggedInHardware ? "-plugged-in" : "")}");
 
         var piano = window.Piano;
-        Assert.True(piano.playedSound[PianoKeys.MiddleC], string.Join('\n', window.Log));
+        Assert.True(piano.playedSound[PianoKeys.MiddleC], "middle C is not held");
         var voice = piano.note[PianoKeys.MiddleC] == 2 ? piano.Sounds1[PianoKeys.MiddleC] : piano.Sounds2[PianoKeys.MiddleC];
         Assert.True(voice.IsPlaying);
         Assert.Equal(piano.CurrentVol * 100 / 127f, voice.Volume, 5);

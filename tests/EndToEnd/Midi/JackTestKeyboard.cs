@@ -18,24 +18,27 @@ internal sealed unsafe class JackTestKeyboard : IDisposable
     private volatile byte[]? _pending;
     private volatile bool _sentLastCycle;
 
-    private JackTestKeyboard(JackLibrary jack, nint client)
+    private JackTestKeyboard(JackLibrary jack, nint client, bool hardware)
     {
         _jack = jack;
         _client = client;
-        _port = jack.RegisterMidiPort(client, "out", JackLibrary.PortIsOutput);
+        // Flagged physical, the port looks to other clients like a keyboard's plugged in through the server.
+        _port = jack.RegisterMidiPort(client, "out", JackLibrary.PortIsOutput | (hardware ? JackLibrary.PortIsPhysical : 0));
         _self = GCHandle.Alloc(this);
         Assert.Equal(0, jack.SetProcessCallback(client, &Process, GCHandle.ToIntPtr(_self)));
         Assert.Equal(0, jack.Activate(client));
     }
 
-    public static JackTestKeyboard? TryOpen()
+    public static JackTestKeyboard? TryOpen(bool hardware)
     {
         var jack = JackLibrary.TryLoad();
         var client = jack?.OpenClient("Lumen test keyboard") ?? 0;
-        return client == 0 ? null : new JackTestKeyboard(jack!, client);
+        return client == 0 ? null : new JackTestKeyboard(jack!, client, hardware);
     }
 
-    public void ConnectTo(string destination) => Assert.Equal(0, _jack.ConnectPorts(_client, _jack.NameOf(_port), destination));
+    public string PortName => _jack.NameOf(_port);
+
+    public void ConnectTo(string destination) => Assert.Equal(0, _jack.ConnectPorts(_client, PortName, destination));
 
     public void Send(params byte[] bytes)
     {
