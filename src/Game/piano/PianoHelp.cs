@@ -30,9 +30,9 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     [
         "Z X C V … /  and  Q W E R … ]  play white keys, the row above each the black keys",
         "Left / Right  move the map an octave;  the mouse wheel over the keys scrolls",
-        "F1  help     F2  key labels     F11  full screen     F12  screenshot",
-        "MIDI keyboards play through the port \"Lumen Piano\"",
-        "Escape  closes this help; on the piano it quits",
+        "F1  help     F2  key labels     F5  record     F11  full screen     F12  screenshot",
+        "MIDI keyboards play through the port \"Lumen Piano\"; a .mid file dropped on the window plays",
+        "Escape  closes this help, stops a playing file; on the piano it quits",
     ];
 
     private static readonly Color s_onWhiteKey = Color.FromBytes(0x3A, 0x36, 0x30);
@@ -199,6 +199,7 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
             "Settings: " + folders.SettingsFile,
             "Log: " + folders.LogFile,
             "Screenshots (F12): " + folders.ScreenshotsFolder,
+            "Recordings (F5): " + folders.RecordingsFolder,
         ];
     }
 }
