@@ -2,6 +2,7 @@ using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Player;
 using Lumen.Bench.Texts;
 
 // One entry per benchmark area; each prints one line per figure.
@@ -11,6 +12,7 @@ var areas = new Dictionary<string, Func<int>>
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
+    ["player"] = PlayerBench.Run,
     ["texts"] = TextsBench.Run,
 };
 
