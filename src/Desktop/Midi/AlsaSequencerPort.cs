@@ -36,6 +36,7 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
     }
 
     private readonly delegate* unmanaged<nint*, byte*, int, int, int> _open;
+    private readonly delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int> _setErrorHandler;
     private readonly delegate* unmanaged<nint, int> _close;
     private readonly delegate* unmanaged<nint, byte*, int> _setClientName;
     private readonly delegate* unmanaged<nint, byte*, uint, uint, int> _createSimplePort;
@@ -77,6 +78,7 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
     private AlsaSequencerPort(NativeLibraryExports asound, NativeLibraryExports libc, MidiInbox inbox, Action<string> log)
     {
         _open = (delegate* unmanaged<nint*, byte*, int, int, int>)asound.Get("snd_seq_open");
+        _setErrorHandler = (delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)asound.Get("snd_lib_error_set_handler");
         _close = (delegate* unmanaged<nint, int>)asound.Get("snd_seq_close");
         _setClientName = (delegate* unmanaged<nint, byte*, int>)asound.Get("snd_seq_set_client_name");
         _createSimplePort = (delegate* unmanaged<nint, byte*, uint, uint, int>)asound.Get("snd_seq_create_simple_port");
@@ -126,11 +128,14 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
             return null;
         }
         nint seq;
+        int opened;
+        // A machine without a sequencer makes the library print its failure; we say it in one line of our own.
+        port._setErrorHandler(&Quiet);
         fixed (byte* name = "default\0"u8)
-        {
-            if (port._open(&seq, name, OpenInput, NonBlocking) < 0)
-                return null;
-        }
+            opened = port._open(&seq, name, OpenInput, NonBlocking);
+        port._setErrorHandler(null);
+        if (opened < 0)
+            return null;
         port._seq = seq;
         if (port.Start())
             return port;
@@ -219,6 +224,12 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
                 return;
             }
         }
+    }
+
+    // The library's handler is variadic; the arguments after the format are left unread.
+    [UnmanagedCallersOnly]
+    private static void Quiet(byte* file, int line, byte* function, int error, byte* format)
+    {
     }
 
     private void ConnectHardwareSources()
