@@ -22,6 +22,7 @@ public sealed class TakeRecorder : Component, IDrawStage
     // Over the keyboard and its header, under the help card and the system's dialogs.
     public const int DrawOrder = 700;
 
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(30);
     private static readonly Color s_badge = new(0.08f, 0.08f, 0.1f, 0.8f);
     private static readonly Color s_red = Color.FromBytes(0xE5, 0x39, 0x35);
 
@@ -60,6 +61,23 @@ public sealed class TakeRecorder : Component, IDrawStage
         Services.Drawing.Remove(this);
         if (piano is not null)
             piano.Struck -= OnStruck;
+    }
+
+    // Quitting while a take still renders waits for it: a long take renders in seconds, and it is the user's music.
+    protected override void OnDestroyed()
+    {
+        if (_savings.Count == 0)
+            return;
+        Services.Log.Info("Recording: finishing the sound of the last take before quitting");
+        try
+        {
+            if (!WhenSaved.Wait(QuitWait))
+                Services.Log.Error("Recording: the sound was not finished in time; its MIDI file is kept");
+        }
+        catch (AggregateException e)
+        {
+            Services.Log.Error($"Recording: the sound could not be rendered: {e.InnerException?.Message}; its MIDI file is kept");
+        }
     }
 
     protected override void OnFrame()
@@ -141,10 +159,13 @@ public sealed class TakeRecorder : Component, IDrawStage
         _savings.Add(saving);
     }
 
+    // The sound is written beside its final name and renamed when whole, so a render cut short leaves no broken WAV.
     private void Render(Take take, Saving saving)
     {
-        using var file = new FileStream(saving.WavPath, FileMode.CreateNew, FileAccess.ReadWrite);
-        new TakeRenderer(take, Services.Audio.SampleRate).Render(file, progress => saving.Progress = progress);
+        var part = saving.WavPath + ".part";
+        using (var file = new FileStream(part, FileMode.Create, FileAccess.ReadWrite))
+            new TakeRenderer(take, Services.Audio.SampleRate).Render(file, progress => saving.Progress = progress);
+        File.Move(part, saving.WavPath);
     }
 
     private void ReportFinishedSavings()

@@ -97,6 +97,25 @@ public class RecordingTests
     }
 
     [Fact]
+    public void Quitting_while_the_sound_renders_waits_for_a_whole_wav()
+    {
+        using var rig = new PianoRig();
+        rig.Host.TapKey(TakeRecorder.ToggleKey);
+        rig.Step();
+        rig.Host.TapKey(Key.Q);
+        rig.Step(120);
+        rig.Host.TapKey(TakeRecorder.ToggleKey);
+        rig.Step();
+        rig.Relaunch();
+
+        var folder = rig.Host.Services.Folders.RecordingsFolder;
+        var wav = Directory.GetFiles(folder, "*.wav").Single();
+        Assert.Empty(Directory.GetFiles(folder, "*.part"));
+        Assert.NotNull(WavDecoder.Decode(File.ReadAllBytes(wav), "take", out var error));
+        Assert.Equal("", error);
+    }
+
+    [Fact]
     public void A_take_without_notes_saves_nothing_and_says_so()
     {
         using var rig = new PianoRig();
