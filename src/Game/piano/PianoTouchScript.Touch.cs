@@ -9,9 +9,6 @@ namespace Lumen.Game.piano;
 public partial class PianoTouchScript
 {
     private readonly List<Touch> _touches = [];
-
-    /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
-    internal event Action<int, float>? Struck;
     private readonly ComputerKeyboard _computerKeys = new();
     private readonly MidiKeyboard _midiKeys = new();
     private readonly KeyLabels _keyLabels = new();
@@ -22,6 +19,9 @@ public partial class PianoTouchScript
     /// only by its own device: the pointer-up rule, the no-touch step and the release pass leave it alone.
     /// </summary>
     private readonly int[] _deviceHolds = new int[PianoKeys.Count];
+
+    /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
+    internal event Action<int, float>? Struck;
 
     protected override void OnFrame()
     {
