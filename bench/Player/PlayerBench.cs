@@ -32,6 +32,8 @@ internal static class PlayerBench
                     Console.WriteLine(string.Create(inv, $"labels-{mode}: {micros:0.0} us per frame at zoom 20, {bytes} bytes allocated per frame"));
             }
         }
+        var (loadMs, events) = LoadLargestSong();
+        Console.WriteLine(string.Create(inv, $"song-load: {loadMs:0} ms to read a dropped file near the 4 MB limit ({events} events)"));
         var (speed, seconds) = RenderSpeed();
         Console.WriteLine(string.Create(inv, $"take-render: {speed:0} x real time ({seconds:0} s take, 8 notes a second, 48 kHz stereo)"));
         return 0;
@@ -92,6 +94,39 @@ internal static class PlayerBench
             bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / Frames;
         }
         return (best, bytes);
+    }
+
+    // About as many notes as fit under the size limit: the longest a drop can hold up a frame.
+    private static (double Milliseconds, int Events) LoadLargestSong()
+    {
+        var events = new NAudio.Midi.MidiEventCollection(1, 480);
+        for (var i = 0; i < 190_000; i++)
+        {
+            var on = new NAudio.Midi.NoteOnEvent(i * 10L, 1 + i % 9, 21 + i % 88, 90, 8);
+            events.AddEvent(on, 1);
+            events.AddEvent(on.OffEvent!, 1);
+        }
+        events.PrepareForExport();
+        var path = Path.Combine(Path.GetTempPath(), $"lumen-bench-{Environment.ProcessId}.mid");
+        NAudio.Midi.MidiFile.Export(path, events);
+        try
+        {
+            var best = double.MaxValue;
+            var count = 0;
+            for (var round = 0; round < 3; round++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                var song = MidiSong.Load(path, out var problem) ?? throw new InvalidOperationException(problem);
+                best = Math.Min(best, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                count = song.Events.Count;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"song-file: {new FileInfo(path).Length} bytes"));
+            return (best, count);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static (double Speed, double Seconds) RenderSpeed()

@@ -20,6 +20,9 @@ public partial class PianoTouchScript
     /// </summary>
     private readonly int[] _deviceHolds = new int[PianoKeys.Count];
 
+    /// <summary>The file dropped for playing that is being read (finished when none is).</summary>
+    internal Task FileLoading => _filePlayer.Loading;
+
     /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
     internal event Action<int, float>? Struck;
 

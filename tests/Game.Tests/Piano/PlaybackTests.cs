@@ -8,15 +8,14 @@ namespace Lumen.Game.Tests.Piano;
 public class PlaybackTests
 {
     [Fact]
-    public void A_dropped_midi_file_plays_on_the_keys_with_its_pedal_and_the_view_follows()
+    public async Task A_dropped_midi_file_plays_on_the_keys_with_its_pedal_and_the_view_follows()
     {
         using var rig = new PianoRig();
         rig.Piano.sustain = false;
         // Middle C for half a second, then C7 (off screen) under the pedal, released while the pedal is down.
         var song = Song(rig, "song.mid", (0, 60, 480), (960, 96, 240));
         var before = rig.Piano.hSliderValue;
-        rig.Host.DropFile(song);
-        rig.Step(2);
+        await Drop(rig, song);
         Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
 
         rig.Host.StepSeconds(0.6);
@@ -33,11 +32,10 @@ public class PlaybackTests
     }
 
     [Fact]
-    public void Escape_stops_the_song_and_does_not_quit()
+    public async Task Escape_stops_the_song_and_does_not_quit()
     {
         using var rig = new PianoRig();
-        rig.Host.DropFile(Song(rig, "long.mid", (0, 60, 9600)));
-        rig.Step(2);
+        await Drop(rig, Song(rig, "long.mid", (0, 60, 9600)));
         rig.Host.TapKey(Key.Escape);
         rig.Step(3);
 
@@ -55,11 +53,10 @@ public class PlaybackTests
     [InlineData(BadFile.NoNotes)]
     [InlineData(BadFile.Huge)]
     [InlineData(BadFile.NotMidi)]
-    public void A_file_that_cannot_be_played_gets_a_toast_and_a_log_line_and_the_song_playing_goes_on(BadFile bad)
+    public async Task A_file_that_cannot_be_played_gets_a_toast_and_a_log_line_and_the_song_playing_goes_on(BadFile bad)
     {
         using var rig = new PianoRig();
-        rig.Host.DropFile(Song(rig, "playing.mid", (0, 60, 9600)));
-        rig.Step(2);
+        await Drop(rig, Song(rig, "playing.mid", (0, 60, 9600)));
         var notices = new List<string>();
         rig.Host.Services.Platform.Notice += notices.Add;
 
@@ -87,12 +84,20 @@ public class PlaybackTests
                 File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
                 break;
         }
-        rig.Host.DropFile(path);
-        rig.Step(2);
+        await Drop(rig, path);
 
         Assert.Single(notices);
         Assert.Contains(rig.Host.LogLines, line => line.StartsWith("Playback: " + path, StringComparison.Ordinal));
         Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
+    }
+
+    /// <summary>Drops a file and waits for it to be read, then lets a frame take it up.</summary>
+    private static async Task Drop(PianoRig rig, string path)
+    {
+        rig.Host.DropFile(path);
+        rig.Step();
+        await rig.Piano.FileLoading.WaitAsync(TimeSpan.FromSeconds(30));
+        rig.Step();
     }
 
     /// <summary>A format-1 file at 120 beats a minute (960 ticks a second); notes as (start, MIDI note, length) in ticks.</summary>
