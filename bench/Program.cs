@@ -3,6 +3,7 @@ using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Player;
 using Lumen.Bench.Startup;
 using Lumen.Bench.Texts;
 
@@ -19,6 +20,7 @@ var areas = new Dictionary<string, Func<int>>
     ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
     ["piano"] = PianoBench.Run,
+    ["player"] = PlayerBench.Run,
     ["startup"] = StartupBench.Run,
     ["texts"] = TextsBench.Run,
 };
