@@ -2,6 +2,7 @@ using Lumen.Bench.Ads;
 using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
+using Lumen.Bench.Native;
 using Lumen.Bench.Piano;
 
 // One entry per benchmark area; each prints one line per figure.
@@ -11,6 +12,7 @@ var areas = new Dictionary<string, Func<int>>
     ["audio"] = AudioBench.Run,
     ["analytics"] = AnalyticsBench.Run,
     ["demo"] = DemoBench.Run,
+    ["native"] = NativeBench.Run,
     ["piano"] = PianoBench.Run,
 };
 
