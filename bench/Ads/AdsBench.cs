@@ -3,7 +3,9 @@ using System.Globalization;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
+using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
+using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 
 namespace Lumen.Bench.Ads;
@@ -33,7 +35,34 @@ internal static class AdsBench
         Report(inv, "state", host, () => manager.AdStateChangedClassEvent.Invoke(slot, BaseAd.AdState.Loaded));
         Report(inv, "paid", host, () => manager.adPaidEvent.Invoke(slot, value, "com.google.ads.mediation.admob.AdMobAdapter"));
         Report(inv, "reward", host, () => manager.userReceivedReward.Invoke(slot));
+        ReportCreativeFrame(inv);
         return 0;
+    }
+
+    /// <summary>A frame with the rewarded video's creative up: its countdown, bar and texts drawn, nothing beneath.</summary>
+    private static void ReportCreativeFrame(CultureInfo inv)
+    {
+        using var host = new HeadlessHost();
+        using var sdk = MobileAdsSdk.Install(host.Services, new SandboxProfile(), new SystemUi(host.Services.Text));
+        RewardedAd? video = null;
+        sdk.LoadRewarded("ca-app-pub-bench/rewarded", new AdRequest(), (ad, _) => video = ad);
+        host.RunFrame(5);
+        sdk.Thread.WaitUntilIdle();
+        video!.Show(_ => { });
+        sdk.Thread.WaitUntilIdle();
+        host.Step(60);
+        if (sdk.Overlay.Showing is null)
+            throw new InvalidOperationException("the rewarded video did not come up");
+
+        var frames = new double[2_001];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame(0);
+            frames[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        Array.Sort(frames);
+        Console.WriteLine(string.Create(inv, $"creative-frame: {frames[frames.Length / 2] * 1e6:0.0} us median with the rewarded video's creative up"));
     }
 
     private static void Report(CultureInfo inv, string kind, HeadlessHost host, Action raise)

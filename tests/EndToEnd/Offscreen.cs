@@ -45,6 +45,9 @@ internal static class Offscreen
 
     public static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
+    /// <summary>The app's amber accent (its buttons, bars and stars), as the renderer leaves it.</summary>
+    public static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
+
     /// <summary>Text leaves pixels in the area that differ clearly from its most common colour.</summary>
     public static void AssertHasInk(this Texture shot, RectF area)
     {

@@ -7,8 +7,8 @@ namespace Lumen.Game.ads;
 /// What every ad object shares: its slot, its lifecycle state, its load time and the answer to a show request.
 /// The network-specific steps come through <see cref="AdInterface"/>. The SDKs' threads change the state and
 /// the load time while the main thread reads them, so both are kept in atomic fields (the state as an int read
-/// and written through <see cref="Volatile"/>, the load time as the bits of a double through
-/// <see cref="Interlocked"/>); the stored callback is a volatile reference.
+/// and written through <see cref="Volatile"/>, the load time as <see cref="AtomicSeconds"/>); the stored
+/// callback is a volatile reference.
 /// </summary>
 public abstract class BaseAd
 {
@@ -30,7 +30,7 @@ public abstract class BaseAd
     /// <summary>Seconds after which a loaded ad is stale; exactly this old still counts as fresh.</summary>
     public static readonly float AdExpirationTime = 3600f;
 
-    private long _adLoadedTime;
+    private AtomicSeconds _adLoadedTime;
     private int _adState = (int)AdState.NotLoaded;
     private volatile AdShownWithSuccess? adShownWithSuccessCallback;
 
@@ -65,8 +65,8 @@ public abstract class BaseAd
     /// <summary>Realtime seconds of the construction, then of the last time the ad became loaded.</summary>
     public double AdLoadedTime
     {
-        get => BitConverter.Int64BitsToDouble(Interlocked.Read(ref _adLoadedTime));
-        private set => Interlocked.Exchange(ref _adLoadedTime, BitConverter.DoubleToInt64Bits(value));
+        get => _adLoadedTime.Value;
+        private set => _adLoadedTime.Value = value;
     }
 
     /// <summary>Loads unless a load is out or a fresh ad is there; a stale or closed ad is destroyed first.</summary>

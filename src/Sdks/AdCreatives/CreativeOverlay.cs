@@ -34,6 +34,7 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     private readonly SystemUi _ui;
     private readonly object _gate = new();
     private CreativeShowing? _showing;
+    private float _badgeWidth;
     private (bool Rewarded, int Seconds) _countdownShown = (false, -1);
     private string _countdownText = "";
 
@@ -86,10 +87,13 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     {
         float width = _services.Screen.Width, height = _services.Screen.Height;
         var margin = Math.Clamp(MathF.Min(width, height) * 0.04f, 10f, 28f);
-        var badgeWidth = _ui.Measure(Brand.Label, 16f, width, bold: true).X + 28f;
-        var badge = new RectF(margin, margin + (TopBar - 30f) / 2f, badgeWidth, 30f);
+        // The label never changes: measured once.
+        if (_badgeWidth == 0f)
+            _badgeWidth = _ui.Measure(Brand.Label, 16f, float.MaxValue, bold: true).X + 28f;
+        var badge = new RectF(margin, margin + (TopBar - 30f) / 2f, _badgeWidth, 30f);
         var close = new RectF(width - margin - 120f, margin + (TopBar - 44f) / 2f, 120f, 44f);
-        var countdown = new RectF(close.X - 230f, close.Y, 220f, close.Height);
+        var countdownLeft = MathF.Max(badge.XMax + 10f, close.X - 230f);
+        var countdown = RectF.FromMinMax(countdownLeft, close.Y, MathF.Max(countdownLeft, close.X - 10f), close.YMax);
         var bottom = height - margin - (format == CreativeFormat.RewardedVideo ? ProgressHeight + 12f : 0f);
         var creative = RectF.FromMinMax(margin, margin + TopBar, width - margin, MathF.Max(margin + TopBar + 1f, bottom));
         var callToAction = new RectF(creative.Center.X - 110f, creative.Y + creative.Height * 0.66f, 220f, 52f);
@@ -187,11 +191,13 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     /// <summary>The generated creative: the brand's gradient with a row of piano keys along its foot.</summary>
     private void DrawCreative(DrawList target, RectF area)
     {
+        // Bands meet on whole pixels, so a renderer that rounds each quad on its own leaves no seam between them.
         var band = area.Height / GradientBands;
         for (var i = 0; i < GradientBands; i++)
         {
-            var t = i / (GradientBands - 1f);
-            target.FillRect(new RectF(area.X, area.Y + i * band, area.Width, band + 0.5f), Mix(Brand.Top, Brand.Bottom, t));
+            var top = MathF.Round(area.Y + i * band);
+            var bottom = MathF.Round(area.Y + (i + 1) * band);
+            target.FillRect(RectF.FromMinMax(area.X, top, area.XMax, bottom), Mix(Brand.Top, Brand.Bottom, i / (GradientBands - 1f)));
         }
         var keyWidth = area.Width / Keys;
         var keyTop = area.YMax - area.Height * 0.18f;

@@ -12,9 +12,10 @@ namespace Lumen.Sdks.MobileAds;
 /// The simulated Google Mobile Ads SDK of one run: the request configuration every request follows,
 /// initialisation, and loads of interstitial, rewarded and app-open ads, which it shows as test creatives over
 /// the window. Every completion and notification arrives on its own thread (<see cref="Thread"/>), never inside
-/// the call that caused it. What it fills and fails at comes from <see cref="MobileAdsSettings"/>.
+/// the call that caused it. What it fills and fails at comes from <see cref="MobileAdsSettings"/>. Other formats
+/// (banners, native ads) add their parts in files of their own.
 /// </summary>
-public sealed class MobileAdsSdk : IDisposable
+public sealed partial class MobileAdsSdk : IDisposable
 {
     public const string ThreadName = "mobile ads";
 
@@ -33,9 +34,9 @@ public sealed class MobileAdsSdk : IDisposable
         Thread = thread;
         Overlay = overlay;
         _logError = logError;
-        Interstitial = FormatPlan.From(settings.Interstitial, nameof(settings.Interstitial), logError);
-        Rewarded = FormatPlan.From(settings.Rewarded, nameof(settings.Rewarded), logError);
-        AppOpen = FormatPlan.From(settings.AppOpen, nameof(settings.AppOpen), logError);
+        Interstitial = FormatPlan.From(settings.Interstitial, "interstitial", logError);
+        Rewarded = FormatPlan.From(settings.Rewarded, "rewarded", logError);
+        AppOpen = FormatPlan.From(settings.AppOpen, "appOpen", logError);
         Timing = ParseTiming(settings.RewardTiming, logError);
     }
 

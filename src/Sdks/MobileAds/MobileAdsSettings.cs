@@ -7,7 +7,7 @@ namespace Lumen.Sdks.MobileAds;
 /// fails at and what it reports as paid. The defaults give a realistic run: every format fills after a short
 /// latency and pays a small value.
 /// </summary>
-public sealed class MobileAdsSettings
+public sealed partial class MobileAdsSettings
 {
     public const string SectionName = "mobileAds";
 

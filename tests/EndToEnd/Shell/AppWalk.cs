@@ -15,9 +15,6 @@ using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Shell;
 
-/// <summary>One thing the user does or sees: waits <see cref="Gap"/> frames after the step before, then for its condition.</summary>
-internal sealed record WalkStep(Func<bool> Ready, Action? Then = null, string? Shot = null, int Gap = AppWalk.FramesBetweenSteps);
-
 /// <summary>
 /// The app's scenes from the loading scene in the real window, on fixed frames, with the desktop playing the
 /// phone as the app wires it, except that "java.lang.System.exit" only records its code. A walk is a list of
@@ -26,7 +23,6 @@ internal sealed record WalkStep(Func<bool> Ready, Action? Then = null, string? S
 internal sealed class AppWalk(ITestOutputHelper output) : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
-    public const int FramesBetweenSteps = 12;
     private const int MaxFrames = 1500;
 
     private readonly List<string> _hostLog = [];
@@ -76,34 +72,15 @@ internal sealed class AppWalk(ITestOutputHelper output) : IDisposable
             }
             : new ShellSetup(profile));
         using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
-        WalkStep[] steps = [];
-        var next = 0;
-        var readyFrom = 0;
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
-        {
-            AfterFrame = frame =>
-            {
-                if (next == steps.Length || frame < readyFrom || !steps[next].Ready())
-                    return;
-                var step = steps[next++];
-                step.Then?.Invoke();
-                if (step.Shot is { } name)
-                {
-                    _shotPaths[name] = Offscreen.ScreenshotPath(name);
-                    host.RequestScreenshot(_shotPaths[name]);
-                }
-                if (next == steps.Length)
-                    engine.Services.Platform.Quit();
-                else
-                    readyFrom = frame + steps[next].Gap;
-            },
-        };
-        steps = script(engine, runtime);
-        readyFrom = steps[0].Gap;
+        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
+        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
+        walk.Start(script(engine, runtime));
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        return next == steps.Length;
+        foreach (var (name, path) in walk.ShotPaths)
+            _shotPaths[name] = path;
+        return walk.Finished;
     }
 
     public Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);

@@ -1,4 +1,5 @@
 using Lumen.Game.ads;
+using Lumen.Game.ads.networks;
 using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.MobileAds;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
@@ -74,10 +75,7 @@ public class AdLifecycleTests
     {
         using var rig = new AdsRig();
         rig.Load(rig.Interstitial);
-        rig.Show(rig.Interstitial, "first");
-        rig.Settle();
-        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
-        rig.TapClose();
+        rig.ShowAndClose(rig.Interstitial, "first");
         var closedAt = rig.Now;
         rig.Load(rig.Interstitial);
 
@@ -115,14 +113,37 @@ public class AdLifecycleTests
     }
 
     [Fact]
+    public void An_app_open_ad_which_the_manager_never_makes_still_opens_pays_and_closes_as_its_family_does()
+    {
+        var settings = new MobileAdsSettings();
+        settings.AppOpen.AdapterClassName = "com.example.AppOpenAdapter";
+        using var rig = new AdsRig(settings);
+        var slot = new GameAdInfo("ca-app-pub-test/app-open", GameAdInfo.AdType.AppOpenAd, 60);
+        var paid = new List<string?>();
+        rig.Manager.adPaidEvent.AddListener((_, _, adapter) => paid.Add(adapter));
+        var ad = new AppOpenAdObject(slot, rig.Manager, rig.Sdk);
+        Assert.Null(rig.Manager.CreateAdInstance(slot));
+
+        ad.LoadAd();
+        rig.Advance(AdsRig.LoadSeconds);
+        ad.ShowAd(rig.Answer("app open"));
+        rig.Settle();
+        Assert.Equal(AdState.PresentedToUser, ad.AdCurrentState);
+        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
+        rig.TapClose();
+
+        Assert.Equal(AdState.Closed, ad.AdCurrentState);
+        Assert.Equal(["app open: True"], rig.Answers);
+        Assert.Equal(["com.example.AppOpenAdapter"], paid);
+        Assert.Equal(["InProcessOfLoading", "Loaded", "PresentedToUser", "Closed"], rig.States(slot));
+    }
+
+    [Fact]
     public void A_failed_load_after_a_good_one_leaves_the_ad_unshowable()
     {
         using var rig = new AdsRig();
         rig.Load(rig.Interstitial);
-        rig.Show(rig.Interstitial, "first");
-        rig.Settle();
-        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
-        rig.TapClose();
+        rig.ShowAndClose(rig.Interstitial, "first");
         rig.Sdk.Settings.Interstitial.Fill = false;
 
         rig.Load(rig.Interstitial);

@@ -25,13 +25,13 @@ public sealed class AdsRig : IDisposable
     private readonly ShellSwitches _switches = ShellSwitches.Take();
     private readonly List<string> _answers = [];
 
-    public AdsRig(MobileAdsSettings? settings = null, int? storedAge = null, bool initialise = true)
+    public AdsRig(MobileAdsSettings? settings = null, int? storedAge = null, bool initialise = true, HeadlessOptions? host = null)
     {
         settings ??= new MobileAdsSettings();
         settings.Interstitial.LoadLatencySeconds = LoadSeconds;
         settings.Rewarded.LoadLatencySeconds = LoadSeconds;
         settings.AppOpen.LoadLatencySeconds = LoadSeconds;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(host);
         if (storedAge is { } age)
             Host.Services.Settings.SetInt(GDPRController.userAgePrefsKey, age);
         Host.Objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
@@ -93,6 +93,15 @@ public sealed class AdsRig : IDisposable
     }
 
     public void Show(GameAdInfo slot, string answerName) => Manager.ShowAd(slot, Answer(answerName));
+
+    /// <summary>Shows the slot's interstitial and closes it as soon as its close button is there.</summary>
+    public void ShowAndClose(GameAdInfo slot, string answerName)
+    {
+        Show(slot, answerName);
+        Settle();
+        Advance(Sdk.Settings.InterstitialCloseDelaySeconds);
+        TapClose();
+    }
 
     /// <summary>The user taps the full-screen ad's close (or skip) button.</summary>
     public void TapClose()

@@ -1,6 +1,10 @@
+using System.Text.Json.Nodes;
+using Lumen.Engine.Hosting;
 using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.MobileAds;
+using Lumen.Sdks.Sandbox;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
@@ -171,6 +175,72 @@ public class MobileAdsSdkTests
 
         Assert.Equal([new Uri(MobileAdsSdk.TestBrand.LandingPage)], rig.Host.Platform.OpenedUrls);
         Assert.NotNull(rig.Sdk.Overlay.Showing);
+    }
+
+    [Theory]
+    [InlineData(320, 240)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(3840, 2160)]
+    public void The_creatives_parts_fit_any_window_without_overlapping(int width, int height)
+    {
+        using var rig = new AdsRig(initialise: false, host: new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+
+        foreach (var format in new[] { CreativeFormat.Interstitial, CreativeFormat.RewardedVideo })
+        {
+            var layout = rig.Sdk.Overlay.Layout(format);
+            var screen = layout.Screen;
+            foreach (var part in new[] { layout.Badge, layout.Countdown, layout.Close, layout.Creative, layout.CallToAction, layout.Progress })
+                Assert.True(part.X >= 0 && part.Y >= 0 && part.XMax <= screen.Width && part.YMax <= screen.Height && part.Width >= 0, $"{part} leaves the {width}x{height} screen");
+            Assert.True(layout.Badge.XMax <= layout.Countdown.X && layout.Countdown.XMax <= layout.Close.X, "the top bar's parts overlap");
+            Assert.True(layout.Close.YMax <= layout.Creative.Y, "the close button lies on the creative");
+            if (format == CreativeFormat.RewardedVideo)
+                Assert.True(layout.Creative.YMax <= layout.Progress.Y, "the progress bar lies on the creative");
+        }
+    }
+
+    [Fact]
+    public void The_back_key_stays_with_the_ad_and_closes_it_only_once_its_close_button_is_there()
+    {
+        using var rig = new AdsRig(initialise: false);
+        var ad = Load<InterstitialAd>(rig, (sdk, done) => sdk.LoadInterstitial("unit", new AdRequest(), done));
+        var heard = new Heard();
+        heard.Listen(ad);
+        ad.Show();
+        rig.Settle();
+
+        rig.Host.TapKey(Key.Escape);
+        rig.Host.RunFrame(0);
+        Assert.False(rig.Services.Input.BackReleasedThisFrame);
+        rig.Settle();
+        Assert.NotNull(rig.Sdk.Overlay.Showing);
+
+        rig.Advance(rig.Sdk.Settings.InterstitialCloseDelaySeconds);
+        rig.Host.TapKey(Key.Escape);
+        rig.Host.RunFrame(0);
+        Assert.False(rig.Services.Input.BackReleasedThisFrame);
+        rig.Settle();
+
+        Assert.Null(rig.Sdk.Overlay.Showing);
+        Assert.Equal("closed", heard.What[^1]);
+    }
+
+    [Fact]
+    public void A_profile_naming_one_setting_of_a_format_keeps_its_other_defaults_and_bad_names_fall_back_with_a_line()
+    {
+        var profile = new SandboxProfile((JsonObject)JsonNode.Parse(
+            """{ "mobileAds": { "rewardTiming": "later", "rewarded": { "fill": false, "precision": "Exact" } } }""")!);
+        var log = new List<string>();
+
+        var settings = profile.Section<MobileAdsSettings>(MobileAdsSettings.SectionName, log.Add);
+        using var rig = new AdsRig(settings, initialise: false);
+
+        Assert.False(settings.Rewarded.Fill);
+        Assert.Equal(12_500, settings.Rewarded.ValueMicros);
+        Assert.Equal(4_200, settings.Interstitial.ValueMicros);
+        Assert.Empty(log);
+        Assert.Contains(rig.Log, l => l.Contains("mobileAds rewardTiming \"later\"") && l.EndsWith("using beforeClose"));
+        Assert.Contains(rig.Log, l => l.Contains("mobileAds rewarded precision \"Exact\"") && l.EndsWith("using Unknown"));
     }
 
     private static T Load<T>(AdsRig rig, Action<MobileAdsSdk, Action<T?, LoadAdError?>> load) where T : FullScreenAd

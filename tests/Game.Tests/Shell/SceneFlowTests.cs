@@ -1,5 +1,6 @@
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Routines;
+using Lumen.Game.ads;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
@@ -36,6 +37,7 @@ public class SceneFlowTests
         Assert.NotNull(run.Host.Services.Dispatcher);
         Assert.NotNull(IapApplicationQuitTempFix.instance);
         Assert.NotNull(MiscellaneousHelper._instance);
+        Assert.NotNull(AdsManager.Instance);
         Assert.Null(run.Host.Objects.FindActive("Loader"));
     }
 

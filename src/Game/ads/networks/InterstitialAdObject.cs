@@ -6,25 +6,18 @@ namespace Lumen.Game.ads.networks;
 /// <summary>
 /// An AdMob interstitial. Two showings are at least <c>timeBetweenAds</c> apart, counted from the last time
 /// one opened or closed; a showing refused for that is logged and answered with nothing. The spacing clock is
-/// written on the SDK's thread and read on the main thread: it is kept as the bits of a double through
-/// <see cref="Interlocked"/>.
+/// written on the SDK's thread and read on the main thread: it is an <see cref="AtomicSeconds"/>.
 /// </summary>
 public sealed class InterstitialAdObject : AdMobFullScreenAdObject
 {
     private readonly float timeBetweenAds;
     private volatile InterstitialAd? interstitial;
-    private long timeLastInterstitialShown = BitConverter.DoubleToInt64Bits(-1000);
+    private AtomicSeconds timeLastInterstitialShown = new(-1000);
 
     public InterstitialAdObject(GameAdInfo gameAdInfo, AdsManager manager, MobileAdsSdk sdk)
         : base(gameAdInfo, manager, sdk) => timeBetweenAds = gameAdInfo.timeBetweenAds;
 
     protected override FullScreenAd? Handle => interstitial;
-
-    private double TimeLastInterstitialShown
-    {
-        get => BitConverter.Int64BitsToDouble(Interlocked.Read(ref timeLastInterstitialShown));
-        set => Interlocked.Exchange(ref timeLastInterstitialShown, BitConverter.DoubleToInt64Bits(value));
-    }
 
     public override void LoadAdImplementation()
     {
@@ -36,7 +29,7 @@ public sealed class InterstitialAdObject : AdMobFullScreenAdObject
     public override void ShowAdImplementation()
     {
         var now = Manager.Realtime;
-        if (now - TimeLastInterstitialShown > timeBetweenAds)
+        if (now - timeLastInterstitialShown.Value > timeBetweenAds)
         {
             interstitial?.Show();
             return;
@@ -63,13 +56,13 @@ public sealed class InterstitialAdObject : AdMobFullScreenAdObject
     protected override void HandleOnAdOpened()
     {
         AdCurrentState = AdState.PresentedToUser;
-        TimeLastInterstitialShown = Manager.Realtime;
+        timeLastInterstitialShown.Value = Manager.Realtime;
         CallAdShownWithSuccessCallbackOnMainThread(true);
     }
 
     protected override void HandleOnAdClosed()
     {
         AdCurrentState = AdState.Closed;
-        TimeLastInterstitialShown = Manager.Realtime;
+        timeLastInterstitialShown.Value = Manager.Realtime;
     }
 }
