@@ -90,6 +90,7 @@ public sealed class DesktopApp : IDisposable
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
             MobileAds = _device.MobileAds,
+            YandexAds = _device.YandexAds,
         });
     }
 }

@@ -16,8 +16,8 @@ namespace Lumen.Engine.Input;
 /// is 0. The primary pointer is the first touch that went down while no other was down: its down, up and
 /// position drive the pointer flags and the GUI's pointer events. Main thread only.
 ///
-/// Everything here but <see cref="Modals"/> is the game's view: touches that an open modal overlay took are not
-/// in it (the rules stand with the frame order in <see cref="Runtime.EngineRuntime"/>). The overlays have a
+/// Everything here but <see cref="Modals"/> is the game's view: touches that an open modal overlay or a tap area
+/// took are not in it (the rules stand with the frame order in <see cref="Runtime.EngineRuntime"/>). The overlays have a
 /// primary pointer of their own, whose release is the tap they get.
 /// </summary>
 public sealed class InputState
@@ -34,6 +34,8 @@ public sealed class InputState
     private readonly HashSet<(bool Mouse, long RawId)> _blockedSources = [];
     private readonly List<PointerEdge> _pointerEdges = [];
     private readonly List<(IModalOverlay Overlay, Vector2 Position)> _overlayTaps = [];
+    private readonly List<(ITapArea Area, Vector2 Position)> _areaTaps = [];
+    private Action<string, Exception> _onFailure = static (_, _) => { };
     private List<InputEvent> _carried = [];
     private List<InputEvent> _nextCarried = [];
     private TouchSlot? _primary;
@@ -80,8 +82,9 @@ public sealed class InputState
     internal List<PointerEdge> PointerEdges => _pointerEdges;
 
     /// <summary>Folds the events queued since the last frame (after any carried over) into this frame's state.</summary>
-    internal void BeginFrame(IReadOnlyList<InputEvent> queued)
+    internal void BeginFrame(IReadOnlyList<InputEvent> queued, Action<string, Exception> onFailure)
     {
+        _onFailure = onFailure;
         StartNewFrame();
         Modals.Refresh();
         if (Modals.AnyOpen)
@@ -96,11 +99,13 @@ public sealed class InputState
         PublishTouches();
     }
 
-    /// <summary>Hands the open overlays the taps of this frame, then offers them the back key's release.</summary>
+    /// <summary>Hands the open overlays and the tap areas the taps of this frame, then offers the overlays the back key's release.</summary>
     internal void DeliverToOverlays(Action<string, Exception> onFailure)
     {
         foreach (var (overlay, position) in _overlayTaps)
             Modals.DeliverTap(overlay, position, onFailure);
+        foreach (var (area, position) in _areaTaps)
+            Modals.DeliverAreaTap(area, position, onFailure);
         if (_released.Contains(Key.Escape) && Modals.AnyOpen && Modals.TakeBack(onFailure))
             _released.Remove(Key.Escape);
         HideKeysPressedUnderOverlays();
@@ -165,6 +170,7 @@ public sealed class InputState
         _blockedSources.Clear();
         _pointerEdges.Clear();
         _overlayTaps.Clear();
+        _areaTaps.Clear();
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
         PointerCanceledThisFrame = false;
@@ -216,13 +222,15 @@ public sealed class InputState
             Move(mouse, rawId, e);
             return;
         }
-        slot = new TouchSlot(LowestFreeId(), mouse, rawId, e.Position, e.Timestamp, Modals.Top);
+        var overlay = Modals.Top;
+        var area = overlay is null ? Modals.AreaAt(e.Position, _onFailure) : null;
+        slot = new TouchSlot(LowestFreeId(), mouse, rawId, e.Position, e.Timestamp, overlay, area);
         _slots.Add(slot);
         if (slot.Overlay is not null)
         {
             _overlayPrimary ??= slot;
         }
-        else if (_primary is null)
+        else if (slot.Area is null && _primary is null)
         {
             _primary = slot;
             PointerDownThisFrame = true;
@@ -277,6 +285,10 @@ public sealed class InputState
         else if (slot == _overlayPrimary && phase == TouchPhase.Ended)
         {
             _overlayTaps.Add((slot.Overlay!, e.Position));
+        }
+        else if (slot.Area is not null && phase == TouchPhase.Ended)
+        {
+            _areaTaps.Add((slot.Area, e.Position));
         }
     }
 
@@ -360,15 +372,18 @@ public sealed class InputState
 
     private Vector2 ToScreen(Vector2 gui) => new(gui.X, _screen.Height - gui.Y);
 
-    private sealed class TouchSlot(int id, bool isMouse, long rawId, Vector2 guiPosition, double beganTimestamp, IModalOverlay? overlay)
+    private sealed class TouchSlot(int id, bool isMouse, long rawId, Vector2 guiPosition, double beganTimestamp, IModalOverlay? overlay, ITapArea? area)
     {
         public int Id { get; } = id;
 
-        /// <summary>The overlay in front when the touch went down, or null for a game touch.</summary>
+        /// <summary>The overlay in front when the touch went down, or null.</summary>
         public IModalOverlay? Overlay { get; } = overlay;
 
+        /// <summary>The tap area the touch went down on while no overlay was open, or null.</summary>
+        public ITapArea? Area { get; } = area;
+
         /// <summary>The game sees the touch; a game touch taken away by an overlay that opened no longer does.</summary>
-        public bool ForGame { get; set; } = overlay is null;
+        public bool ForGame { get; set; } = overlay is null && area is null;
 
         /// <summary>Shown to the game as canceled in this one frame.</summary>
         public bool CanceledForGame { get; set; }

@@ -24,7 +24,9 @@ namespace Lumen.Engine.Runtime;
 /// pointer go to the topmost open one, so the rest of the frame sees no touches, no pointer down or up, no GUI
 /// pointer events (layout and repaint still run) and no UI presses or clicks, and a finger that went down on an
 /// overlay stays hidden from the game after it closes. When an overlay opens, the game's touches end as canceled
-/// and its press of the primary pointer is dropped without an up: the GUI and the UI let go of it without a click;</item>
+/// and its press of the primary pointer is dropped without an up: the GUI and the UI let go of it without a click.
+/// While no overlay is open, a touch that goes down on a tap area (<see cref="ITapArea"/>, an ad banner) is the
+/// area's alone, and its release on the area is the area's tap; everything else stays the game's;</item>
 /// <item>scenes: the start scene on the first frame, then a pending plain load, then the oldest asynchronous load;</item>
 /// <item>frame steps: focus-gained and started calls for components not started yet, then every active
 /// component's frame step (the main-thread dispatcher drains here; the screen-space UI hands the pointer's
@@ -85,7 +87,7 @@ public sealed class EngineRuntime : IGameRuntime
         if (_shutDown)
             return;
         Services.Time.Advance(realDeltaSeconds);
-        Services.Input.BeginFrame(input);
+        Services.Input.BeginFrame(input, _logFailure);
         Services.Input.DeliverToOverlays(_logFailure);
         RunScenePhase();
         RunFrameSteps();

@@ -9,6 +9,7 @@ using Lumen.Game.consent;
 using Lumen.Game.piano;
 using Lumen.Game.shell;
 using Lumen.Sdks.MobileAds;
+using Lumen.Sdks.YandexAds;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
 using AdType = Lumen.Game.ads.GameAdInfo.AdType;
 
@@ -30,6 +31,9 @@ public class AdsManager : Component
 
     /// <summary>Scene data: the run's AdMob SDK; without one no AdMob ad object is made.</summary>
     public MobileAdsSdk? mobileAds;
+
+    /// <summary>Scene data: the run's Yandex Mobile Ads SDK; without one no Yandex ad object is made.</summary>
+    public YandexMobileAds? yandexAds;
 
     /// <summary>Raised with (slot, new state) on every state change of an ad object.</summary>
     public sealed class AdStateChangedClass : ListenerList<Action<GameAdInfo, AdState>>
@@ -81,6 +85,8 @@ public class AdsManager : Component
         log.Error("GDPR_TAG UserAge--->  " + GDPRController.UserAge.ToString(CultureInfo.InvariantCulture));
         if (Communication.defaultAdsLocation)
             InitAdMob(log);
+        else
+            yandexAds?.SetUserConsent(true);
         CallLater(LateInitAds, 0.1);
         AdStateChangedClassEvent.AddListener((gameAdInfo, state) => Relay(StateChangeRoutine(gameAdInfo, state)));
         adPaidEvent.AddListener((gameAdInfo, value, adapter) => Relay(PaidRoutine(gameAdInfo, value, adapter)));
@@ -92,16 +98,33 @@ public class AdsManager : Component
     /// <summary>The concrete ad object for the slot's type, or null for a type no object serves.</summary>
     public BaseAd? CreateAdInstance(GameAdInfo gameAdInfo)
     {
-        if (gameAdInfo.adType is not (AdType.Interstitial or AdType.RewardedVideo))
+        if (gameAdInfo.adType is AdType.YandexInterstitial or AdType.YandexRewardedVideo or AdType.YandexBanner)
+        {
+            if (yandexAds is not { } yandex)
+            {
+                Services.Log.Warning("AdsManager: no Yandex SDK in this run; nothing serves " + gameAdInfo.adType);
+                return null;
+            }
+            return gameAdInfo.adType switch
+            {
+                AdType.YandexInterstitial => new InterstitialAdObjectYandex(gameAdInfo, this, yandex),
+                AdType.YandexRewardedVideo => new RewardedVideoAdObjectYandex(gameAdInfo, this, yandex),
+                _ => new BannerAdObjectYandex(gameAdInfo, this, yandex),
+            };
+        }
+        if (gameAdInfo.adType is not (AdType.Interstitial or AdType.RewardedVideo or AdType.RegularBanner or AdType.AdaptiveBanner))
             return null;
         if (mobileAds is not { } sdk)
         {
             Services.Log.Warning("AdsManager: no AdMob SDK in this run; nothing serves " + gameAdInfo.adType);
             return null;
         }
-        return gameAdInfo.adType == AdType.Interstitial
-            ? new InterstitialAdObject(gameAdInfo, this, sdk)
-            : new RewardedVideoAdObject(gameAdInfo, this, sdk);
+        return gameAdInfo.adType switch
+        {
+            AdType.Interstitial => new InterstitialAdObject(gameAdInfo, this, sdk),
+            AdType.RewardedVideo => new RewardedVideoAdObject(gameAdInfo, this, sdk),
+            _ => new BannerAdObject(gameAdInfo, this, sdk),
+        };
     }
 
     /// <summary>Registers the slot's object on its first request, then asks it to load.</summary>

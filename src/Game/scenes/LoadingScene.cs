@@ -53,7 +53,11 @@ public static class LoadingScene
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
-        objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(a => a.mobileAds = setup.MobileAds);
+        objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(a =>
+        {
+            a.mobileAds = setup.MobileAds;
+            a.yandexAds = setup.YandexAds;
+        });
         objects.Create(nameof(MiscellaneousHelper)).AddComponent<MiscellaneousHelper>();
         objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
         if (setup.Firebase is { } firebase)

@@ -28,25 +28,35 @@ public sealed partial class MobileAdsSdk : IDisposable
     private int _loadRequests;
     private long _responses;
 
-    public MobileAdsSdk(MobileAdsSettings settings, SdkThread thread, CreativeOverlay overlay, Action<string> logError)
+    /// <param name="banners">Where its banner views are drawn.</param>
+    /// <param name="screenScale">The device's pixels per dp, which sizes the banners.</param>
+    public MobileAdsSdk(MobileAdsSettings settings, SdkThread thread, CreativeOverlay overlay, BannerLayer banners, float screenScale, Action<string> logError)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(screenScale);
         Settings = settings;
         Thread = thread;
         Overlay = overlay;
+        Banners = banners;
+        ScreenScale = screenScale;
         _logError = logError;
+        Banner = FormatPlan.From(settings.Banner, "banner", logError);
         Interstitial = FormatPlan.From(settings.Interstitial, "interstitial", logError);
         Rewarded = FormatPlan.From(settings.Rewarded, "rewarded", logError);
         AppOpen = FormatPlan.From(settings.AppOpen, "appOpen", logError);
         Timing = ParseTiming(settings.RewardTiming, logError);
     }
 
-    /// <summary>The run's SDK: settings from the profile's "mobileAds" section, its own thread, its creatives over the engine's window.</summary>
-    public static MobileAdsSdk Install(EngineServices services, SandboxProfile profile, SystemUi ui)
+    /// <summary>
+    /// The run's SDK: settings from the profile's "mobileAds" section, the device section's screen scale, its own
+    /// thread, its creatives over the engine's window and its banners in <paramref name="banners"/> (a layer of its own without).
+    /// </summary>
+    public static MobileAdsSdk Install(EngineServices services, SandboxProfile profile, SystemUi ui, BannerLayer? banners = null)
     {
         var log = services.Log;
         var settings = profile.Section<MobileAdsSettings>(MobileAdsSettings.SectionName, log.Error);
+        var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).CheckedScreenScale(log);
         var thread = new SdkThread(ThreadName, log.Error, () => services.Time.Realtime);
-        return new MobileAdsSdk(settings, thread, new CreativeOverlay(services, ui, TestBrand), log.Error)
+        return new MobileAdsSdk(settings, thread, new CreativeOverlay(services, ui, TestBrand), banners ?? new BannerLayer(services, ui), scale, log.Error)
         {
             Native = new NativeAds(settings.Native, thread, services.Platform.OpenUrl, log),
         };
@@ -60,8 +70,14 @@ public sealed partial class MobileAdsSdk : IDisposable
     /// <summary>The native-ads add-on, on the same thread.</summary>
     public required NativeAds Native { get; init; }
 
-    /// <summary>Where the full-screen ads are drawn.</summary>
+    /// <summary>Where the full-screen ads and a banner's landing page are drawn.</summary>
     public CreativeOverlay Overlay { get; }
+
+    /// <summary>Where the banner views are drawn.</summary>
+    public BannerLayer Banners { get; }
+
+    /// <summary>Pixels per dp.</summary>
+    public float ScreenScale { get; }
 
     public RequestConfiguration RequestConfiguration
     {
@@ -80,6 +96,8 @@ public sealed partial class MobileAdsSdk : IDisposable
     internal FormatPlan Rewarded { get; }
 
     internal FormatPlan AppOpen { get; }
+
+    internal FormatPlan Banner { get; }
 
     internal RewardTiming Timing { get; }
 
@@ -115,24 +133,30 @@ public sealed partial class MobileAdsSdk : IDisposable
 
     public void Dispose() => Thread.Dispose();
 
-    private void Load<T>(string adUnitId, AdRequest request, FormatPlan format, Func<ResponseInfo, T> make, Action<T?, LoadAdError?> completion)
-        where T : FullScreenAd
+    /// <summary>Answers a load of any format on the SDK's thread after the format's latency.</summary>
+    internal void AnswerLoad(string adUnitId, FormatPlan format, Action<ResponseInfo> loaded, Action<LoadAdError> failed)
     {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(completion);
         Interlocked.Increment(ref _loadRequests);
         var settings = format.Settings;
         Thread.PostAfter(settings.LoadLatencySeconds, () =>
         {
             if (string.IsNullOrEmpty(adUnitId))
-                completion(null, new LoadAdError(LoadAdError.InternalError, "The ad unit ID is empty."));
+                failed(new LoadAdError(LoadAdError.InternalError, "The ad unit ID is empty."));
             else if (settings.LoadError is { } message)
-                completion(null, new LoadAdError(LoadAdError.InternalError, message));
+                failed(new LoadAdError(LoadAdError.InternalError, message));
             else if (!settings.Fill)
-                completion(null, new LoadAdError(LoadAdError.NoFill, "No fill."));
+                failed(new LoadAdError(LoadAdError.NoFill, "No fill."));
             else
-                completion(make(new ResponseInfo("sim-" + Interlocked.Increment(ref _responses), settings.AdapterClassName)), null);
+                loaded(new ResponseInfo("sim-" + Interlocked.Increment(ref _responses), settings.AdapterClassName));
         });
+    }
+
+    private void Load<T>(string adUnitId, AdRequest request, FormatPlan format, Func<ResponseInfo, T> make, Action<T?, LoadAdError?> completion)
+        where T : FullScreenAd
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(completion);
+        AnswerLoad(adUnitId, format, info => completion(make(info), null), error => completion(null, error));
     }
 
     private AdapterStatus AdapterStatusOf(string name, string state)

@@ -36,6 +36,13 @@ public sealed partial class MobileAdsSettings
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public MobileAdsFormatSettings AppOpen { get; } = new() { LoadLatencySeconds = 0.5, ValueMicros = 2_100 };
 
+    /// <summary>Banner views: fill, latency, load error and the value paid once per loaded banner on screen.</summary>
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
+    public MobileAdsFormatSettings Banner { get; } = new() { LoadLatencySeconds = 0.5, ValueMicros = 900 };
+
+    /// <summary>The height in dp of anchored adaptive banners; 0 lets the SDK choose from the screen's height.</summary>
+    public int BannerAdaptiveHeightDp { get; set; }
+
     /// <summary>The native-ads add-on: fill, latency, what the ads carry and when they pay.</summary>
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public Native.NativeAdSettings Native { get; } = new();

@@ -18,7 +18,7 @@ namespace Lumen.EndToEnd.Ads;
 [Collection(SdlCollection.Name)]
 public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly AppWalk _walk = new(output);
+    private readonly AppWalk _walk = new(output, ads: true);
 
     public void Dispose() => _walk.Dispose();
 
@@ -31,7 +31,7 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
               "hostPlugin": { "languageName": "Engleski" } }
             """);
         SceneObject? view = null;
-        var done = _walk.Run((engine, runtime) =>
+        var done = _walk.Launch((engine, runtime, _) =>
         {
             var services = engine.Services;
             SecondLaunch(services);
@@ -45,12 +45,12 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
                 new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
                 new WalkStep(() => PianoTouchScript._instance?.drawElements == true, Shot: "native-fullscreen-then-piano", Gap: 0),
             ];
-        }, withAds: true);
+        });
 
-        Assert.True(done, "the walk did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots) + "\n" + string.Join("\n", _walk.LogLines.TakeLast(60)));
+        Assert.True(done, "the walk did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots) + "\n" + string.Join("\n", _walk.EngineLog.Entries.Select(e => e.Text).TakeLast(60)));
         var shot = _walk.Shot("native-fullscreen");
         // The call to action in the bottom-right corner, the picture in the middle, the headline at the top.
-        Assert.True(IsAmber(shot.PixelAt(1280 - 180 - 100, 720 - 66 + 14)), "no amber call to action");
+        Assert.True(Offscreen.IsAmber(shot.PixelAt(1280 - 180 - 100, 720 - 66 + 14)), "no amber call to action");
         Offscreen.AssertHasInk(shot, new RectF(140, 24, 400, 40));
         Assert.True(Offscreen.Brightness(shot.PixelAt(640, 350)) > 0.35f, "no picture in the middle");
         Assert.False(Communication.Chartboost);
@@ -68,7 +68,7 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
             """);
         RectF strip = default;
         var shotName = "native-banner-" + (top ? "top" : "bottom");
-        var done = _walk.Run((engine, _) =>
+        var done = _walk.Launch((engine, _, _) =>
         {
             var services = engine.Services;
             SecondLaunch(services);
@@ -77,14 +77,14 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
                 new WalkStep(() => PianoTouchScript._instance is { drawElements: true } && services.Objects.FindActive("NativeBanner") is not null, Gap: 0),
                 new WalkStep(() => true, () => strip = services.Objects.FindActive("NativeBanner")!.GetComponent<RectTransform>()!.GuiRect, Shot: shotName, Gap: 20),
             ];
-        }, withAds: true);
+        });
 
-        Assert.True(done, "the native banner did not show in the piano:\n" + string.Join("\n", _walk.LogLines.TakeLast(60)));
+        Assert.True(done, "the native banner did not show in the piano:\n" + string.Join("\n", _walk.EngineLog.Entries.Select(e => e.Text).TakeLast(60)));
         Assert.Equal(top ? 0f : 720f - strip.Height, strip.Y, 0.5f);
         Assert.InRange(strip.Height, 60f, 80f);
         var shot = _walk.Shot(shotName);
         var middle = (int)(strip.Y + strip.Height / 2f);
-        Assert.True(IsAmber(shot.PixelAt(1280 - 130, middle + 10)), "no amber call to action in the strip");
+        Assert.True(Offscreen.IsAmber(shot.PixelAt(1280 - 130, middle + 10)), "no amber call to action in the strip");
         Offscreen.AssertHasInk(shot, new RectF(100, strip.Y + 6, 300, strip.Height / 2f - 6));
         // The keyboard's white keys start beyond the strip: the row just past it is not the strip's dark panel.
         var beyond = top ? (int)strip.YMax + 2 : (int)strip.Y - 6;
@@ -105,5 +105,4 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
         return new System.Numerics.Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
     }
 
-    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 }

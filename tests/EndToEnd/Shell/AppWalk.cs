@@ -7,6 +7,7 @@ using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
+using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
@@ -16,41 +17,40 @@ using Xunit.Abstractions;
 namespace Lumen.EndToEnd.Shell;
 
 /// <summary>
-/// The app's scenes from the loading scene in the real window, on fixed frames, with the desktop playing the
-/// phone as the app wires it, except that "java.lang.System.exit" only records its code. A walk is a list of
-/// steps, each waited for and taken after a frame, some saving a screenshot.
+/// Launches of the app in the offscreen window from the loading scene, on fixed frames, with the desktop playing
+/// the phone as the app wires it ("java.lang.System.exit" only records its code). Every launch of one walk shares
+/// its folders, so a later launch finds what an earlier one stored. With <c>ads</c> the launch has Firebase and
+/// the two ad SDKs, as the app has.
 /// </summary>
-internal sealed class AppWalk(ITestOutputHelper output) : IDisposable
+internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
-    private const int MaxFrames = 1500;
+    private const int MaxFrames = 3000;
 
     private readonly List<string> _hostLog = [];
     private readonly Dictionary<string, string> _shotPaths = [];
-    private readonly List<int> _exitCodes = [];
-    private readonly CaptureLogSink _log = new();
 
     public TempFolders Folders { get; } = new(Path.Combine(AppContext.BaseDirectory, "resources"));
 
-    public IReadOnlyList<int> ExitCodes => _exitCodes;
+    public List<int> ExitCodes { get; } = [];
+
+    /// <summary>The engine's log lines of the launches so far.</summary>
+    public CaptureLogSink EngineLog { get; } = new();
 
     public IReadOnlyCollection<string> Shots => _shotPaths.Keys;
 
-    /// <summary>The engine's log of the last run.</summary>
-    public IEnumerable<string> LogLines => _log.Entries.Select(e => e.Text);
-
-    public void Dispose() => Folders.Dispose();
-
-    /// <summary>The sandbox profile the run reads from its config folder.</summary>
     public void WriteProfile(string json)
     {
         Directory.CreateDirectory(Folders.Folders.ConfigFolder);
         File.WriteAllText(Path.Combine(Folders.Folders.ConfigFolder, SandboxProfile.FileName), json);
     }
 
-    /// <summary>True when every step was taken. <paramref name="withAds"/> adds Firebase and the AdMob SDK, as the app has them.</summary>
-    public bool Run(Func<EngineRuntime, FixedStepRuntime, WalkStep[]> script, bool withAds = false)
+    /// <summary>One launch that takes the script's steps in order and then quits; true when every step was taken.</summary>
+    public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script)
     {
+        // Each launch is a new process on a phone: the shell's switches start from their initial values, whatever
+        // an earlier test in this process left in them (a piano run alone gives up banners for the session).
+        ShellDefaults.Restore();
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
@@ -60,21 +60,38 @@ internal sealed class AppWalk(ITestOutputHelper output) : IDisposable
             StartSceneIndex = GameScenes.LoadingIndex,
             LogToConsole = false,
             LogToFile = false,
-            ExtraLogSinks = [_log],
+            ExtraLogSinks = [EngineLog],
         });
         var profile = SandboxProfile.Load(Folders.Folders.ConfigFolder, _hostLog.Add);
-        using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, withAds
-            ? new ShellSetup(profile)
+        using var device = DeviceSide.Install(engine.Services, profile, ExitCodes.Add, ShellArt.Shared.SystemLook);
+        var setup = new ShellSetup(profile);
+        if (ads)
+        {
+            setup = setup with
             {
                 Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
                 MobileAds = device.MobileAds,
-            }
-            : new ShellSetup(profile));
+                YandexAds = device.YandexAds,
+            };
+        }
+        GameScenes.Register(engine.Services.Scenes.Registry, setup);
         using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
         var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
-        walk.Start(script(engine, runtime));
+        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
+        {
+            AfterFrame = frame =>
+            {
+                // Frames run far faster than real time, so the SDKs' threads are let finish what the frame's clock
+                // made due; otherwise an answer would come some frames late, more of them the busier the machine.
+                if (ads)
+                {
+                    device.MobileAds.Thread.WaitUntilIdle();
+                    device.YandexAds.WaitUntilIdle();
+                }
+                walk.AfterFrame(frame);
+            },
+        };
+        walk.Start(script(engine, runtime, device));
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
@@ -85,15 +102,23 @@ internal sealed class AppWalk(ITestOutputHelper output) : IDisposable
 
     public Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
 
+    /// <summary>A press and release at one point on the next frame.</summary>
     public static void Click(FixedStepRuntime runtime, Vector2 at)
     {
         runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
         runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
     }
 
+    /// <summary>The phone's back key, pressed and let go on the next frame.</summary>
     public static void Back(FixedStepRuntime runtime)
     {
         runtime.Queue(new InputEvent(InputEventKind.KeyDown, default, Key: Key.Escape));
         runtime.Queue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.Escape));
+    }
+
+    public void Dispose()
+    {
+        ShellDefaults.Restore();
+        Folders.Dispose();
     }
 }

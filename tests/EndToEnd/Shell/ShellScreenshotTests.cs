@@ -26,9 +26,6 @@ namespace Lumen.EndToEnd.Shell;
 [Collection(SdlCollection.Name)]
 public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-    private const int MaxFrames = 1500;
-
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.
     private const int BarRow = 460;
     private const float BarLeft = 640f - 318.5f;
@@ -36,19 +33,16 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     private static readonly Vector2 GoButton = new(640, 460);
     private static readonly Vector2 LaterButton = new(490, 460);
 
-    private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
-    private readonly List<string> _hostLog = [];
-    private readonly Dictionary<string, string> _shotPaths = [];
-    private readonly List<int> _exitCodes = [];
+    private readonly AppWalk _walk = new(output);
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _walk.Dispose();
 
     [Fact]
     public void Fourth_launch_walks_from_the_growing_bar_through_the_rating_prompts_to_a_toast_over_the_piano()
     {
-        WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
         RectF? fullBar = null, frameRect = null;
-        var done = Run((engine, runtime, _) =>
+        var done = _walk.Launch((engine, runtime, _) =>
         {
             var services = engine.Services;
             var objects = services.Objects;
@@ -64,10 +58,10 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
                     frameRect = ScreenRect(objects, "LoaderFrame");
                 }, Shot: "shell-loading-full", Gap: 0),
                 new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, Shot: "shell-continue-button"),
-                new WalkStep(() => true, () => Click(runtime, GoButton)),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, GoButton)),
                 new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, Shot: "shell-review-card"),
                 new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, Shot: "shell-rate-dialog", Gap: 30),
-                new WalkStep(() => true, () => Click(runtime, LaterButton)),
+                new WalkStep(() => true, () => AppWalk.Click(runtime, LaterButton)),
                 // Past the piano's wait for a banner, so the keys are drawn under the toast.
                 new WalkStep(() => services.Scenes.ActiveSceneIndex == Communication.PianoSceneIndex, Gap: 0),
                 new WalkStep(() => true, () => Communication._instanca!.Toastuj("No video is available right now. Please try again later."), Gap: 200),
@@ -75,38 +69,38 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             ];
         });
 
-        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _shotPaths.Keys));
+        Assert.True(done, "the walk did not reach the toast; screenshots taken: " + string.Join(", ", _walk.Shots));
 
         // The bar grows from the frame's left end and at full length ends inside the frame's rim.
         Assert.Equal(BarLeft + FullBarLength, fullBar!.Value.XMax, 0.01f);
         Assert.Equal(6f, frameRect!.Value.XMax - fullBar.Value.XMax, 0.01f);
         Assert.Equal(6f, fullBar.Value.X - frameRect.Value.X, 0.01f);
-        var early = AmberRunEnd(Shot("shell-loading-early"));
-        var late = AmberRunEnd(Shot("shell-loading-late"));
-        var full = AmberRunEnd(Shot("shell-loading-full"));
+        var early = AmberRunEnd(_walk.Shot("shell-loading-early"));
+        var late = AmberRunEnd(_walk.Shot("shell-loading-late"));
+        var full = AmberRunEnd(_walk.Shot("shell-loading-full"));
         Assert.InRange(early, BarLeft + 100f, BarLeft + 300f);
         Assert.True(late > early + 250, $"the bar did not grow: it ended at {early}, then at {late}");
         Assert.InRange(full, BarLeft + FullBarLength - 3f, BarLeft + FullBarLength + 1f);
-        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
-        Offscreen.AssertHasInk(Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
+        Offscreen.AssertHasInk(_walk.Shot("shell-loading-early"), new RectF(440, 336, 400, 64)); // "Lumen Piano"
+        Offscreen.AssertHasInk(_walk.Shot("shell-loading-early"), new RectF(560, 492, 160, 26)); // "Loading..."
 
-        Assert.True(Offscreen.IsAmber(Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
-        Offscreen.AssertHasInk(Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
-        AssertStars(Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
-        var rate = Shot("shell-rate-dialog");
+        Assert.True(Offscreen.IsAmber(_walk.Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
+        Offscreen.AssertHasInk(_walk.Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
+        AssertStars(_walk.Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
+        var rate = _walk.Shot("shell-rate-dialog");
         Assert.True(Offscreen.IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
         Assert.False(Offscreen.IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
         AssertStars(rate, y: 360 - 112);
         Offscreen.AssertHasInk(rate, new RectF(380, 280, 520, 44)); // the title
-        Offscreen.AssertHasInk(Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
+        Offscreen.AssertHasInk(_walk.Shot("shell-toast-over-piano"), new RectF(420, 604, 440, 30));
     }
 
     [Fact]
     public void An_offline_start_shows_the_plugins_no_network_dialog_with_the_consent_texts()
     {
-        WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
+        _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": false, "languageName": "Engleski" } }""");
         string? title = null;
-        var done = Run((engine, _, _) =>
+        var done = _walk.Launch((engine, _, _) =>
         {
             var objects = engine.Services.Objects;
             return
@@ -124,59 +118,14 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(done);
         Assert.Equal("No internet connection. Please connect to continue.", title);
-        var shot = Shot("shell-no-network-dialog");
+        var shot = _walk.Shot("shell-no-network-dialog");
         // The 480 × 200 panel's confirm button: 170 × 48, 20 pixels in from its right and 16 from its bottom.
         Assert.True(Offscreen.IsAmber(shot.PixelAt(640 + 240 - 190 + 20, 360 + 100 - 64 + 24)), "no amber confirm button");
         shot.AssertHasInk(new RectF(430, 290, 420, 60)); // the title
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 40)) < 0.1f, "the screen behind the dialog is not dimmed");
     }
 
-    /// <summary>
-    /// Runs the app's scenes from the loading scene on fixed frames, with the desktop playing the phone as the app
-    /// wires it, except that "java.lang.System.exit" only records its code; true when every step was taken.
-    /// </summary>
-    private bool Run(Func<EngineRuntime, FixedStepRuntime, DesktopHost, WalkStep[]> script)
-    {
-        var clock = new ManualClock();
-        var engine = new EngineRuntime(new EngineOptions
-        {
-            Folders = _folders.Folders,
-            Clock = clock,
-            PlatformHost = new DevicePlatformHost(),
-            StartSceneIndex = GameScenes.LoadingIndex,
-            LogToConsole = false,
-            LogToFile = false,
-        });
-        var profile = SandboxProfile.Load(_folders.Folders.ConfigFolder, _hostLog.Add);
-        using var device = DeviceSide.Install(engine.Services, profile, _exitCodes.Add, ShellArt.Shared.SystemLook);
-        GameScenes.Register(engine.Services.Scenes.Registry, new ShellSetup(profile) { MobileAds = device.MobileAds });
-        using var host = new DesktopHost(Offscreen.Options(1280, 720, MaxFrames, _hostLog));
-        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
-        walk.Start(script(engine, runtime, host));
-        host.Run(runtime);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine: first frame {runtime.FirstFrameMilliseconds:0.0} ms (scene and art), then {runtime.SteadyFrameMilliseconds:0.000} ms per frame over {runtime.Frames} frames"));
-        foreach (var (name, path) in walk.ShotPaths)
-            _shotPaths[name] = path;
-        return walk.Finished;
-    }
-
-    private void WriteProfile(string json)
-    {
-        Directory.CreateDirectory(_folders.Folders.ConfigFolder);
-        File.WriteAllText(Path.Combine(_folders.Folders.ConfigFolder, SandboxProfile.FileName), json);
-    }
-
-    private Texture Shot(string name) => Offscreen.LoadScreenshot(_shotPaths[name]);
-
     private static RectF ScreenRect(World objects, string name) => objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect;
-
-    private static void Click(FixedStepRuntime runtime, Vector2 at)
-    {
-        runtime.Queue(new InputEvent(InputEventKind.PointerDown, at));
-        runtime.Queue(new InputEvent(InputEventKind.PointerUp, at));
-    }
 
     /// <summary>Where the amber bar ends along its middle row: the right edge of the amber run from its start.</summary>
     private static float AmberRunEnd(Texture shot)
@@ -194,5 +143,6 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
             amber += Offscreen.IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
         Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
     }
+
 
 }

@@ -188,6 +188,50 @@ public class ModalOverlayTests : IDisposable
         Assert.DoesNotContain(_seen, s => s.StartsWith("dialog", StringComparison.Ordinal));
     }
 
+    // A banner strip along the bottom edge, over the game's lower buttons.
+    [Theory]
+    [InlineData(true, 640f, 700f, 640f, 700f, false, "strip tap <640, 700>")]
+    [InlineData(false, 640f, 700f, 660f, 690f, false, "strip tap <660, 690>")]
+    [InlineData(true, 640f, 700f, X, Y, false, "")]
+    [InlineData(false, X, Y, 640f, 700f, false, "touch 0 Began|touch 0 Ended")]
+    [InlineData(true, 640f, 700f, 640f, 700f, true, "dialog tap <640, 700>")]
+    public void A_press_on_a_tap_area_is_the_areas_alone_and_a_tap_when_it_comes_up_on_it(
+        bool mouse, float downX, float downY, float upX, float upY, bool dialogOpen, string expected)
+    {
+        _host.Services.Input.Modals.AddArea(new TestArea(new RectF(0f, 670f, 1280f, 50f), _seen), 800);
+        AddOverlay("dialog", 1000).Open = dialogOpen;
+
+        if (mouse)
+        {
+            _host.Press(downX, downY);
+            _host.Step();
+            _host.Release(upX, upY);
+        }
+        else
+        {
+            _host.TouchDown(3, downX, downY);
+            _host.Step();
+            _host.TouchUp(3, upX, upY);
+        }
+        _host.Step(2);
+
+        Assert.Equal(expected, string.Join("|", _seen.Where(s => s.StartsWith("touch", StringComparison.Ordinal) || s.Contains("tap", StringComparison.Ordinal))));
+        Assert.Equal(downY < 670f, _seen.Contains("pointer down"));
+    }
+
+    [Fact]
+    public void A_tap_area_leaves_the_keys_and_the_back_key_to_the_game()
+    {
+        _host.Services.Input.Modals.AddArea(new TestArea(new RectF(0f, 0f, 1280f, 720f), _seen), 800);
+
+        _host.TapKey(Key.Z);
+        _host.Step(2);
+        _host.TapKey(Key.Escape);
+        _host.Step(2);
+
+        Assert.Equal(["key Z down", "key Z up", "back"], _seen);
+    }
+
     // The game's frame step and the canvas's hand-out run in object order; only what was seen counts.
     private static void AssertSameLines(string[] expected, string[] actual) =>
         Assert.Equal(expected.Order(StringComparer.Ordinal), actual.Order(StringComparer.Ordinal));
@@ -274,6 +318,14 @@ public class ModalOverlayTests : IDisposable
             if (gui.Button(new RectF(X - 40f, Y - 30f, 80f, 60f), ""))
                 Seen.Add("gui click");
         }
+    }
+
+    private sealed class TestArea(RectF rect, List<string> journal) : ITapArea
+    {
+        public bool Contains(Vector2 guiPoint) => rect.Contains(guiPoint);
+
+        public void OnTap(Vector2 guiPoint) =>
+            journal.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"strip tap {guiPoint}"));
     }
 
     private sealed class TestOverlay(string name, List<string> journal) : IModalOverlay

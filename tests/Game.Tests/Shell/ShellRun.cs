@@ -4,10 +4,12 @@ using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
@@ -21,16 +23,23 @@ public sealed class ShellCollection
 
 /// <summary>
 /// A headless run of the app's scenes from the loading scene, with a stand-in
-/// piano scene at build index 2 and the shipped resources. The switches start at their initial values.
+/// piano scene at build index 2 (or the real one) and the shipped resources. The switches start at their
+/// initial values. With <c>ads</c> the loading scene's ads manager gets the simulated AdMob SDK on its own
+/// thread; <see cref="Run"/> then lets that thread deliver what is due after every frame.
 /// </summary>
 public sealed class ShellRun : IDisposable
 {
     public const string PianoObject = "PianoRoot";
 
-    /// <param name="withMobileAds">Runs the simulated AdMob SDK; what its thread has due lands before each frame.</param>
-    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool withMobileAds = false)
+    // The images and clips of the real piano scene are the same for every run; drawn and decoded once.
+    private static readonly PianoSceneAssets s_pianoAssets = new();
+
+    private readonly double _frameSeconds;
+
+    public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool ads = false, bool realPiano = false)
     {
         ResetSwitches();
+        _frameSeconds = frameSeconds;
         Host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = GameScenes.LoadingIndex,
@@ -38,27 +47,50 @@ public sealed class ShellRun : IDisposable
             FrameSeconds = frameSeconds,
             ResourcesFolder = AppFolders.DefaultResourcesFolder,
         });
-        // Through the host, so the scenes survive its restarts.
         profile ??= new SandboxProfile();
-        if (withMobileAds)
+        var setup = new ShellSetup(profile);
+        if (ads)
         {
-            MobileAds = MobileAdsSdk.Install(Host.Services, profile, new SystemUi(Host.Services.Text));
-            Host.BeforeFrame = MobileAds.Thread.WaitUntilIdle;
+            var ui = new SystemUi(Host.Services.Text);
+            Banners = new BannerLayer(Host.Services, ui);
+            MobileAds = MobileAdsSdk.Install(Host.Services, profile, ui, Banners);
+            YandexAds = YandexMobileAds.Install(Host.Services, profile, ui, Banners);
+            setup = setup with { MobileAds = MobileAds, YandexAds = YandexAds };
         }
+        // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
-        GameScenes.RegisterShell(scenes, new ShellSetup(profile) { MobileAds = MobileAds });
+        GameScenes.RegisterShell(scenes, setup);
+        if (realPiano)
+            scenes.Register(PianoScene.Definition(s_pianoAssets));
         foreach (var index in scenes.BuildIndexes)
         {
             scenes.TryGet(index, out var scene);
             Host.AddScene(scene.BuildIndex, scene.Name, scene.Build, scene.Prepare);
         }
-        Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
+        if (!realPiano)
+            Host.AddScene(Communication.PianoSceneIndex, "Piano", services => services.Objects.Create(PianoObject));
+    }
+
+    /// <summary>The run's ad SDKs and the layer their banners are drawn in, when it has them.</summary>
+    public MobileAdsSdk? MobileAds { get; }
+
+    public YandexMobileAds? YandexAds { get; }
+
+    public BannerLayer? Banners { get; }
+
+    /// <summary>Frames for <paramref name="seconds"/>, each followed by the SDK's thread running what is due.</summary>
+    public void Run(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / _frameSeconds - 1e-9);
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            MobileAds?.Thread.WaitUntilIdle();
+            YandexAds?.WaitUntilIdle();
+        }
     }
 
     public HeadlessHost Host { get; }
-
-    /// <summary>The run's AdMob SDK, when it has one.</summary>
-    public MobileAdsSdk? MobileAds { get; }
 
     public Communication Shell => Communication._instanca ?? throw new InvalidOperationException("no shell yet");
 
@@ -93,34 +125,11 @@ public sealed class ShellRun : IDisposable
     public void Dispose()
     {
         MobileAds?.Dispose();
+        YandexAds?.Dispose();
         Host.Dispose();
         ResetSwitches();
     }
 
-    public static void ResetSwitches()
-    {
-        Communication.Chartboost = false;
-        Communication.defaultAdsLocation = true;
-        Communication.Video_Ads_Active = true;
-        Communication.regular_or_adaptive_banner = false;
-        Communication.native_interstitial_first = false;
-        Communication.regular_banner_first = true;
-        Communication.bannerPostionTop = true;
-        Communication.bannerEnabled = true;
-        Communication.interstitialEnabled = true;
-        Communication.interstitialFirstEntryEnabled = true;
-        Communication.canShowBannerInThisSession = true;
-        Communication.canShowBannerWhenLoaded = false;
-        Communication.firebaseInitialized = false;
-        Communication.imaVideoReklame = false;
-        NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded = false;
-        NativeAdManagerFullscreen.adtitleNativeFullscreen = "";
-        NativeAdManagerFullscreen.adCalltoActionFullscreen = "";
-        NativeAdManagerFullscreen.adDescriptionFullscreen = "";
-        NativeAdManagerFullscreen.appRateing = 0;
-        NativeAdBanner.hasNativeBannerAdLoaded = false;
-        NativeAdBanner.adtitleNativeBannerFullscreen = "";
-        NativeAdBanner.adCalltoActionBannerFullscreen = "";
-        NativeAdBanner.appBannerRating = 0;
-    }
+    /// <summary>The shell's class-wide state as a fresh process has it.</summary>
+    public static void ResetSwitches() => ShellDefaults.Restore();
 }

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Lumen.Engine.Core;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Input;
+using Lumen.Engine.Runtime;
+using Lumen.Engine.Text;
+using Lumen.Sdks.Android;
+
+namespace Lumen.Sdks.AdCreatives;
+
+/// <summary>
+/// The ad SDKs' banner views as a phone shows them: strips along the window's top or bottom edge, over the game
+/// and its toasts' level below, under every dialog and full-screen ad. A press on a shown strip is the strip's
+/// alone (the keys beneath never see it); its tap goes to the SDK that made the strip.
+/// </summary>
+public sealed class BannerLayer : IDrawStage, ITapArea
+{
+    // Over the game and its UI, under toasts and dialogs.
+    public const int DrawOrder = 800;
+
+    private const int GradientBands = 8;
+
+    private readonly EngineServices _services;
+    private readonly SystemUi _ui;
+    private readonly Lock _gate = new();
+    private readonly List<BannerStrip> _strips = [];
+
+    public BannerLayer(EngineServices services, SystemUi ui)
+    {
+        _services = services;
+        _ui = ui;
+        services.Drawing.Add(this, DrawOrder);
+        services.Input.Modals.AddArea(this, DrawOrder);
+    }
+
+    /// <summary>The logical screen the strips lie along, in pixels.</summary>
+    public Vector2 ScreenSize => new(_services.Screen.Width, _services.Screen.Height);
+
+    /// <summary>A new strip, hidden and without a creative until its SDK has loaded one.</summary>
+    /// <param name="widthPixels">The strip's width, or null for the screen's whole width.</param>
+    /// <param name="detail">The line of text beside the brand's label.</param>
+    /// <param name="onTap">Called on the main thread when the user taps the shown strip.</param>
+    public BannerStrip Add(BannerEdge edge, float? widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
+    {
+        var strip = new BannerStrip(this, edge, widthPixels, heightPixels, brand, detail, onTap);
+        lock (_gate)
+            _strips.Add(strip);
+        return strip;
+    }
+
+    internal void Remove(BannerStrip strip)
+    {
+        lock (_gate)
+            _strips.Remove(strip);
+    }
+
+    /// <summary>The strips on screen now, bottom first.</summary>
+    public BannerStrip[] Showing()
+    {
+        lock (_gate)
+            return [.. _strips.Where(s => s.IsShowing)];
+    }
+
+    public void Draw(DrawList target)
+    {
+        var screen = ScreenSize;
+        foreach (var strip in Showing())
+            Draw(target, strip, strip.Area(screen));
+    }
+
+    public bool Contains(Vector2 guiPoint) => TopmostAt(guiPoint) is not null;
+
+    public void OnTap(Vector2 guiPoint) => TopmostAt(guiPoint)?.OnTap();
+
+    private BannerStrip? TopmostAt(Vector2 guiPoint)
+    {
+        var screen = ScreenSize;
+        return Showing().LastOrDefault(s => s.Area(screen).Contains(guiPoint));
+    }
+
+    // The brand's gradient, its label on a badge and one line about the ad, sized to the strip's height.
+    private void Draw(DrawList target, BannerStrip strip, RectF area)
+    {
+        var look = _ui.Look;
+        var brand = strip.Brand;
+        for (var i = 0; i < GradientBands; i++)
+        {
+            var band = area.Height / GradientBands;
+            target.FillRect(new RectF(area.X, area.Y + i * band, area.Width, band + 0.5f), Mix(brand.Top, brand.Bottom, i / (GradientBands - 1f)));
+        }
+        var size = Math.Clamp(area.Height * 0.26f, 10f, 22f);
+        var badgeWidth = _ui.Measure(brand.Label, size, area.Width, bold: true).X + size;
+        var badge = new RectF(area.X + size * 0.6f, area.Y + (area.Height - size * 1.5f) / 2f, badgeWidth, size * 1.5f);
+        look.FilledButton.Draw(target, badge, look.Accent);
+        _ui.Text(target, brand.Label, badge, size, look.AccentInk, bold: true);
+        var text = RectF.FromMinMax(badge.XMax + size * 0.8f, area.Y, MathF.Max(badge.XMax + size, area.XMax - size * 0.6f), area.YMax);
+        _ui.Text(target, strip.Detail, text, size, Color.White, HorizontalAlignment.Left, bold: true);
+    }
+
+    private static Color Mix(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+}
+
+public enum BannerEdge
+{
+    Top,
+    Bottom,
+}
+
+/// <summary>
+/// One banner view's place on screen. Show, hide and the creative's arrival may come from any thread (an SDK
+/// hides its banner from its own thread); adding and removing strips belongs to the main thread.
+/// </summary>
+public sealed class BannerStrip
+{
+    private readonly BannerLayer _layer;
+    private readonly Action _onTap;
+    private volatile bool _visible;
+    private volatile bool _filled;
+
+    internal BannerStrip(BannerLayer layer, BannerEdge edge, float? widthPixels, float heightPixels, CreativeBrand brand, string detail, Action onTap)
+    {
+        _layer = layer;
+        Edge = edge;
+        WidthPixels = widthPixels;
+        HeightPixels = heightPixels;
+        Brand = brand;
+        Detail = detail;
+        _onTap = onTap;
+    }
+
+    public BannerEdge Edge { get; }
+
+    public float? WidthPixels { get; }
+
+    public float HeightPixels { get; }
+
+    public CreativeBrand Brand { get; }
+
+    /// <summary>The line of text beside the brand's label.</summary>
+    public string Detail { get; }
+
+    public bool IsShowing => _visible && _filled;
+
+    public bool Visible
+    {
+        get => _visible;
+        set => _visible = value;
+    }
+
+    /// <summary>The SDK has a creative for the strip; until then a visible strip draws nothing.</summary>
+    public void Fill() => _filled = true;
+
+    public void Remove()
+    {
+        _visible = false;
+        _layer.Remove(this);
+    }
+
+    /// <summary>The strip's rectangle, centred along its edge, top-left origin.</summary>
+    public RectF Area(Vector2 screen)
+    {
+        var width = MathF.Min(WidthPixels ?? screen.X, screen.X);
+        var y = Edge == BannerEdge.Top ? 0f : screen.Y - HeightPixels;
+        return new RectF((screen.X - width) / 2f, y, width, HeightPixels);
+    }
+
+    internal void OnTap() => _onTap();
+}
