@@ -14,6 +14,8 @@ public sealed class NativeAd
     private readonly NativeAds _sdk;
     private readonly NativeCreative _creative;
     private readonly List<NativeAdAssetTap> _registered = [];
+    // The paid handlers are added and removed on the main thread and raised on the SDK's.
+    private readonly object _handlersGate = new();
     private EventHandler<AdValueEventArgs>? _onPaidEvent;
     private int _clicks;
     private bool _impressed;
@@ -45,12 +47,12 @@ public sealed class NativeAd
     {
         add
         {
-            lock (_registered)
+            lock (_handlersGate)
                 _onPaidEvent += value;
         }
         remove
         {
-            lock (_registered)
+            lock (_handlersGate)
                 _onPaidEvent -= value;
         }
     }
@@ -117,7 +119,7 @@ public sealed class NativeAd
     internal void RaisePaid()
     {
         EventHandler<AdValueEventArgs>? handlers;
-        lock (_registered)
+        lock (_handlersGate)
             handlers = _onPaidEvent;
         handlers?.Invoke(this, new AdValueEventArgs(_sdk.PaidValue));
     }
