@@ -260,17 +260,6 @@ public partial class Communication
             LogFlurryEvent(UsageEvents.VideoStarted);
     }
 
-    /// <summary>A native ad's revenue, from its loader on the main thread: reported as the ads manager reports a paid impression.</summary>
-    public void NativePaidEventLog(AdValue adValue, string adUnitId, string? adapterClassName)
-    {
-        var micros = adValue.ValueMicros.ToString(CultureInfo.InvariantCulture);
-        if (EventLogController.instance is { } events)
-            events.LogRoasEvent(micros, adValue.CurrencyCode, adValue.Precision.ToString(), adUnitId, adapterClassName ?? "");
-        else
-            Services.Log.Warning("Communication: no event logger; the native paid impression is not reported");
-        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1000000f, true);
-    }
-
     // ---- The native loaders, on this object ----
 
     private static bool NativeBannerLoaded => NativeAdBanner.hasNativeBannerAdLoaded;
@@ -285,4 +274,12 @@ public partial class Communication
     private void InitNativeFullScreen() => Owner.GetComponent<NativeAdManagerFullscreen>()?.InitAdMobNativeFullScreen();
 
     private void InitNativeBanner() => Owner.GetComponent<NativeAdBanner>()?.InitAdMobNativeBanner();
+
+    /// <summary>A native ad's revenue, reported as the ads manager reports the others' (without its log line).</summary>
+    public void NativePaidEventLog(AdValue adValue, string adUnitId, string adapterClassName)
+    {
+        EventLogController.instance?.LogRoasEvent(adValue.ValueMicros.ToString(CultureInfo.InvariantCulture), adValue.CurrencyCode,
+            adValue.Precision.ToString(), adUnitId, adapterClassName);
+        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1_000_000f, true);
+    }
 }

@@ -143,7 +143,9 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
 
         var second = _walk.Launch((_, _, _) =>
         [
-            new WalkStep(() => PianoTouchScript._instance is { drawElements: true }, Shot: "ads-relaunch-unlocked", Gap: 30),
+            new WalkStep(() => PianoTouchScript._instance is { drawElements: true }),
+            // The banner follows the keyboard's new layout after its delay.
+            new WalkStep(() => true, Shot: "ads-relaunch-unlocked", Gap: 30),
         ]);
 
         Assert.True(second);
@@ -151,6 +153,7 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
         var locked = _walk.Shot("ads-locked-instruments").PixelAt((int)instrument3.Center.X, (int)instrument3.Center.Y);
         var unlocked = _walk.Shot("ads-relaunch-unlocked").PixelAt((int)instrument3.Center.X, (int)instrument3.Center.Y);
         Assert.NotEqual(locked, unlocked);
+        AssertBannerBlue(_walk.Shot("ads-relaunch-unlocked").PixelAt(900, 690)); // the bottom banner again
         var countdown = _walk.Shot("ads-rewarded-countdown");
         var ended = _walk.Shot("ads-rewarded-ended");
         // The progress bar's far end: still empty a second into the video, filled at its end.
@@ -158,7 +161,7 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual(countdown.PixelAt(endX, endY), ended.PixelAt(endX, endY));
     }
 
-    private IEnumerable<string> Lines => _walk.EngineLog.Entries.Select(e => e.Text);
+    private IEnumerable<string> Lines => _walk.LogLines;
 
     private static HeaderLayout Header(PianoTouchScript piano) =>
         new(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop);

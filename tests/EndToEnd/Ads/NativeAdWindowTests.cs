@@ -47,7 +47,7 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
             ];
         });
 
-        Assert.True(done, "the walk did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots) + "\n" + string.Join("\n", _walk.EngineLog.Entries.Select(e => e.Text).TakeLast(60)));
+        Assert.True(done, "the walk did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots) + "\n" + string.Join("\n", _walk.LogLines.TakeLast(60)));
         var shot = _walk.Shot("native-fullscreen");
         // The call to action in the bottom-right corner, the picture in the middle, the headline at the top.
         Assert.True(Offscreen.IsAmber(shot.PixelAt(1280 - 180 - 100, 720 - 66 + 14)), "no amber call to action");
@@ -79,7 +79,7 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
             ];
         });
 
-        Assert.True(done, "the native banner did not show in the piano:\n" + string.Join("\n", _walk.EngineLog.Entries.Select(e => e.Text).TakeLast(60)));
+        Assert.True(done, "the native banner did not show in the piano:\n" + string.Join("\n", _walk.LogLines.TakeLast(60)));
         Assert.Equal(top ? 0f : 720f - strip.Height, strip.Y, 0.5f);
         Assert.InRange(strip.Height, 60f, 80f);
         var shot = _walk.Shot(shotName);

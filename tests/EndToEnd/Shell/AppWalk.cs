@@ -29,15 +29,16 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
 
     private readonly List<string> _hostLog = [];
     private readonly Dictionary<string, string> _shotPaths = [];
+    private readonly CaptureLogSink _log = new();
 
     public TempFolders Folders { get; } = new(Path.Combine(AppContext.BaseDirectory, "resources"));
 
     public List<int> ExitCodes { get; } = [];
 
-    /// <summary>The engine's log lines of the launches so far.</summary>
-    public CaptureLogSink EngineLog { get; } = new();
-
     public IReadOnlyCollection<string> Shots => _shotPaths.Keys;
+
+    /// <summary>The engine's log lines of the launches so far.</summary>
+    public IEnumerable<string> LogLines => _log.Entries.Select(e => e.Text);
 
     public void WriteProfile(string json)
     {
@@ -60,7 +61,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false) : IDis
             StartSceneIndex = GameScenes.LoadingIndex,
             LogToConsole = false,
             LogToFile = false,
-            ExtraLogSinks = [EngineLog],
+            ExtraLogSinks = [_log],
         });
         var profile = SandboxProfile.Load(Folders.Folders.ConfigFolder, _hostLog.Add);
         using var device = DeviceSide.Install(engine.Services, profile, ExitCodes.Add, ShellArt.Shared.SystemLook);

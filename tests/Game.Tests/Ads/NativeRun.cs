@@ -24,8 +24,6 @@ public sealed class NativeRun : IDisposable
     {
         var settings = native ?? new NativeAdSettings();
         Shell = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, new { native = settings }), ads: true);
-        // What the SDK's thread has due lands before each frame, never part-way through one.
-        Host.BeforeFrame = Shell.MobileAds!.Thread.WaitUntilIdle;
         if (launchesSoFar > 0)
             Shell.SeedLaunches(launchesSoFar);
         UserEarningsController.addNewUserEarningsEvent += RecordEarning;

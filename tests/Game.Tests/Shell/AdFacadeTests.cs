@@ -17,6 +17,7 @@ public class AdFacadeTests
     private const string Shown = "AdsManager, ShowInterstitialAd success = True";
     private const string NotShown = "AdsManager, ShowInterstitialAd success = False";
     private const string NativeAsked = "ShowNativeAD: False";
+    private const string NativeReady = "ShowNativeAD: True";
     private const string NoNative = "Nema ucitanih reklama";
 
     public enum Fill
@@ -27,22 +28,26 @@ public class AdFacadeTests
     }
 
     [Theory]
-    [InlineData(false, true, false, Fill.Fills, new[] { Shown })]
-    [InlineData(false, true, false, Fill.NoFill, new[] { NotShown, NativeAsked, NoNative })]
-    [InlineData(false, true, false, Fill.FailsToShow, new[] { NotShown, NativeAsked, NoNative })]
+    [InlineData(false, true, false, false, Fill.Fills, false, new[] { Shown })]
+    [InlineData(false, true, false, false, Fill.NoFill, false, new[] { NotShown, NativeAsked, NoNative })]
+    [InlineData(false, true, false, false, Fill.FailsToShow, false, new[] { NotShown, NativeAsked, NoNative })]
+    [InlineData(false, true, false, true, Fill.FailsToShow, true, new[] { NotShown, NativeReady })]
     // On the first launch ever a full-screen native ad is never shown, and the first-entry switch decides.
-    [InlineData(true, false, false, Fill.Fills, new string[0])]
-    [InlineData(true, true, false, Fill.FailsToShow, new[] { NotShown, NativeAsked })]
-    // Native first: with no native ad the interstitial is asked for, and its failure has no fallback.
-    [InlineData(false, true, true, Fill.Fills, new[] { Shown })]
-    [InlineData(false, true, true, Fill.NoFill, new[] { NotShown })]
-    public void The_interstitial_at_the_continue_and_its_native_fallback(bool firstLaunch, bool firstEntryEnabled, bool nativeFirst, Fill fill, string[] expected)
+    [InlineData(true, false, false, false, Fill.Fills, false, new string[0])]
+    [InlineData(true, true, false, true, Fill.FailsToShow, false, new[] { NotShown, NativeAsked })]
+    [InlineData(true, true, true, true, Fill.Fills, false, new[] { Shown })]
+    // Native first: a complete native ad stands in without asking for the interstitial; without one the
+    // interstitial is asked for, and its failure has no fallback.
+    [InlineData(false, true, true, true, Fill.Fills, true, new string[0])]
+    [InlineData(false, true, true, false, Fill.Fills, false, new[] { Shown })]
+    [InlineData(false, true, true, false, Fill.NoFill, false, new[] { NotShown })]
+    public void The_interstitial_at_the_continue_and_the_full_screen_native_ad(bool firstLaunch, bool firstEntryEnabled, bool nativeFirst, bool nativeAd,
+        Fill fill, bool nativeShown, string[] expected)
     {
         var settings = new MobileAdsSettings();
         settings.Interstitial.Fill = fill != Fill.NoFill;
         settings.Interstitial.FailToShow = fill == Fill.FailsToShow;
-        settings.Native.Fill = 0; // no full-screen native ad to fall back on
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true);
+        using var run = new ShellRun(Ads(settings, nativeAd), ads: true);
         if (!firstLaunch)
             run.SeedLaunches(1);
         Communication.interstitialFirstEntryEnabled = firstEntryEnabled;
@@ -53,13 +58,14 @@ public class AdFacadeTests
         run.Run(0.5);
 
         Assert.Equal(expected, InterstitialLines(run));
-        Assert.Equal(fill == Fill.Fills && (!firstLaunch || firstEntryEnabled), run.MobileAds!.Overlay.Showing is not null);
+        Assert.Equal(expected.Contains(Shown), run.MobileAds!.Overlay.Showing is not null);
+        Assert.Equal(nativeShown, run.Shell.nativeAdFullScreen!.ActiveSelf);
     }
 
     [Fact]
     public void An_interstitial_refused_by_its_spacing_gets_no_answer_and_so_no_fallback()
     {
-        using var run = new ShellRun(ads: true);
+        using var run = new ShellRun(Ads(), ads: true);
         run.SeedLaunches(1);
         StartAds(run);
         run.Shell.ShowInterstitialAds();
@@ -78,7 +84,7 @@ public class AdFacadeTests
     [Fact]
     public void With_video_ads_off_no_video_is_loaded_or_shown()
     {
-        using var run = new ShellRun(ads: true);
+        using var run = new ShellRun(Ads(), ads: true);
         Communication.Video_Ads_Active = false;
         StartAds(run);
 
@@ -94,7 +100,7 @@ public class AdFacadeTests
     [Fact]
     public void Each_load_builds_its_slot_for_the_chosen_network()
     {
-        using var run = new ShellRun(ads: true);
+        using var run = new ShellRun(Ads(), ads: true);
         run.SeedLaunches(1);
         run.Run(0.1);
         var shell = run.Shell;
@@ -126,7 +132,7 @@ public class AdFacadeTests
     public void A_watched_video_unlocks_instrument_2_and_asks_for_the_banner_again()
     {
         var settings = new MobileAdsSettings { RewardedSeconds = 1 };
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(settings), ads: true, realPiano: true);
         Communication.bannerEnabled = false; // the keyboard is drawn at once
         StartAds(run);
         run.Shell.ContinueToMainScene();
@@ -134,7 +140,7 @@ public class AdFacadeTests
         var piano = PianoTouchScript._instance!;
         Assert.True(Communication.imaVideoReklame);
 
-        Tap(run, new HeaderLayout(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop).Instrument2);
+        Tap(run, Header(piano).Instrument2);
         Assert.True(piano.showWatchVideoDialog);
         Tap(run, new DialogLayout(run.Host.Services.Screen.Width, run.Host.Services.Screen.Height, piano).Watch);
         Assert.Contains(Usage(UsageEvents.VideoStarted), run.Log);
@@ -157,9 +163,7 @@ public class AdFacadeTests
     [InlineData(false, false, true)] // Yandex banners sit at the bottom edge whatever the switch says
     public void The_launch_banner_gets_room_in_the_keyboard_then_shows_along_its_edge(bool admob, bool top, bool regularFirst)
     {
-        var noNativeBanner = new MobileAdsSettings();
-        noNativeBanner.Native.Fill = 0;
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, noNativeBanner), ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(), ads: true, realPiano: true);
         Communication.defaultAdsLocation = admob;
         Communication.bannerPostionTop = top;
         Communication.regular_banner_first = regularFirst;
@@ -183,12 +187,9 @@ public class AdFacadeTests
     {
         var settings = new MobileAdsSettings();
         settings.Banner.LoadLatencySeconds = 1.5; // still loading when the keyboard asks for it
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true, realPiano: true);
+        using var run = new ShellRun(Ads(settings), ads: true, realPiano: true);
         Communication.bannerPostionTop = false;
-        run.Run(0.1);
-        AdsManager.Instance!.InitAdsManager();
-        run.Shell.ContinueToMainScene();
-        run.Run(1.5);
+        StartAdsAndPiano(run);
         Assert.Contains("AdsManager, Banner Shown success = False", run.Log);
         Assert.Contains("AdsManager, Nema ucitan niti jedan baner", run.Log);
         Assert.True(Communication.canShowBannerWhenLoaded);
@@ -198,18 +199,52 @@ public class AdFacadeTests
         Assert.False(Communication.canShowBannerWhenLoaded);
         Assert.Single(run.Banners!.Showing());
         var piano = PianoTouchScript._instance!;
-        Assert.Equal(piano.maxHeight - AdsManager.Instance.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
+        Assert.Equal(piano.maxHeight - AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
         Assert.True(Communication.canShowBannerInThisSession);
+    }
+
+    [Fact]
+    public void A_network_banner_still_loading_gives_way_to_the_native_banner_and_takes_its_place_once_loaded()
+    {
+        var settings = new MobileAdsSettings();
+        settings.Banner.LoadLatencySeconds = 2.5;
+        using var run = new ShellRun(Ads(settings, nativeFill: true), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        StartAdsAndPiano(run);
+        var piano = PianoTouchScript._instance!;
+        Assert.True(piano.nativeBanner!.ActiveSelf);
+        Assert.Empty(run.Banners!.Showing());
+        Assert.Equal(piano.maxHeight * 0.88f, piano.H, 0.01f);
+
+        run.Run(2);
+
+        Assert.False(piano.nativeBanner.ActiveSelf);
+        Assert.Single(run.Banners.Showing());
+        Assert.Equal(piano.maxHeight - AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo), piano.H);
+    }
+
+    [Fact]
+    public void With_the_native_banner_first_the_network_banner_stands_in_until_the_native_one_arrives()
+    {
+        using var run = new ShellRun(Ads(nativeFill: true, nativeLatency: 2.5), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        Communication.regular_banner_first = false;
+        StartAdsAndPiano(run);
+        var piano = PianoTouchScript._instance!;
+        Assert.Single(run.Banners!.Showing());
+        Assert.False(piano.nativeBanner!.ActiveSelf);
+
+        run.Run(2);
+
+        Assert.Empty(run.Banners.Showing());
+        Assert.True(piano.nativeBanner.ActiveSelf);
+        Assert.Equal(piano.maxHeight * 0.88f, piano.H, 0.01f);
     }
 
     [Fact]
     public void With_banners_given_up_for_the_session_every_show_hides_the_banner_and_restores_the_keyboard()
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
-        Communication.bannerPostionTop = false;
-        StartAds(run);
-        run.Shell.ContinueToMainScene();
-        run.Run(3);
+        using var run = PianoWithBottomBanner();
         var piano = PianoTouchScript._instance!;
         Assert.NotEqual(piano.maxHeight, piano.H);
 
@@ -224,15 +259,11 @@ public class AdFacadeTests
     [Fact]
     public void The_watch_video_dialog_hides_the_banner_but_keeps_its_room_and_closing_it_brings_the_banner_back()
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
-        Communication.bannerPostionTop = false;
-        StartAds(run);
-        run.Shell.ContinueToMainScene();
-        run.Run(3);
+        using var run = PianoWithBottomBanner();
         var piano = PianoTouchScript._instance!;
         var shortened = piano.H;
 
-        Tap(run, new HeaderLayout(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop).Instrument2);
+        Tap(run, Header(piano).Instrument2);
         Assert.True(piano.showWatchVideoDialog);
         Assert.Empty(run.Banners!.Showing());
         Assert.Equal(shortened, piano.H);
@@ -251,7 +282,7 @@ public class AdFacadeTests
         var settings = new MobileAdsSettings();
         settings.Banner.LoadError = "no network";
         settings.Banner.LoadLatencySeconds = 0.25;
-        using var run = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, settings), ads: true);
+        using var run = new ShellRun(Ads(settings), ads: true);
         StartAds(run);
         var loads = new List<double>();
         for (var i = 0; i < 400; i++)
@@ -262,19 +293,15 @@ public class AdFacadeTests
                 loads.Add(run.Host.Services.Time.Realtime);
         }
 
-        Assert.Equal(5, loads.Count); // after the launch's own load
-        Assert.All(loads.Zip(loads.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5.2, 5.4));
+        Assert.Equal(5, loads.Count); // after the launch's own load; each 5 s after the failure, sampled every tenth
+        Assert.All(loads.Zip(loads.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5.1, 5.4));
         Assert.Equal(5, run.Shell.attempToLoadBanner);
     }
 
     [Fact]
     public void A_banner_closed_through_its_landing_page_is_reloaded_a_second_later_and_shown_again()
     {
-        using var run = new ShellRun(ads: true, realPiano: true);
-        Communication.bannerPostionTop = false;
-        StartAds(run);
-        run.Shell.ContinueToMainScene();
-        run.Run(3);
+        using var run = PianoWithBottomBanner();
         var strip = Assert.Single(run.Banners!.Showing());
         var screen = run.Host.Services.Screen;
         run.Host.Tap(screen.Width / 2f, screen.Height - strip.HeightPixels / 2);
@@ -293,6 +320,38 @@ public class AdFacadeTests
         Assert.Equal(2, run.Log.Count(l => l == Usage(UsageEvents.BannerImpression)));
         Assert.False(Communication.canShowBannerWhenLoaded);
     }
+
+    /// <summary>The ad SDKs' profile; native ads never fill unless <paramref name="nativeFill"/>.</summary>
+    private static SandboxProfile Ads(MobileAdsSettings? settings = null, bool nativeFill = false, double nativeLatency = 0.3)
+    {
+        settings ??= new MobileAdsSettings();
+        settings.Native.Fill = nativeFill ? 1 : 0;
+        settings.Native.LatencySeconds = nativeLatency;
+        return new SandboxProfile().With(MobileAdsSettings.SectionName, settings);
+    }
+
+    /// <summary>The piano a few seconds in, a network banner shown below it.</summary>
+    private static ShellRun PianoWithBottomBanner()
+    {
+        var run = new ShellRun(Ads(), ads: true, realPiano: true);
+        Communication.bannerPostionTop = false;
+        StartAds(run);
+        run.Shell.ContinueToMainScene();
+        run.Run(3);
+        return run;
+    }
+
+    /// <summary>The ads manager and the piano start together, so the piano asks for its banner while the first loads are out.</summary>
+    private static void StartAdsAndPiano(ShellRun run)
+    {
+        run.Run(0.1);
+        AdsManager.Instance!.InitAdsManager();
+        run.Shell.ContinueToMainScene();
+        run.Run(1.5);
+    }
+
+    private static HeaderLayout Header(PianoTouchScript piano) =>
+        new(piano.WidthScreen, piano.yOffset, piano.movedowntopbar, piano.H, Communication.bannerPostionTop);
 
     /// <summary>Initialises the ads manager as analytics start-up would; its first loads are done a second and a half later.</summary>
     private static void StartAds(ShellRun run)

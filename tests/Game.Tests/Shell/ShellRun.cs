@@ -23,8 +23,8 @@ public sealed class ShellCollection
 /// <summary>
 /// A headless run of the app's scenes from the loading scene, with a stand-in
 /// piano scene at build index 2 (or the real one) and the shipped resources. The switches start at their
-/// initial values. With <c>ads</c> the loading scene's ads manager gets the simulated AdMob SDK on its own
-/// thread; <see cref="Run"/> then lets that thread deliver what is due after every frame.
+/// initial values. With <c>ads</c> the loading scene's ads manager gets the simulated AdMob and Yandex SDKs,
+/// each on its own thread, which deliver what is due before every frame.
 /// </summary>
 public sealed class ShellRun : IDisposable
 {
@@ -33,12 +33,11 @@ public sealed class ShellRun : IDisposable
     // The images and clips of the real piano scene are the same for every run; drawn and decoded once.
     private static readonly PianoSceneAssets s_pianoAssets = new();
 
-    private readonly double _frameSeconds;
-
+    /// <param name="ads">Runs the simulated AdMob and Yandex SDKs; what their threads have due lands before each frame.</param>
+    /// <param name="realPiano">The real piano scene at build index 2 instead of the stand-in.</param>
     public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool ads = false, bool realPiano = false)
     {
         ResetSwitches();
-        _frameSeconds = frameSeconds;
         Host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = GameScenes.LoadingIndex,
@@ -55,6 +54,7 @@ public sealed class ShellRun : IDisposable
             MobileAds = MobileAdsSdk.Install(Host.Services, profile, ui, Banners);
             YandexAds = YandexMobileAds.Install(Host.Services, profile, ui, Banners);
             setup = setup with { MobileAds = MobileAds, YandexAds = YandexAds };
+            Host.BeforeFrame = WaitForSdks;
         }
         // Through the host, so the scenes survive its restarts.
         var scenes = new SceneRegistry();
@@ -77,16 +77,11 @@ public sealed class ShellRun : IDisposable
 
     public BannerLayer? Banners { get; }
 
-    /// <summary>Frames for <paramref name="seconds"/>, each followed by the SDK's thread running what is due.</summary>
+    /// <summary>Frames for <paramref name="seconds"/>; then the SDKs' threads run what the last frame made due.</summary>
     public void Run(double seconds)
     {
-        var frames = (int)Math.Ceiling(seconds / _frameSeconds - 1e-9);
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            MobileAds?.Thread.WaitUntilIdle();
-            YandexAds?.WaitUntilIdle();
-        }
+        Host.StepSeconds(seconds);
+        WaitForSdks();
     }
 
     public HeadlessHost Host { get; }
@@ -98,6 +93,12 @@ public sealed class ShellRun : IDisposable
     public bool IsActive(string objectName) => Host.Objects.FindActive(objectName) is not null;
 
     public IEnumerable<string> Log => Host.LogLines;
+
+    private void WaitForSdks()
+    {
+        MobileAds?.Thread.WaitUntilIdle();
+        YandexAds?.WaitUntilIdle();
+    }
 
     /// <summary>Sets the stored launch count as earlier runs would have left it.</summary>
     public void SeedLaunches(int launchesSoFar, bool newUserDetected = true)
