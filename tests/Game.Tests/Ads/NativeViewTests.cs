@@ -114,6 +114,7 @@ public class NativeViewTests
         Assert.Contains("<color=yellow>LogFlurryEvent: native_ad_click_full_screen</color>", run.Shell.Log);
         Assert.Equal(1f, run.Host.Services.Time.TimeScale);
         Assert.Contains(run.Host.Platform.OpenedUrls, u => u.AbsoluteUri == run.Sdk.Settings.ClickUrl);
+        Assert.Single(run.Shell.Log, l => l.StartsWith("MobileAds: native ad ", StringComparison.Ordinal) && l.EndsWith(" clicked (CallToAction)", StringComparison.Ordinal));
         Assert.True(run.FullScreenView.ActiveSelf);
         run.StepSeconds(1.05);
         Assert.False(run.FullScreenView.ActiveSelf);

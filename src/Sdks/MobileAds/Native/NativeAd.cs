@@ -17,7 +17,6 @@ public sealed class NativeAd
     // The paid handlers are added and removed on the main thread and raised on the SDK's.
     private readonly object _handlersGate = new();
     private EventHandler<AdValueEventArgs>? _onPaidEvent;
-    private int _clicks;
     private bool _impressed;
     private bool _destroyed;
 
@@ -39,9 +38,6 @@ public sealed class NativeAd
         get => Volatile.Read(ref _destroyed);
         private set => Volatile.Write(ref _destroyed, value);
     }
-
-    /// <summary>Clicks counted on registered objects (ad-choices taps are not clicks).</summary>
-    public int Clicks => Volatile.Read(ref _clicks);
 
     public event EventHandler<AdValueEventArgs>? OnPaidEvent
     {
@@ -110,7 +106,6 @@ public sealed class NativeAd
             _sdk.Open(_sdk.Settings.AdChoicesUrl);
             return;
         }
-        Interlocked.Increment(ref _clicks);
         _sdk.Log.Info($"MobileAds: native ad {AdUnitId} clicked ({kind})");
         _sdk.Open(_sdk.Settings.ClickUrl);
     }
