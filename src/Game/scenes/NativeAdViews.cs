@@ -51,10 +51,11 @@ public static class NativeAdViews
         imageButton.AddComponent<BoxCollider>(b => b.Size = Vector3.Zero);
         var image = Element(imageButton, "LargeImage", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1f)).Owner.AddComponent<UiRawImage>();
 
-        var heading = Heading(services, content, new HeadingLayout(new Vector2(0f, 1f), new Vector2(86, -60), 84f, new Vector2(460, -44), new Vector2(640, 44), 30f,
+        var heading = Heading(services, content, new HeadingLayout(new Vector2(0f, 1f), new Vector2(86, -60), 84f, new Vector2(140, -44), new Vector2(-(140 + 60), 44), 30f,
             new Vector2(160, -86), new Vector2(194, -86), 24f, 26f));
 
-        var description = Text(Clickable(content, NativeAdView.Description, new Vector2(0f, 0f), new Vector2(370, 66), new Vector2(660, 96)),
+        // From the left edge to the call to action, however wide the window is.
+        var description = Text(Stretched(Clickable(content, NativeAdView.Description, new Vector2(0f, 0f), new Vector2(40, 66), new Vector2(-(40 + 40 + 280 + 40), 96)), 0f),
             22f, AgeScreenArt.SoftInk, TextAlignment.MiddleLeft);
         var (cta, ctaLabel) = CallToAction(content, new Vector2(1f, 0f), new Vector2(-180, 66), new Vector2(280, 64), 26f, bold);
 
@@ -88,7 +89,7 @@ public static class NativeAdViews
 
         var wrapper = Element(strip, "ContentWrapper", Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
         var content = wrapper.Owner;
-        var heading = Heading(services, content, new HeadingLayout(new Vector2(0f, 0.5f), new Vector2(40, 0), 56f, new Vector2(316, 12), new Vector2(460, 30), 22f,
+        var heading = Heading(services, content, new HeadingLayout(new Vector2(0f, 0.5f), new Vector2(40, 0), 56f, new Vector2(86, 12), new Vector2(-(86 + 270), 30), 22f,
             new Vector2(103, -16), new Vector2(130, -16), 18f, 20f));
         var (cta, ctaLabel) = CallToAction(content, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(180, 46), 21f, bold);
 
@@ -97,7 +98,10 @@ public static class NativeAdViews
         return (strip, position);
     }
 
-    /// <summary>Where the icon, headline, badge, stars and ad-choices mark go, all from one anchor of the content.</summary>
+    /// <summary>
+    /// Where the icon, headline, badge, stars and ad-choices mark go, all from one anchor of the content. The
+    /// headline spans the content's width from its left end; the size's negative width is the room it leaves.
+    /// </summary>
     private sealed record HeadingLayout(Vector2 Anchor, Vector2 Icon, float IconSize, Vector2 Headline, Vector2 HeadlineSize, float HeadlineFont,
         Vector2 Badge, Vector2 Stars, float StarSize, float AdChoicesSize);
 
@@ -110,7 +114,7 @@ public static class NativeAdViews
         iconButton.AddComponent<UiSlicedImage>(i => i.Image = NativeAdArt.Shared.IconFrame);
         var logoSize = at.IconSize - 12f;
         var logo = Element(iconButton, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(logoSize, logoSize)).Owner.AddComponent<UiImage>(i => i.PreserveAspect = true);
-        var headline = Text(Clickable(content, NativeAdView.Headline, at.Anchor, at.Headline, at.HeadlineSize), at.HeadlineFont, AgeScreenArt.Ink,
+        var headline = Text(Stretched(Clickable(content, NativeAdView.Headline, at.Anchor, at.Headline, at.HeadlineSize), at.Anchor.Y), at.HeadlineFont, AgeScreenArt.Ink,
             TextAlignment.MiddleLeft, services.Text.DefaultFont.Bold);
         Badge(services, content, at.Anchor, at.Badge);
         var stars = StarsRows(content, at.Anchor, at.Stars, at.StarSize, new Vector2(0f, 0.5f));
@@ -170,6 +174,20 @@ public static class NativeAdViews
         var element = Element(parent, name, anchor, position, size).Owner;
         element.AddComponent<BoxCollider>(b => b.Size = new Vector3(size, 1f));
         element.AddComponent<Animator>(a => a.Effect = Press);
+        return element;
+    }
+
+    /// <summary>
+    /// Spans the element across its parent at height <paramref name="anchorY"/>: its position is its left end and
+    /// the width it was given, negative, is what it leaves free of the parent's width.
+    /// </summary>
+    private static SceneObject Stretched(SceneObject element, float anchorY)
+    {
+        var rect = element.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(0f, anchorY);
+        rect.AnchorMax = new Vector2(1f, anchorY);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        element.AddComponent<ColliderFitsRect>();
         return element;
     }
 
