@@ -2,6 +2,7 @@ using Lumen.Bench.Ads;
 using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
+using Lumen.Bench.Native;
 using Lumen.Bench.Piano;
 using Lumen.Bench.Player;
 using Lumen.Bench.Startup;
@@ -19,6 +20,7 @@ var areas = new Dictionary<string, Func<int>>
     ["analytics"] = AnalyticsBench.Run,
     ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
+    ["native"] = NativeBench.Run,
     ["piano"] = PianoBench.Run,
     ["player"] = PlayerBench.Run,
     ["startup"] = StartupBench.Run,
