@@ -3,7 +3,9 @@ using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
 using Lumen.Bench.Kills;
+using Lumen.Bench.Native;
 using Lumen.Bench.Piano;
+using Lumen.Bench.Player;
 using Lumen.Bench.Soak;
 using Lumen.Bench.Startup;
 using Lumen.Bench.Texts;
@@ -21,7 +23,9 @@ var areas = new Dictionary<string, Func<int>>
     ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
     ["kills"] = KillsBench.Run,
+    ["native"] = NativeBench.Run,
     ["piano"] = PianoBench.Run,
+    ["player"] = PlayerBench.Run,
     ["soak"] = SoakBench.Run,
     ["startup"] = StartupBench.Run,
     ["texts"] = TextsBench.Run,

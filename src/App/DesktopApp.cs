@@ -3,6 +3,7 @@ using System.Runtime;
 using Lumen.Demo;
 using Lumen.Desktop;
 using Lumen.Desktop.Audio;
+using Lumen.Desktop.Midi;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
@@ -27,6 +28,7 @@ public sealed class DesktopApp : IDisposable
     public const int DemoSceneIndex = 3;
 
     private readonly DeviceSide _device;
+    private readonly IDisposable? _midi;
 
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
@@ -64,6 +66,7 @@ public sealed class DesktopApp : IDisposable
             throw;
         }
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
+        _midi = MidiPorts.Open(Runtime.Services.Midi, log.Info);
         _device = gameSide.GetAwaiter().GetResult();
     }
 
@@ -80,7 +83,7 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            var folders = AppFolders.ForCurrentUser(ProductFolderName);
+            var folders = AppFolders.ForCurrentUser(ProductFolderName, "Lumen Piano");
             RecordStartupJit(folders.DataFolder);
             using var app = new DesktopApp(new EngineOptions { Folders = folders, Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex }, new DesktopOptions());
             app.Run();
@@ -127,6 +130,7 @@ public sealed class DesktopApp : IDisposable
     {
         // The sound device pulls from the mixer on its own thread: stop it before the window (and SDL) go.
         Audio.Dispose();
+        _midi?.Dispose();
         Host.Dispose();
         _device.Dispose();
     }

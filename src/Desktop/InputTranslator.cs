@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumen.Engine.Hosting;
 using SDL;
 
 namespace Lumen.Desktop;
 
 /// <summary>One SDL event to the engine's input event, in logical pixels; pure, so it is tested without a window.</summary>
-internal static class InputTranslator
+internal static unsafe class InputTranslator
 {
     private const byte LeftButton = 1;
 
@@ -49,6 +50,11 @@ internal static class InputTranslator
                 if (key == Key.None || e.key.repeat)
                     return false;
                 input = new InputEvent(e.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Vector2.Zero, Key: key, Timestamp: Seconds(e.key.timestamp));
+                return true;
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+                if (Marshal.PtrToStringUTF8((nint)e.drop.data) is not { Length: > 0 } path)
+                    return false;
+                input = new InputEvent(InputEventKind.FileDropped, letterbox.ToLogical(new Vector2(e.drop.x, e.drop.y)), Timestamp: Seconds(e.drop.timestamp), Path: path);
                 return true;
             default:
                 return false;

@@ -54,12 +54,31 @@ public class InputTranslatorTests
         Assert.Equal((InputEventKind.Wheel, new Vector2(300, 300), notches), (input.Kind, input.Position, input.Scroll));
     }
 
+    [Fact]
+    public unsafe void A_dropped_file_arrives_with_its_path()
+    {
+        const string path = "/home/someone/Music/Für Elise.mid";
+        var text = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(path);
+        try
+        {
+            var e = new SDL_Event { drop = new SDL_DropEvent { type = SDL_EventType.SDL_EVENT_DROP_FILE, data = (byte*)text, x = 300, y = 420 } };
+
+            Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
+            Assert.Equal((InputEventKind.FileDropped, new Vector2(300, 300), path), (input.Kind, input.Position, input.Path));
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeCoTaskMem(text);
+        }
+    }
+
     public static TheoryData<string, SDL_Event> Ignored() => new()
     {
         { "right button", new SDL_Event { button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, button = 3, down = true } } },
         { "mouse synthesised from a finger", new SDL_Event { button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, button = 1, down = true, which = (SDL_MouseID)uint.MaxValue } } },
         { "key repeat", new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_A, down = true, repeat = true } } },
         { "key we have no name for", new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_CAPSLOCK, down = true } } },
+        { "drop without a path", new SDL_Event { drop = new SDL_DropEvent { type = SDL_EventType.SDL_EVENT_DROP_FILE } } },
         { "wheel that did not turn", new SDL_Event { wheel = new SDL_MouseWheelEvent { type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL } } },
     };
 

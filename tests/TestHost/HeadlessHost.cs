@@ -142,6 +142,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void TouchCancel(long finger, float x, float y) => Queue(InputEventKind.TouchCancel, x, y, finger);
 
+    /// <summary>A file dropped on the window.</summary>
+    public void DropFile(string path) => _queued.Add(new InputEvent(InputEventKind.FileDropped, default, Timestamp: Clock.Seconds, Path: path));
+
     public void PressKey(Key key) => _queued.Add(new InputEvent(InputEventKind.KeyDown, default, Key: key, Timestamp: Clock.Seconds));
 
     public void ReleaseKey(Key key) => _queued.Add(new InputEvent(InputEventKind.KeyUp, default, Key: key, Timestamp: Clock.Seconds));

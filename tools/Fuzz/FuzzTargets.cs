@@ -14,6 +14,7 @@ public static class FuzzTargets
         ["settings"] = () => new SettingsTarget(),
         ["wav"] = () => new WavTarget(),
         ["png"] = () => new PngTarget(),
+        ["midi"] = () => new MidiTarget(),
     };
 
     /// <summary>Runs <paramref name="count"/> inputs of one target from <paramref name="seed"/>.</summary>

@@ -3,6 +3,7 @@ using Lumen.Engine.Bridge;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Input;
 using Lumen.Engine.Logging;
+using Lumen.Engine.Midi;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Resources;
@@ -72,6 +73,9 @@ public sealed class EngineServices
 
     /// <summary>The mixer every audio source plays on; the host's audio device pulls from it.</summary>
     public AudioMixer Audio { get; }
+
+    /// <summary>Bytes from a MIDI port, queued by its thread for the main thread.</summary>
+    public MidiInbox Midi { get; } = new();
 
     public World Objects { get; }
 

@@ -50,6 +50,10 @@ public sealed partial class GuiEventContext
         _painter.Text(rect, text, style);
     }
 
+    /// <summary>Width and height of <paramref name="text"/> set in <paramref name="style"/>, on one line.</summary>
+    public System.Numerics.Vector2 MeasureText(string text, GuiStyle style) =>
+        Text.Renderer.Measure(text, style.ToTextStyle(style.Font ?? Text.DefaultFont));
+
     /// <summary>
     /// A push button; the skin's button style by default. True in the pass whose pointer release follows a
     /// press on this button and also falls on it; a press or a release elsewhere is no click.

@@ -16,6 +16,9 @@ public enum InputEventKind
 
     /// <summary>The mouse wheel turned by <see cref="InputEvent.Scroll"/> notches.</summary>
     Wheel,
+
+    /// <summary>A file was dropped on the window; <see cref="InputEvent.Path"/> names it.</summary>
+    FileDropped,
 }
 
 /// <summary>
@@ -26,7 +29,8 @@ public enum InputEventKind
 /// <param name="Id">Finger id for touch events (stable while the finger is down); 0 otherwise.</param>
 /// <param name="Timestamp">Realtime seconds at which the event arrived (used to place note-ons inside an audio block).</param>
 /// <param name="Scroll">Wheel events: notches turned, positive away from the user; fractions from touchpads.</param>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, long Id = 0, Key Key = Key.None, double Timestamp = 0, float Scroll = 0);
+/// <param name="Path">File drops: the dropped file's path.</param>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, long Id = 0, Key Key = Key.None, double Timestamp = 0, float Scroll = 0, string? Path = null);
 
 /// <summary>Keys by their position on a US layout, whatever the user's layout prints on them.</summary>
 public enum Key

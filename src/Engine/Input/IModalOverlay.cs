@@ -16,4 +16,9 @@ public interface IModalOverlay
 
     /// <summary>The back key was released while the overlay is open; true takes it, so nothing beneath sees it.</summary>
     bool OnBack();
+
+    /// <summary>A key other than the back key went down while this overlay is the topmost open one; the game never sees it.</summary>
+    void OnKeyPressed(Hosting.Key key)
+    {
+    }
 }

@@ -33,6 +33,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keysReleasedUnderOverlay = [];
     private readonly HashSet<(bool Mouse, long RawId)> _blockedSources = [];
     private readonly List<PointerEdge> _pointerEdges = [];
+    private readonly List<string> _droppedFiles = [];
     private readonly List<(IModalOverlay Overlay, Vector2 Position)> _overlayTaps = [];
     private readonly List<(ITapArea Area, Vector2 Position)> _areaTaps = [];
     private Action<string, Exception> _onFailure = static (_, _) => { };
@@ -71,6 +72,9 @@ public sealed class InputState
 
     /// <summary>Mouse-wheel notches turned in this frame, positive away from the user; 0 while an overlay is open.</summary>
     public float ScrollThisFrame { get; private set; }
+
+    /// <summary>Files dropped on the window in this frame (none while an overlay is open), in the order they came.</summary>
+    public IReadOnlyList<string> FilesDroppedThisFrame => _droppedFiles;
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
@@ -111,6 +115,14 @@ public sealed class InputState
             Modals.DeliverAreaTap(area, position, onFailure);
         if (_released.Contains(Key.Escape) && Modals.AnyOpen && Modals.TakeBack(onFailure))
             _released.Remove(Key.Escape);
+        if (Modals.Top is { } top)
+        {
+            foreach (var key in _pressed)
+            {
+                if (key != Key.Escape)
+                    ModalLayer.DeliverKey(top, key, onFailure);
+            }
+        }
         HideKeysPressedUnderOverlays();
     }
 
@@ -178,6 +190,7 @@ public sealed class InputState
         PointerUpThisFrame = false;
         PointerCanceledThisFrame = false;
         ScrollThisFrame = 0f;
+        _droppedFiles.Clear();
     }
 
     private void CancelGameTouches()
@@ -209,6 +222,7 @@ public sealed class InputState
             case InputEventKind.KeyDown: KeyDown(e); break;
             case InputEventKind.KeyUp: KeyUp(e); break;
             case InputEventKind.Wheel when !Modals.AnyOpen: ScrollThisFrame += e.Scroll; break;
+            case InputEventKind.FileDropped when !Modals.AnyOpen && e.Path is { } path: _droppedFiles.Add(path); break;
         }
     }
 

@@ -99,6 +99,19 @@ public sealed class ModalLayer
         }
     }
 
+    /// <summary>Hands the topmost open overlay a key that went down this frame.</summary>
+    internal static void DeliverKey(IModalOverlay overlay, Hosting.Key key, Action<string, Exception> onFailure)
+    {
+        try
+        {
+            overlay.OnKeyPressed(key);
+        }
+        catch (Exception e)
+        {
+            onFailure($"Modal overlay {overlay.GetType().Name} failed on a key", e);
+        }
+    }
+
     /// <summary>Offers the back key to the open overlays, topmost first; true when one took it.</summary>
     internal bool TakeBack(Action<string, Exception> onFailure)
     {

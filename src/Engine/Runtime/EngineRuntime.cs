@@ -19,7 +19,8 @@ namespace Lumen.Engine.Runtime;
 /// <item>time: the frame delta (scaled by the time scale) is added to game time;</item>
 /// <item>input: the modal overlays (<see cref="ModalLayer"/>) say whether they are open, the events queued since
 /// the last frame are folded into <see cref="InputState"/>, then the open overlays get their taps and, topmost
-/// first, the back key's release, which the game sees only if none of them takes it. A touch belongs to whoever
+/// first, the back key's release, which the game sees only if none of them takes it; the topmost open one also gets
+/// the other keys pressed (which the game does not see). A touch belongs to whoever
 /// was in front when it went down, for its whole life: while an overlay is open, new touches and the primary
 /// pointer go to the topmost open one, so the rest of the frame sees no touches, no pointer down or up, no GUI
 /// pointer events (layout and repaint still run) and no UI presses or clicks, and a finger that went down on an

@@ -97,6 +97,19 @@ internal static class KeyArt
         return canvas.ToTexture(name);
     }
 
+    /// <summary>A white sharp sign for the key labels (the text fonts carry no ♯), tinted where it is drawn.</summary>
+    public static Texture Sharp(string name)
+    {
+        const int w = 64, h = 80;
+        var canvas = new Canvas(w, h);
+        // Upright strokes lean a little; the cross bars are thick and rise to the right, as engraved sharps do.
+        Painter.Fill(canvas, new Capsule(23f, 8f, 21f, 74f, 3.2f), Color.White);
+        Painter.Fill(canvas, new Capsule(43f, 4f, 41f, 70f, 3.2f), Color.White);
+        Painter.Fill(canvas, new Capsule(10f, 34f, 54f, 24f, 6f), Color.White);
+        Painter.Fill(canvas, new Capsule(10f, 58f, 54f, 48f, 6f), Color.White);
+        return canvas.ToTexture(name);
+    }
+
     private static void DrawLip(Canvas canvas, RoundedRect body, float lipTop, float bottom, bool pressed)
     {
         var lip = new Intersection<RoundedRect, RoundedRect>(body, new RoundedRect(new RectF(0f, lipTop, WhiteWidth, WhiteHeight - lipTop), 0f));

@@ -19,6 +19,7 @@ public sealed class PianoArt
         (nameof(WhiteKeyDown_C), name => KeyArt.White(name, pressed: true, marked: true)),
         (nameof(BlackKey), name => KeyArt.Black(name, pressed: false)),
         (nameof(BlackKeyDown), name => KeyArt.Black(name, pressed: true)),
+        (nameof(SharpSign), KeyArt.Sharp),
         (nameof(SustainButton_1), name => ButtonArt.Draw(name, ButtonLook.Selected, Icons.Pedals)),
         (nameof(SustainButton_2), name => ButtonArt.Draw(name, ButtonLook.Normal, Icons.Pedals)),
         (nameof(Inst1Button_1), name => ButtonArt.Draw(name, ButtonLook.Selected, Icons.GrandPiano)),
@@ -57,6 +58,7 @@ public sealed class PianoArt
     public Texture WhiteKeyDown_C => _images[nameof(WhiteKeyDown_C)];
     public Texture BlackKey => _images[nameof(BlackKey)];
     public Texture BlackKeyDown => _images[nameof(BlackKeyDown)];
+    public Texture SharpSign => _images[nameof(SharpSign)];
     public Texture SustainButton_1 => _images[nameof(SustainButton_1)];
     public Texture SustainButton_2 => _images[nameof(SustainButton_2)];
     public Texture Inst1Button_1 => _images[nameof(Inst1Button_1)];

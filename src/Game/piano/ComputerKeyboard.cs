@@ -19,7 +19,7 @@ internal sealed class ComputerKeyboard
     private const int LowestC = 2;
 
     /// <summary>A computer key and the piano key it plays: white keys counted from the map's C, black or not.</summary>
-    private readonly record struct Binding(Key Key, int WhiteOffset, bool Black);
+    internal readonly record struct Binding(Key Key, int WhiteOffset, bool Black);
 
     private static readonly Binding[] s_bindings =
     [
@@ -28,6 +28,9 @@ internal sealed class ComputerKeyboard
         .. Row(7, black: false, Key.Q, Key.W, Key.E, Key.R, Key.T, Key.Y, Key.U, Key.I, Key.O, Key.P, Key.LeftBracket, Key.RightBracket),
         .. Row(7, black: true, Key.D2, Key.D3, Key.None, Key.D5, Key.D6, Key.D7, Key.None, Key.D9, Key.D0, Key.None, Key.Equals),
     ];
+
+    /// <summary>Every mapped computer key, from the map's C.</summary>
+    internal static IReadOnlyList<Binding> Bindings => s_bindings;
 
     /// <summary>For each white key, the black key just above it, or −1.</summary>
     private static readonly int[] s_blackAbove = BlackAbove();
@@ -61,6 +64,19 @@ internal sealed class ComputerKeyboard
                 continue;
             _held.Add((binding.Key, key));
             piano.HoldFromDevice(key);
+        }
+    }
+
+    /// <summary>Fills <paramref name="keysOf"/> with the computer keys that play each piano key now (most one, a few two).</summary>
+    public void MapKeys(PianoTouchScript piano, List<Key>[] keysOf)
+    {
+        foreach (var keys in keysOf)
+            keys.Clear();
+        var start = MapStart(piano, OctaveShift);
+        foreach (var binding in s_bindings)
+        {
+            if (PianoKeyOf(binding, start) is { } key)
+                keysOf[key].Add(binding.Key);
         }
     }
 

@@ -92,10 +92,14 @@ public partial class PianoTouchScript
 
         ComputeKeyRects();
         DrawKeys(gui, sw);
+        _keyLabels.Draw(gui, this, _computerKeys, KeyLabelsShown, sw);
 
         if (showWatchVideoDialog)
             DrawDialog(gui, dialog, textFont);
     }
+
+    /// <summary>The labels the keys carry now.</summary>
+    internal KeyLabelMode KeyLabelsShown => _keyLabels.Mode(Services.Settings, Services.Log);
 
     /// <summary>Recomputes every key rectangle from the zoom, scroll and layout figures of now.</summary>
     private void ComputeKeyRects()

@@ -10,22 +10,37 @@ public partial class PianoTouchScript
 {
     private readonly List<Touch> _touches = [];
     private readonly ComputerKeyboard _computerKeys = new();
+    private readonly MidiKeyboard _midiKeys = new();
+    private readonly KeyLabels _keyLabels = new();
+    private readonly MidiFilePlayer _filePlayer = new();
 
     /// <summary>
-    /// How many device keys (the computer keyboard, later MIDI) hold each piano key down. Such a key is let go
+    /// How many device keys (the computer keyboard, MIDI) hold each piano key down. Such a key is let go
     /// only by its own device: the pointer-up rule, the no-touch step and the release pass leave it alone.
     /// </summary>
     private readonly int[] _deviceHolds = new int[PianoKeys.Count];
 
+    /// <summary>The file dropped for playing that is being read (finished when none is).</summary>
+    internal Task FileLoading => _filePlayer.Loading;
+
+    /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
+    internal event Action<int, float>? Struck;
+
     protected override void OnFrame()
     {
         FollowScreenSize();
-        HandleBackKey();
+        if (!_filePlayer.TakeBack(Services, this))
+            HandleBackKey();
+        // The port and a played file go on under the dialog, so no release is lost; strikes wait until it closes.
+        _midiKeys.Step(Services.Midi, this, striking: !showWatchVideoDialog);
+        _filePlayer.Step(Services, this, striking: !showWatchVideoDialog);
         if (showWatchVideoDialog)
             return;
 
         var input = Services.Input;
         var screenHeight = Services.Screen.Height;
+        _keyLabels.Step(input, Services.Settings, Services.Log);
+        ScrollWithWheel(input);
         _computerKeys.Step(input, this);
         _touches.Clear();
         var platformTouches = input.Touches;
@@ -68,11 +83,14 @@ public partial class PianoTouchScript
         }
     }
 
-    /// <summary>A device key went down on piano key <paramref name="key"/>: it strikes and holds it, on screen or not.</summary>
-    public void HoldFromDevice(int key)
+    /// <summary>
+    /// A device key went down on piano key <paramref name="key"/>: it strikes and holds it, on screen or not, at
+    /// <paramref name="velocity"/> (0…1) of the instrument's volume.
+    /// </summary>
+    public void HoldFromDevice(int key, float velocity = 1f)
     {
         _deviceHolds[key]++;
-        Strike(key, double.NegativeInfinity);
+        Strike(key, double.NegativeInfinity, velocity);
     }
 
     /// <summary>
@@ -83,6 +101,17 @@ public partial class PianoTouchScript
     {
         if (_deviceHolds[key] > 0)
             _deviceHolds[key]--;
+    }
+
+    // The wheel over the keys moves the view a key a notch, as dragging the scroll slider would; away from the user is up the keyboard.
+    private void ScrollWithWheel(InputState input)
+    {
+        var notches = input.ScrollThisFrame;
+        var y = input.PointerGuiPosition.Y;
+        if (notches == 0 || y < yOffset + movedowntopbar || y > yOffset + H)
+            return;
+        var maxScroll = WidthScreen * PianoKeys.WhiteCount / keys - WidthScreen;
+        hSliderValue = Math.Clamp(hSliderValue + notches * WidthScreen / keys, 0f, maxScroll);
     }
 
     /// <summary>True when <paramref name="p"/> (GUI coordinates) lies on key <paramref name="key"/>'s touch areas.</summary>
@@ -123,22 +152,11 @@ public partial class PianoTouchScript
     }
 
     /// <summary>Alternates the key's two voices: the one struck last is silenced, the other (re)starts.</summary>
-    private void Strike(int key, double timestamp)
+    private void Strike(int key, double timestamp, float velocity = 1f)
     {
-        AudioSource voice, other;
-        int next;
-        if (note[key] == 1)
-            (voice, other, next) = (Sounds1[key], Sounds2[key], 2);
-        else
-            (voice, other, next) = (Sounds2[key], Sounds1[key], 1);
-        if (voice.IsPlaying)
-            voice.Stop();
-        voice.Pitch = PitchFactor(key);
-        voice.Volume = CurrentVol;
-        other.Volume = NoteOffVol;
-        voice.Play(timestamp);
+        KeyVoices.Strike(Sounds1, Sounds2, note, key, PitchFactor(key), CurrentVol * velocity, timestamp);
         playedSound[key] = true;
-        note[key] = next;
+        Struck?.Invoke(key, velocity);
     }
 
     private void ReleaseKeysWithoutFinger()

@@ -77,6 +77,9 @@ public partial class PianoTouchScript : Component
     public Texture? WhiteKeyDown_C;
     public Texture? BlackKey;
     public Texture? BlackKeyDown;
+
+    /// <summary>Scene: the sharp sign the key labels draw (the text fonts have none).</summary>
+    public Texture? SharpSign;
     public Texture? SustainButton_1;
     public Texture? SustainButton_2;
     public Texture? Inst1Button_1;

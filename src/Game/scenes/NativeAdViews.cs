@@ -36,7 +36,6 @@ public static class NativeAdViews
     /// <summary>The full-screen view, switched off until the facade opens it.</summary>
     public static SceneObject BuildFullScreen(EngineServices services)
     {
-        var art = NativeAdArt.Shared;
         var bold = services.Text.DefaultFont.Bold;
         var (root, canvasRect, camera) = Root(services.Objects, "NativeAdFullScreen");
         root.AddComponent<UiRawImage>(i => i.Texture = ShellArt.Shared.Backdrop);
@@ -52,35 +51,21 @@ public static class NativeAdViews
         imageButton.AddComponent<BoxCollider>(b => b.Size = Vector3.Zero);
         var image = Element(imageButton, "LargeImage", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1f)).Owner.AddComponent<UiRawImage>();
 
-        var iconButton = Clickable(content, NativeAdView.IconButton, new Vector2(0f, 1f), new Vector2(86, -60), new Vector2(84, 84));
-        iconButton.AddComponent<UiSlicedImage>(i => i.Image = art.IconFrame);
-        var logo = Element(iconButton, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72)).Owner.AddComponent<UiImage>(i => i.PreserveAspect = true);
-        var headline = Text(Clickable(content, NativeAdView.Headline, new Vector2(0f, 1f), new Vector2(460, -44), new Vector2(640, 44)),
-            30f, AgeScreenArt.Ink, TextAlignment.MiddleLeft, bold);
-        Badge(services, content, new Vector2(0f, 1f), new Vector2(160, -86));
-        var stars = StarsRows(content, new Vector2(0f, 1f), new Vector2(194, -86), 24f, new Vector2(0f, 0.5f));
-        var adChoice = AdChoices(content, 26f);
+        var heading = Heading(services, content, new HeadingLayout(new Vector2(0f, 1f), new Vector2(86, -60), 84f, new Vector2(140, -44), new Vector2(-(140 + 60), 44), 30f,
+            new Vector2(160, -86), new Vector2(194, -86), 24f, 26f));
 
-        var description = Text(Clickable(content, NativeAdView.Description, new Vector2(0f, 0f), new Vector2(370, 66), new Vector2(660, 96)),
+        // From the left edge to the call to action, however wide the window is.
+        var description = Text(Stretched(Clickable(content, NativeAdView.Description, new Vector2(0f, 0f), new Vector2(40, 66), new Vector2(-(40 + 40 + 280 + 40), 96)), 0f),
             22f, AgeScreenArt.SoftInk, TextAlignment.MiddleLeft);
         var (cta, ctaLabel) = CallToAction(content, new Vector2(1f, 0f), new Vector2(-180, 66), new Vector2(280, 64), 26f, bold);
 
         root.AddComponent<native_ad_calculations>(v =>
         {
-            v.canvasRect = canvasRect;
+            Wire(v, canvasRect, wrapper, camera, heading, cta, ctaLabel);
             v.native_ad_largeImage_source = source;
             v.native_ad_largeImage = image;
-            v.native_ad_logoImage = logo;
-            v.native_ad_contentWrapper = wrapper;
-            v.native_ad_headline = headline;
             v.native_ad_description = description;
-            v.native_ad_callToAction = ctaLabel;
-            v.ctaButton = cta;
-            v.iconButton = iconButton;
-            v.adChoiceButton = adChoice;
             v.largeImageButton = imageButton;
-            v.NativeAdCamera = camera;
-            v.starsHolder = stars;
         });
         root.SetActive(false);
         return root;
@@ -89,7 +74,6 @@ public static class NativeAdViews
     /// <summary>The native banner's canvas and its strip (switched off); the piano anchors and shows the strip.</summary>
     public static (SceneObject Banner, RectTransform Position) BuildBanner(EngineServices services)
     {
-        var art = NativeAdArt.Shared;
         var bold = services.Text.DefaultFont.Bold;
         var (root, canvasRect, camera) = Root(services.Objects, "NativeBannerCanvas");
         var strip = services.Objects.Create("NativeBanner", root);
@@ -100,36 +84,55 @@ public static class NativeAdViews
             r.Pivot = new Vector2(0.5f, 1f);
             r.SizeDelta = new Vector2(0f, NativeBannerStrip.FallbackHeight(services.Screen.Height));
         });
-        strip.AddComponent<UiSlicedImage>(i => i.Image = art.Strip);
+        strip.AddComponent<UiSlicedImage>(i => i.Image = NativeAdArt.Shared.Strip);
         strip.AddComponent<NativeBannerStrip>();
 
         var wrapper = Element(strip, "ContentWrapper", Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
         var content = wrapper.Owner;
-        var iconButton = Clickable(content, NativeAdView.IconButton, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
-        iconButton.AddComponent<UiSlicedImage>(i => i.Image = art.IconFrame);
-        var logo = Element(iconButton, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48)).Owner.AddComponent<UiImage>(i => i.PreserveAspect = true);
-        var headline = Text(Clickable(content, NativeAdView.Headline, new Vector2(0f, 0.5f), new Vector2(316, 12), new Vector2(460, 30)),
-            22f, AgeScreenArt.Ink, TextAlignment.MiddleLeft, bold);
-        Badge(services, content, new Vector2(0f, 0.5f), new Vector2(103, -16));
-        var stars = StarsRows(content, new Vector2(0f, 0.5f), new Vector2(130, -16), 18f, new Vector2(0f, 0.5f));
-        var adChoice = AdChoices(content, 20f);
+        var heading = Heading(services, content, new HeadingLayout(new Vector2(0f, 0.5f), new Vector2(40, 0), 56f, new Vector2(86, 12), new Vector2(-(86 + 270), 30), 22f,
+            new Vector2(103, -16), new Vector2(130, -16), 18f, 20f));
         var (cta, ctaLabel) = CallToAction(content, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(180, 46), 21f, bold);
 
-        strip.AddComponent<native_banner_ad_calculations>(v =>
-        {
-            v.canvasRect = canvasRect;
-            v.native_ad_logoImage = logo;
-            v.native_ad_contentWrapper = wrapper;
-            v.native_ad_headline = headline;
-            v.native_ad_callToAction = ctaLabel;
-            v.ctaButton = cta;
-            v.iconButton = iconButton;
-            v.adChoiceButton = adChoice;
-            v.NativeAdCamera = camera;
-            v.starsHolder = stars;
-        });
+        strip.AddComponent<native_banner_ad_calculations>(v => Wire(v, canvasRect, wrapper, camera, heading, cta, ctaLabel));
         strip.SetActive(false);
         return (strip, position);
+    }
+
+    /// <summary>
+    /// Where the icon, headline, badge, stars and ad-choices mark go, all from one anchor of the content. The
+    /// headline spans the content's width from its left end; the size's negative width is the room it leaves.
+    /// </summary>
+    private sealed record HeadingLayout(Vector2 Anchor, Vector2 Icon, float IconSize, Vector2 Headline, Vector2 HeadlineSize, float HeadlineFont,
+        Vector2 Badge, Vector2 Stars, float StarSize, float AdChoicesSize);
+
+    private sealed record HeadingParts(SceneObject IconButton, UiImage Logo, UiText Headline, SceneObject[] Stars, SceneObject AdChoice);
+
+    /// <summary>The ad's identity, the same in both views: its icon in a frame, its headline, the "Ad" badge and its rating, and the ad-choices mark.</summary>
+    private static HeadingParts Heading(EngineServices services, SceneObject content, HeadingLayout at)
+    {
+        var iconButton = Clickable(content, NativeAdView.IconButton, at.Anchor, at.Icon, new Vector2(at.IconSize, at.IconSize));
+        iconButton.AddComponent<UiSlicedImage>(i => i.Image = NativeAdArt.Shared.IconFrame);
+        var logoSize = at.IconSize - 12f;
+        var logo = Element(iconButton, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(logoSize, logoSize)).Owner.AddComponent<UiImage>(i => i.PreserveAspect = true);
+        var headline = Text(Stretched(Clickable(content, NativeAdView.Headline, at.Anchor, at.Headline, at.HeadlineSize), at.Anchor.Y), at.HeadlineFont, AgeScreenArt.Ink,
+            TextAlignment.MiddleLeft, services.Text.DefaultFont.Bold);
+        Badge(services, content, at.Anchor, at.Badge);
+        var stars = StarsRows(content, at.Anchor, at.Stars, at.StarSize, new Vector2(0f, 0.5f));
+        return new HeadingParts(iconButton, logo, headline, stars, AdChoices(content, at.AdChoicesSize));
+    }
+
+    private static void Wire(NativeAdView view, RectTransform canvasRect, RectTransform wrapper, Camera camera, HeadingParts heading, SceneObject cta, UiText ctaLabel)
+    {
+        view.canvasRect = canvasRect;
+        view.native_ad_contentWrapper = wrapper;
+        view.NativeAdCamera = camera;
+        view.native_ad_logoImage = heading.Logo;
+        view.native_ad_headline = heading.Headline;
+        view.iconButton = heading.IconButton;
+        view.adChoiceButton = heading.AdChoice;
+        view.starsHolder = heading.Stars;
+        view.ctaButton = cta;
+        view.native_ad_callToAction = ctaLabel;
     }
 
     private static (SceneObject Root, RectTransform Rect, Camera Camera) Root(World objects, string name)
@@ -171,6 +174,20 @@ public static class NativeAdViews
         var element = Element(parent, name, anchor, position, size).Owner;
         element.AddComponent<BoxCollider>(b => b.Size = new Vector3(size, 1f));
         element.AddComponent<Animator>(a => a.Effect = Press);
+        return element;
+    }
+
+    /// <summary>
+    /// Spans the element across its parent at height <paramref name="anchorY"/>: its position is its left end and
+    /// the width it was given, negative, is what it leaves free of the parent's width.
+    /// </summary>
+    private static SceneObject Stretched(SceneObject element, float anchorY)
+    {
+        var rect = element.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(0f, anchorY);
+        rect.AnchorMax = new Vector2(1f, anchorY);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        element.AddComponent<ColliderFitsRect>();
         return element;
     }
 

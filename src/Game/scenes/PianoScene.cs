@@ -4,6 +4,7 @@ using Lumen.Engine.Scenes;
 using Lumen.Engine.Text;
 using Lumen.Engine.Ui;
 using Lumen.Game.piano;
+using Lumen.Sdks.Android;
 
 namespace Lumen.Game.scenes;
 
@@ -35,7 +36,7 @@ public static class PianoScene
         var loader = PianoPlaceholder.Create(objects, art, services.Screen.Height);
         var (nativeBanner, nativeBannerPosition) = NativeAdViews.BuildBanner(services);
 
-        objects.Create(Name).AddComponent<PianoTouchScript>(piano =>
+        var keyboard = objects.Create(Name).AddComponent<PianoTouchScript>(piano =>
         {
             piano.Instrument1 = assets.Instrument1;
             piano.Instrument2 = assets.Instrument2;
@@ -47,6 +48,7 @@ public static class PianoScene
             piano.WhiteKeyDown_C = art.WhiteKeyDown_C;
             piano.BlackKey = art.BlackKey;
             piano.BlackKeyDown = art.BlackKeyDown;
+            piano.SharpSign = art.SharpSign;
             piano.SustainButton_1 = art.SustainButton_1;
             piano.SustainButton_2 = art.SustainButton_2;
             piano.Inst1Button_1 = art.Inst1Button_1;
@@ -71,6 +73,17 @@ public static class PianoScene
             piano.textTitleColor = TitleText;
             piano.textContentColor = WatchText;
             piano.xml = xml;
+        });
+        var systemUi = new SystemUi(services.Text, Art.ShellArt.Shared.SystemLook);
+        objects.Create(nameof(PianoHelp)).AddComponent<PianoHelp>(help =>
+        {
+            help.piano = keyboard;
+            help.ui = systemUi;
+        });
+        objects.Create(nameof(TakeRecorder)).AddComponent<TakeRecorder>(recorder =>
+        {
+            recorder.piano = keyboard;
+            recorder.ui = systemUi;
         });
     }
 }

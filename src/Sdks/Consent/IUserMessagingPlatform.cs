@@ -16,6 +16,12 @@ public interface IUserMessagingPlatform
 
     /// <summary>Builds a form; the callback gets the form or an error.</summary>
     void LoadConsentForm(Action<ConsentForm?, FormError?> onLoaded);
+
+    /// <summary>
+    /// Shows the consent form again so the user can change their choices; the callback fires once it is gone, or
+    /// with the error that kept it from showing (no update yet, or no form applies to this user).
+    /// </summary>
+    void ShowPrivacyOptionsForm(Action<FormError?> onDismissed);
 }
 
 /// <summary>A loaded consent form; showing it puts the modal form over the window until the user chooses.</summary>

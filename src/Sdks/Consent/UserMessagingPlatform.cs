@@ -73,6 +73,18 @@ public sealed class UserMessagingPlatform : Component, IUserMessagingPlatform, I
         });
     }
 
+    public void ShowPrivacyOptionsForm(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (!_updated || !_formAvailable)
+        {
+            Deliver(0, () => onDismissed(new FormError(3, "No privacy options form applies to this user.")));
+            return;
+        }
+        Services.Log.Info("UMP: privacy options form requested");
+        Show(new ConsentForm(this), onDismissed);
+    }
+
     internal void Show(ConsentForm form, Action<FormError?> onDismissed)
     {
         ArgumentNullException.ThrowIfNull(onDismissed);

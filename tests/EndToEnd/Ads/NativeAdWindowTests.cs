@@ -50,7 +50,7 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(done, "the walk did not reach the piano; screenshots taken: " + string.Join(", ", _walk.Shots) + "\n" + string.Join("\n", _walk.LogLines.TakeLast(60)));
         var shot = _walk.Shot("native-fullscreen");
         // The call to action in the bottom-right corner, the picture in the middle, the headline at the top.
-        Assert.True(IsAmber(shot.PixelAt(1280 - 180 - 100, 720 - 66 + 14)), "no amber call to action");
+        Assert.True(Offscreen.IsAmber(shot.PixelAt(1280 - 180 - 100, 720 - 66 + 14)), "no amber call to action");
         Offscreen.AssertHasInk(shot, new RectF(140, 24, 400, 40));
         Assert.True(Offscreen.Brightness(shot.PixelAt(640, 350)) > 0.35f, "no picture in the middle");
         Assert.False(Communication.Chartboost);
@@ -84,7 +84,7 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(strip.Height, 60f, 80f);
         var shot = _walk.Shot(shotName);
         var middle = (int)(strip.Y + strip.Height / 2f);
-        Assert.True(IsAmber(shot.PixelAt(1280 - 130, middle + 10)), "no amber call to action in the strip");
+        Assert.True(Offscreen.IsAmber(shot.PixelAt(1280 - 130, middle + 10)), "no amber call to action in the strip");
         Offscreen.AssertHasInk(shot, new RectF(100, strip.Y + 6, 300, strip.Height / 2f - 6));
         // The keyboard's white keys start beyond the strip: the row just past it is not the strip's dark panel.
         var beyond = top ? (int)strip.YMax + 2 : (int)strip.Y - 6;
@@ -105,5 +105,4 @@ public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
         return new System.Numerics.Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
     }
 
-    private static bool IsAmber(Color c) => c.R > 0.75f && c.G > 0.35f && c.G < 0.9f && c.B < 0.4f;
 }

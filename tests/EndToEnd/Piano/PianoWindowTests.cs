@@ -20,9 +20,6 @@ namespace Lumen.EndToEnd.Piano;
 [Collection(SdlCollection.Name)]
 public sealed class PianoWindowTests(ITestOutputHelper output)
 {
-    private const int ScreenshotFrame = 6;
-    private readonly List<string> _log = [];
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -150,50 +147,24 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         Offscreen.AssertHasInk(shot, new RectF(22, 658, 70, 20)); // the label on its badge
     }
 
-    /// <summary>Runs the piano scene in the offscreen window with scripted input, saves and loads the screenshot.</summary>
+    /// <summary>Runs the piano scene in the offscreen window with scripted input and loads the screenshot.</summary>
     /// <param name="onFrame">Called before each frame with its number, to set up what the test needs in the running engine.</param>
     private unsafe Texture RunPiano(string name, int width, int height, Action<ScriptedInputRuntime> script, (int Frame, int Width, int Height)? resizeTo = null,
         bool banners = false, Action<EngineRuntime, int>? onFrame = null)
     {
-        var path = Offscreen.ScreenshotPath(name);
-        using var bannersOff = banners ? null : new BannersOff();
-        using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
-        var engine = new EngineRuntime(new EngineOptions
+        using var window = new PianoWindow(width, height, banners);
+        window.BeforeFrame = frame => onFrame?.Invoke(window.Engine, frame);
+        window.AfterFrame = frame =>
         {
-            Folders = folders.Folders,
-            LogToConsole = false,
-            LogToFile = false,
-            StartSceneIndex = PianoScene.BuildIndex,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        GameScenes.Register(engine.Services.Scenes.Registry);
-        DesktopHost? host = null;
-        var runtime = new ScriptedInputRuntime(engine)
-        {
-            BeforeFrame = frame => onFrame?.Invoke(engine, frame),
-            AfterFrame = frame =>
+            if (resizeTo is { } resize && frame == resize.Frame)
             {
-                if (frame == ScreenshotFrame)
-                    host!.RequestScreenshot(path);
-                if (resizeTo is { } resize && frame == resize.Frame)
-                {
-                    // As the user drags the window's corner: SDL reports the new size with the next events.
-                    using var windows = SDL.SDL3.SDL_GetWindows();
-                    Assert.True(SDL.SDL3.SDL_SetWindowSize(windows![0], resize.Width, resize.Height), SDL.SDL3.SDL_GetError());
-                }
-            },
+                // As the user drags the window's corner: SDL reports the new size with the next events.
+                using var windows = SDL.SDL3.SDL_GetWindows();
+                Assert.True(SDL.SDL3.SDL_SetWindowSize(windows![0], resize.Width, resize.Height), SDL.SDL3.SDL_GetError());
+            }
         };
-        script(runtime);
-
-        using (host = new DesktopHost(Offscreen.Options(width, height, frames: ScreenshotFrame + 2, _log)))
-        using (SdlAudioOutput.Open(engine.Services.Audio, _log.Add, _log.Add))
-            host.Run(runtime);
-
-        Assert.Contains(_log, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine frame incl. the scene's first build: {runtime.AverageFrameMilliseconds:0.000} ms on average over {runtime.Frames} frames"));
-        return Offscreen.LoadScreenshot(path);
+        script(window.Input);
+        return window.Run(name, output.WriteLine);
     }
 
     private static void AssertLight(Color c) => Assert.True(Offscreen.Brightness(c) > 0.8f, $"{c} is not a light key colour");

@@ -31,12 +31,11 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
 
     private readonly List<string> _hostLog = [];
     private readonly Dictionary<string, string> _shotPaths = [];
+    private readonly CaptureLogSink _log = new();
 
     public TempFolders Folders { get; } = new(Path.Combine(AppContext.BaseDirectory, "resources"));
 
     public List<int> ExitCodes { get; } = [];
-
-    private readonly CaptureLogSink _log = new();
 
     public IReadOnlyCollection<string> Shots => _shotPaths.Keys;
 
@@ -52,7 +51,8 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
     /// <summary>One launch that takes the script's steps in order and then quits; true when every step was taken.</summary>
     public bool Launch(Func<EngineRuntime, FixedStepRuntime, DeviceSide, WalkStep[]> script, int startScene = GameScenes.LoadingIndex, int width = 1280, int height = 720)
     {
-        // Each launch is a new process on a phone: the shell's switches start from their initial values.
+        // Each launch is a new process on a phone: the shell's switches start from their initial values, whatever
+        // an earlier test in this process left in them (a piano run alone gives up banners for the session).
         ResetProcessWideState();
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
@@ -80,7 +80,20 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
         using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
         var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds) { AfterFrame = walk.AfterFrame };
+        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
+        {
+            AfterFrame = frame =>
+            {
+                // Frames run far faster than real time, so the SDKs' threads are let finish what the frame's clock
+                // made due; otherwise an answer would come some frames late, more of them the busier the machine.
+                if (ads)
+                {
+                    device.MobileAds.Thread.WaitUntilIdle();
+                    device.YandexAds.WaitUntilIdle();
+                }
+                walk.AfterFrame(frame);
+            },
+        };
         walk.Start(script(engine, runtime, device));
         host.Run(runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -4,6 +4,7 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Physics;
 using Lumen.Engine.Ui;
+using Lumen.Game.ads;
 using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
@@ -113,6 +114,7 @@ public class NativeViewTests
         Assert.Contains("<color=yellow>LogFlurryEvent: native_ad_click_full_screen</color>", run.Shell.Log);
         Assert.Equal(1f, run.Host.Services.Time.TimeScale);
         Assert.Contains(run.Host.Platform.OpenedUrls, u => u.AbsoluteUri == run.Sdk.Settings.ClickUrl);
+        Assert.Single(run.Shell.Log, l => l.StartsWith("MobileAds: native ad ", StringComparison.Ordinal) && l.EndsWith(" clicked (CallToAction)", StringComparison.Ordinal));
         Assert.True(run.FullScreenView.ActiveSelf);
         run.StepSeconds(1.05);
         Assert.False(run.FullScreenView.ActiveSelf);
@@ -173,6 +175,25 @@ public class NativeViewTests
         Assert.False(run.Shell.PianoIsActive);
         run.Host.TapKey(Key.Escape);
         run.Host.StepUntil(() => run.Shell.PianoIsActive, maxFrames: 120);
+    }
+
+    [Theory]
+    [InlineData(false, true)] // interstitial first: its failure to show brings the native ad
+    [InlineData(true, false)] // native first: the native ad takes the interstitial's place
+    public void At_the_continue_a_loaded_full_screen_native_ad_stands_in_for_the_interstitial(bool nativeFirst, bool interstitialFails)
+    {
+        using var run = new NativeRun(new NativeAdSettings { LatencySeconds = 0 });
+        run.Shell.MobileAds!.Settings.Interstitial.FailToShow = interstitialFails;
+        Communication.native_interstitial_first = nativeFirst;
+        AdsManager.Instance!.InitAdsManager();
+        run.StepSeconds(1.5);
+
+        run.Shell.Shell.ShowInterstitialAds();
+        run.StepSeconds(0.5);
+
+        Assert.True(run.FullScreenView.ActiveSelf);
+        Assert.Null(run.Shell.MobileAds.Overlay.Showing);
+        Assert.Contains("<color=yellow>LogFlurryEvent: native_ad_imp_full_screen</color>", run.Shell.Log);
     }
 
     [Fact]

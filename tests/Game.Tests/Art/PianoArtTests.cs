@@ -8,7 +8,7 @@ public sealed class PianoArtTests(PianoArtFixture fixture) : IClassFixture<Piano
 {
     private static readonly string[] SceneImages =
     [
-        "Header", "WhiteKey", "WhiteKey_C", "WhiteKeyDown", "WhiteKeyDown_C", "BlackKey", "BlackKeyDown",
+        "Header", "WhiteKey", "WhiteKey_C", "WhiteKeyDown", "WhiteKeyDown_C", "BlackKey", "BlackKeyDown", "SharpSign",
         "SustainButton_1", "SustainButton_2", "Inst1Button_1", "Inst1Button_2", "Inst2Button_1", "Inst2Button_2",
         "Inst2Button_Locked", "Inst3Button_1", "Inst3Button_2", "Inst3Button_Locked",
         "dialog_bg_dim", "dialog_bg", "no_button", "watch_button", "SliderThumb", "SliderTrack", "Loader",

@@ -15,6 +15,7 @@ public class ParserFuzzTests
     [InlineData("settings")]
     [InlineData("wav")]
     [InlineData("png")]
+    [InlineData("midi")]
     public void Damaged_inputs_are_refused_or_read_without_a_fault(string target)
     {
         var (result, _) = FuzzTargets.Run(target, 300, Seed);

@@ -19,6 +19,8 @@ internal sealed class PianoRig : IDisposable
     // The images and clips are the same for every test; drawing and decoding them once keeps the suite quick.
     private static readonly PianoSceneAssets s_assets = new();
 
+    private readonly RectF? _safeArea;
+
     public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null)
     {
         ShellRun.ResetSwitches();
@@ -30,15 +32,28 @@ internal sealed class PianoRig : IDisposable
             StartSceneIndex = PianoScene.BuildIndex,
             ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         });
-        Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
-        Host.Services.Screen.SetSafeArea(safeArea);
-        Host.Step();
-        Piano = Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
+        _safeArea = safeArea;
+        Piano = OpenPianoScene();
     }
 
     public HeadlessHost Host { get; }
 
-    public PianoTouchScript Piano { get; }
+    public PianoTouchScript Piano { get; private set; }
+
+    /// <summary>Quits (settings saved) and launches again on the same folders, straight into the piano scene.</summary>
+    public void Relaunch()
+    {
+        Host.Restart();
+        Piano = OpenPianoScene();
+    }
+
+    private PianoTouchScript OpenPianoScene()
+    {
+        Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
+        Host.Services.Screen.SetSafeArea(_safeArea);
+        Host.Step();
+        return Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
+    }
 
     public float KeyWidth => Piano.WidthScreen / Piano.keys;
 

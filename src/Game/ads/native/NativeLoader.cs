@@ -1,8 +1,8 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
+using Lumen.Game.shell;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.MobileAds.Native;
-using Lumen.Game.shell;
 
 namespace Lumen.Game.ads.native;
 
@@ -11,8 +11,8 @@ namespace Lumen.Game.ads.native;
 /// that only store and flag, the per-frame poll that does the rest on the main thread (one branch a frame:
 /// loaded, then failed, then paid), the take-over into texts and cache files, and the view's registration.
 /// A picture the new ad lacks (or that cannot be written) is removed from the cache, so the views, which prefer
-/// the cache, never show an earlier ad's picture with this ad's texts.
-/// The flags and the references the SDK thread writes are volatile, each reference stored before its flag.
+/// the cache, never show an earlier ad's picture with this ad's texts. The flags and the references the SDK
+/// thread writes are volatile, each reference stored before its flag; everything else is main-thread only.
 /// </summary>
 public abstract class NativeLoader : Component
 {
@@ -46,8 +46,6 @@ public abstract class NativeLoader : Component
     protected abstract bool AdLoaded { get; set; }
 
     public NativeImageCache Cache => _cache ??= new NativeImageCache(Services.Folders.DataFolder, FolderName);
-
-    protected NativeAd? CurrentAd => nativeAd;
 
     protected override void OnStart()
     {

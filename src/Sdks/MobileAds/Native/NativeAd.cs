@@ -14,8 +14,9 @@ public sealed class NativeAd
     private readonly NativeAds _sdk;
     private readonly NativeCreative _creative;
     private readonly List<NativeAdAssetTap> _registered = [];
+    // The paid handlers are added and removed on the main thread and raised on the SDK's.
+    private readonly object _handlersGate = new();
     private EventHandler<AdValueEventArgs>? _onPaidEvent;
-    private int _clicks;
     private bool _impressed;
     private bool _destroyed;
 
@@ -38,19 +39,16 @@ public sealed class NativeAd
         private set => Volatile.Write(ref _destroyed, value);
     }
 
-    /// <summary>Clicks counted on registered objects (ad-choices taps are not clicks).</summary>
-    public int Clicks => Volatile.Read(ref _clicks);
-
     public event EventHandler<AdValueEventArgs>? OnPaidEvent
     {
         add
         {
-            lock (_registered)
+            lock (_handlersGate)
                 _onPaidEvent += value;
         }
         remove
         {
-            lock (_registered)
+            lock (_handlersGate)
                 _onPaidEvent -= value;
         }
     }
@@ -108,7 +106,6 @@ public sealed class NativeAd
             _sdk.Open(_sdk.Settings.AdChoicesUrl);
             return;
         }
-        Interlocked.Increment(ref _clicks);
         _sdk.Log.Info($"MobileAds: native ad {AdUnitId} clicked ({kind})");
         _sdk.Open(_sdk.Settings.ClickUrl);
     }
@@ -117,7 +114,7 @@ public sealed class NativeAd
     internal void RaisePaid()
     {
         EventHandler<AdValueEventArgs>? handlers;
-        lock (_registered)
+        lock (_handlersGate)
             handlers = _onPaidEvent;
         handlers?.Invoke(this, new AdValueEventArgs(_sdk.PaidValue));
     }

@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+
+namespace Lumen.Desktop.Midi;
+
+/// <summary>The few JACK client functions the MIDI port uses (and the tests' sending client), bound at run time.</summary>
+internal sealed unsafe class JackLibrary
+{
+    public const string MidiType = "8 bit raw midi";
+    public const int NoStartServer = 0x01;
+    public const ulong PortIsInput = 0x1;
+    public const ulong PortIsOutput = 0x2;
+    public const ulong PortIsPhysical = 0x4;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MidiEvent
+    {
+        public uint Time;
+        public nuint Size;
+        public byte* Buffer;
+    }
+
+    // jack_client_open is variadic; called without the optional server name it takes these three.
+    public readonly delegate* unmanaged<byte*, int, int*, nint> ClientOpen;
+    public readonly delegate* unmanaged<nint, int> ClientClose;
+    public readonly delegate* unmanaged<nint, int> Activate;
+    public readonly delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint> PortRegister;
+    public readonly delegate* unmanaged<nint, byte*> PortName;
+    public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int> SetProcessCallback;
+    public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, int, nint, void>, nint, int> SetPortRegistrationCallback;
+    public readonly delegate* unmanaged<nint, uint, void*> PortGetBuffer;
+    public readonly delegate* unmanaged<void*, uint> MidiGetEventCount;
+    public readonly delegate* unmanaged<MidiEvent*, void*, uint, int> MidiEventGet;
+    public readonly delegate* unmanaged<void*, void> MidiClearBuffer;
+    public readonly delegate* unmanaged<void*, uint, byte*, nuint, int> MidiEventWrite;
+    public readonly delegate* unmanaged<nint, byte*, byte*, ulong, byte**> GetPorts;
+    public readonly delegate* unmanaged<nint, byte*, byte*, int> Connect;
+    public readonly delegate* unmanaged<void*, void> Free;
+    public readonly delegate* unmanaged<delegate* unmanaged<byte*, void>, void> SetErrorFunction;
+    public readonly delegate* unmanaged<delegate* unmanaged<byte*, void>, void> SetInfoFunction;
+
+    private JackLibrary(NativeLibraryExports lib)
+    {
+        ClientOpen = (delegate* unmanaged<byte*, int, int*, nint>)lib.Get("jack_client_open");
+        ClientClose = (delegate* unmanaged<nint, int>)lib.Get("jack_client_close");
+        Activate = (delegate* unmanaged<nint, int>)lib.Get("jack_activate");
+        PortRegister = (delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint>)lib.Get("jack_port_register");
+        PortName = (delegate* unmanaged<nint, byte*>)lib.Get("jack_port_name");
+        SetProcessCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int>)lib.Get("jack_set_process_callback");
+        SetPortRegistrationCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, int, nint, void>, nint, int>)lib.Get("jack_set_port_registration_callback");
+        PortGetBuffer = (delegate* unmanaged<nint, uint, void*>)lib.Get("jack_port_get_buffer");
+        MidiGetEventCount = (delegate* unmanaged<void*, uint>)lib.Get("jack_midi_get_event_count");
+        MidiEventGet = (delegate* unmanaged<MidiEvent*, void*, uint, int>)lib.Get("jack_midi_event_get");
+        MidiClearBuffer = (delegate* unmanaged<void*, void>)lib.Get("jack_midi_clear_buffer");
+        MidiEventWrite = (delegate* unmanaged<void*, uint, byte*, nuint, int>)lib.Get("jack_midi_event_write");
+        GetPorts = (delegate* unmanaged<nint, byte*, byte*, ulong, byte**>)lib.Get("jack_get_ports");
+        Connect = (delegate* unmanaged<nint, byte*, byte*, int>)lib.Get("jack_connect");
+        Free = (delegate* unmanaged<void*, void>)lib.Get("jack_free");
+        SetErrorFunction = (delegate* unmanaged<delegate* unmanaged<byte*, void>, void>)lib.Get("jack_set_error_function");
+        SetInfoFunction = (delegate* unmanaged<delegate* unmanaged<byte*, void>, void>)lib.Get("jack_set_info_function");
+    }
+
+    /// <summary>The system's JACK client library, or null when the machine has none.</summary>
+    public static JackLibrary? TryLoad()
+    {
+        var lib = NativeLibraryExports.TryLoad("libjack.so.0") ?? NativeLibraryExports.TryLoad("libjack64.dll");
+        if (lib is null)
+            return null;
+        try
+        {
+            var jack = new JackLibrary(lib);
+            // Without a server the library would print its failed connection attempts; we log one line ourselves.
+            jack.SetErrorFunction(&Quiet);
+            jack.SetInfoFunction(&Quiet);
+            return jack;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Opens a client on a running server (never starting one); 0 when none is reachable.</summary>
+    public nint OpenClient(string name)
+    {
+        var status = 0;
+        fixed (byte* n = Utf8(name))
+            return ClientOpen(n, NoStartServer, &status);
+    }
+
+    public nint RegisterMidiPort(nint client, string name, ulong flags)
+    {
+        fixed (byte* n = Utf8(name))
+        fixed (byte* t = Utf8(MidiType))
+            return PortRegister(client, n, t, flags, 0);
+    }
+
+    public string NameOf(nint port) => Marshal.PtrToStringUTF8((nint)PortName(port)) ?? "";
+
+    /// <summary>The full names of the server's ports of the MIDI type with all of <paramref name="flags"/>.</summary>
+    public List<string> MidiPorts(nint client, ulong flags)
+    {
+        var names = new List<string>();
+        byte** list;
+        fixed (byte* t = Utf8(MidiType))
+            list = GetPorts(client, null, t, flags);
+        if (list is null)
+            return names;
+        for (var i = 0; list[i] is not null; i++)
+            names.Add(Marshal.PtrToStringUTF8((nint)list[i]) ?? "");
+        Free(list);
+        return names;
+    }
+
+    /// <summary>Connects two ports by full name: 0 when connected now, 17 (EEXIST) when they already were.</summary>
+    public int ConnectPorts(nint client, string source, string destination)
+    {
+        fixed (byte* s = Utf8(source))
+        fixed (byte* d = Utf8(destination))
+            return Connect(client, s, d);
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text + "\0");
+
+    [UnmanagedCallersOnly]
+    private static void Quiet(byte* message)
+    {
+    }
+}

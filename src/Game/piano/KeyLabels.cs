@@ -1,0 +1,153 @@
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Gui;
+using Lumen.Engine.Hosting;
+using Lumen.Engine.Input;
+using Lumen.Engine.Logging;
+using Lumen.Engine.Settings;
+
+namespace Lumen.Game.piano;
+
+public enum KeyLabelMode
+{
+    Off,
+    NoteNames,
+    ComputerKeys,
+}
+
+/// <summary>
+/// Labels on the keys, cycled by F2: none, the note names (C4, C♯4 …), or the computer keys that play each key.
+/// They sit low on each key, where a printed piano's names would, in a size that follows the key width, and the
+/// choice is kept in the settings under a key of the desktop edition's own.
+/// </summary>
+internal sealed class KeyLabels
+{
+    public const Key CycleKey = Key.F2;
+    public const string SettingsKey = "LumenDesktop.KeyLabels";
+
+    private static readonly string[] s_letters = new string[PianoKeys.Count];
+    private static readonly string[] s_octaves = new string[PianoKeys.Count];
+    private static readonly bool[] s_sharp = new bool[PianoKeys.Count];
+
+    private static readonly Color s_onWhite = Color.FromBytes(0x5C, 0x56, 0x4B);
+    private static readonly Color s_onBlack = Color.FromBytes(0xC8, 0xC8, 0xCE);
+
+    private readonly GuiStyle _style = new(GuiStyle.Blank) { Alignment = TextAlignment.MiddleLeft };
+    private readonly List<Key>[] _computerKeys = [.. Enumerable.Range(0, PianoKeys.Count).Select(_ => new List<Key>(2))];
+    private readonly string[] _computerLabels = new string[PianoKeys.Count];
+    private KeyLabelMode? _mode;
+
+    /// <summary>The map start the computer-key labels were made for; they are rebuilt only when the map moves.</summary>
+    private int _labelledMapStart = -1;
+
+    static KeyLabels()
+    {
+        const string letters = "CCDDEFFGGAAB";
+        for (var key = 0; key < PianoKeys.Count; key++)
+        {
+            var note = MidiKeyboard.NoteOf(key);
+            s_letters[key] = letters[note % 12].ToString();
+            s_sharp[key] = key >= PianoKeys.FirstBlack;
+            s_octaves[key] = (note / 12 - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    public KeyLabelMode Mode(SettingsStore settings, Log log) => _mode ??= Read(settings, log);
+
+    /// <summary>F2 moves on to the next kind of label and keeps the choice.</summary>
+    public void Step(InputState input, SettingsStore settings, Log log)
+    {
+        if (!input.WasKeyPressedThisFrame(CycleKey))
+            return;
+        var next = (KeyLabelMode)(((int)Mode(settings, log) + 1) % 3);
+        _mode = next;
+        settings.SetInt(SettingsKey, (int)next);
+        log.Info($"Key labels: {next}");
+    }
+
+    /// <summary>Draws the labels of the keys on screen over the keys just drawn (repaint passes only).</summary>
+    public void Draw(GuiEventContext gui, PianoTouchScript piano, ComputerKeyboard computerKeys, KeyLabelMode mode, int screenWidth)
+    {
+        if (mode == KeyLabelMode.Off || gui.Current.Kind != GuiEventKind.Repaint)
+            return;
+        if (mode == KeyLabelMode.ComputerKeys)
+            UpdateComputerLabels(piano, computerKeys);
+        var keyWidth = piano.WidthScreen / piano.keys;
+        _style.Font = piano.font;
+        _style.FontSize = (int)Math.Clamp(keyWidth * 0.22f, 10f, 40f);
+        for (var key = 0; key < PianoKeys.Count; key++)
+        {
+            var white = key < PianoKeys.WhiteCount;
+            var rect = white ? piano.Rects[key] : piano.playRects[key];
+            if (rect.XMax <= 0 || rect.X >= screenWidth)
+                continue;
+            var lineHeight = _style.FontSize * 1.4f;
+            var centreY = rect.Y + rect.Height * (white ? 0.8f : 0.76f);
+            var line = new RectF(rect.X, centreY - lineHeight * 0.5f, rect.Width, lineHeight);
+            _style.TextColor = white ? s_onWhite : s_onBlack;
+            if (mode == KeyLabelMode.NoteNames)
+                DrawNoteName(gui, piano.SharpSign, key, line);
+            else
+                DrawCentred(gui, _computerLabels[key], line);
+        }
+    }
+
+    // The fonts have no ♯, so a sharp is the letter, the drawn sign and the octave, set side by side.
+    private void DrawNoteName(GuiEventContext gui, Texture? sharpSign, int key, RectF line)
+    {
+        var size = _style.FontSize;
+        var letterWidth = gui.MeasureText(s_letters[key], _style).X;
+        var octaveWidth = gui.MeasureText(s_octaves[key], _style).X;
+        var signHeight = size * 0.7f;
+        var signWidth = s_sharp[key] ? signHeight * 0.8f : 0f;
+        var x = line.Center.X - (letterWidth + signWidth + octaveWidth) * 0.5f;
+        gui.Label(line with { X = x, Width = letterWidth + 1f }, s_letters[key], _style);
+        if (s_sharp[key])
+            gui.DrawTexture(new RectF(x + letterWidth, line.Center.Y - signHeight * 0.6f, signWidth, signHeight), sharpSign, _style.TextColor);
+        gui.Label(line with { X = x + letterWidth + signWidth, Width = octaveWidth + 1f }, s_octaves[key], _style);
+    }
+
+    private void DrawCentred(GuiEventContext gui, string? text, RectF line)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        var width = gui.MeasureText(text, _style).X;
+        gui.Label(line with { X = line.Center.X - width * 0.5f, Width = width + 1f }, text, _style);
+    }
+
+    // Rebuilt only when the map moved (an octave key, a scroll past a C), so a frame allocates nothing.
+    private void UpdateComputerLabels(PianoTouchScript piano, ComputerKeyboard computerKeys)
+    {
+        var start = ComputerKeyboard.MapStart(piano, computerKeys.OctaveShift);
+        if (start == _labelledMapStart)
+            return;
+        _labelledMapStart = start;
+        computerKeys.MapKeys(piano, _computerKeys);
+        for (var key = 0; key < PianoKeys.Count; key++)
+            _computerLabels[key] = string.Join(' ', _computerKeys[key].Select(NameOf));
+    }
+
+    /// <summary>What is printed on a computer key.</summary>
+    public static string NameOf(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
+        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Semicolon => ";",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Equals => "=",
+        Key.Minus => "-",
+        _ => key.ToString(),
+    };
+
+    private static KeyLabelMode Read(SettingsStore settings, Log log)
+    {
+        var stored = settings.GetInt(SettingsKey);
+        if (Enum.IsDefined((KeyLabelMode)stored))
+            return (KeyLabelMode)stored;
+        log.Warning($"Key labels: the stored choice {stored} is unknown; labels are off");
+        return KeyLabelMode.Off;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Lumen.Engine.Core;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Hosting;
+using Lumen.Engine.Input;
+using Lumen.Engine.Runtime;
+using Lumen.Engine.Text;
+using Lumen.Game.consent;
+using Lumen.Sdks.Android;
+using Lumen.Sdks.Consent;
+
+namespace Lumen.Game.piano;
+
+/// <summary>
+/// F1's help card over the piano: the computer-key map on a small keyboard, the keys of the desktop edition,
+/// where its files live, and a "Privacy options" button that shows the consent form again through the consent
+/// platform. While it is open it has the input, as a dialog window would; Escape, F1, its close button or a
+/// tap beside it close it.
+/// </summary>
+public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
+{
+    public const Key ToggleKey = Key.F1;
+
+    // Over the game, under the consent form it can open.
+    public const int DrawOrder = 800;
+
+    private const int MapWhites = 19;
+
+    private static readonly string[] s_keyLines =
+    [
+        "Z X C V … /  and  Q W E R … ]  play white keys, the row above each the black keys",
+        "Left / Right  move the map an octave;  the mouse wheel over the keys scrolls",
+        "F1  help     F2  key labels     F5  record     F11  full screen     F12  screenshot",
+        "MIDI keyboards play through the port \"Lumen Piano\"; a .mid file dropped on the window plays",
+        "Escape  closes this help, stops a playing file; on the piano it quits",
+    ];
+
+    private static readonly Color s_onWhiteKey = Color.FromBytes(0x3A, 0x36, 0x30);
+    private static readonly Color s_onBlackKey = Color.FromBytes(0xE6, 0xE6, 0xEA);
+
+    /// <summary>Scene: the keyboard whose key images the map is drawn with.</summary>
+    public PianoTouchScript? piano;
+
+    /// <summary>Scene: how the phone's overlays are drawn; the card takes their look.</summary>
+    public SystemUi? ui;
+
+    /// <summary>The consent platform; when null, the consent controller's.</summary>
+    public IUserMessagingPlatform? consentPlatform;
+
+    private readonly string[] _whiteLabels = new string[MapWhites];
+    private readonly string?[] _blackLabels = new string?[MapWhites];
+    private string[]? _placeLines;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The card's layout on the screen of now.</summary>
+    public PianoHelpLayout Layout => new(Services.Screen.Width, Services.Screen.Height);
+
+    protected override void OnCreated()
+    {
+        foreach (var (key, white, black) in ComputerKeyboard.Bindings)
+        {
+            var labels = black ? _blackLabels : _whiteLabels;
+            labels[white] = labels[white] is { } other ? other + " " + KeyLabels.NameOf(key) : KeyLabels.NameOf(key);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        Services.Drawing.Add(this, DrawOrder);
+        Services.Input.Modals.Add(this, DrawOrder);
+    }
+
+    protected override void OnDisabled()
+    {
+        Services.Drawing.Remove(this);
+        Services.Input.Modals.Remove(this);
+        IsOpen = false;
+    }
+
+    protected override void OnFrame()
+    {
+        // Keys reach the game only while no overlay is open, so this sees F1 only when the help can open.
+        if (!IsOpen && Services.Input.WasKeyPressedThisFrame(ToggleKey))
+            Open();
+    }
+
+    void IModalOverlay.OnKeyPressed(Key key)
+    {
+        if (key == ToggleKey)
+            Close();
+    }
+
+    bool IModalOverlay.OnBack()
+    {
+        Close();
+        return true;
+    }
+
+    void IModalOverlay.OnPointerUp(Vector2 guiPoint)
+    {
+        var layout = Layout;
+        if (layout.PrivacyOptions.Contains(guiPoint))
+            ShowPrivacyOptions();
+        else if (layout.Close.Contains(guiPoint) || !layout.Card.Contains(guiPoint))
+            Close();
+    }
+
+    void IDrawStage.Draw(DrawList target)
+    {
+        if (!IsOpen || ui is null)
+            return;
+        var layout = Layout;
+        var look = ui.Look;
+        var size = layout.TextSize;
+        ui.Scrim(target, new Vector2(Services.Screen.Width, Services.Screen.Height));
+        ui.Card(target, layout.Card);
+        ui.Text(target, "Lumen Piano on a computer", layout.Title, size * 1.5f, look.Ink, HorizontalAlignment.Left, bold: true);
+        DrawMap(target, layout.Keyboard, size);
+        DrawLines(target, "Keys", s_keyLines, layout.Keys, size);
+        DrawLines(target, "Where things are", _placeLines ??= PlaceLines(), layout.Places, size);
+        ui.FilledButton(target, layout.PrivacyOptions, "Privacy options", size);
+        ui.TextButton(target, layout.Close, "Close", size);
+    }
+
+    private void Open()
+    {
+        IsOpen = true;
+        Services.Log.Info("Help shown");
+    }
+
+    private void Close()
+    {
+        IsOpen = false;
+        Services.Log.Info("Help closed");
+    }
+
+    private void ShowPrivacyOptions()
+    {
+        var platform = consentPlatform ?? GDPRController.instance?.consentPlatform;
+        if (platform is null)
+        {
+            Services.Log.Info("Help: no consent platform is running; the privacy options cannot be shown");
+            Services.Platform.Notify("The privacy options are not available right now.");
+            return;
+        }
+        Services.Log.Info("Help: privacy options requested");
+        platform.ShowPrivacyOptionsForm(error =>
+        {
+            if (error is null)
+                return;
+            Services.Log.Info($"Help: the privacy options form did not show: {error}");
+            Services.Platform.Notify("The privacy options are not available right now.");
+        });
+    }
+
+    // The map from its C: nineteen white keys, the black keys between them, each with the computer keys that play it.
+    private void DrawMap(DrawList target, RectF area, float size)
+    {
+        var keyWidth = area.Width / MapWhites;
+        var blackHeight = area.Height * 0.58f;
+        for (var w = 0; w < MapWhites; w++)
+        {
+            var rect = new RectF(area.X + w * keyWidth, area.Y, keyWidth, area.Height);
+            if (piano?.WhiteKey is { } white)
+                target.DrawTexture(white, rect, Color.White);
+            ui!.Text(target, _whiteLabels[w], rect with { Y = rect.YMax - size * 2.4f, Height = size * 2f }, size, s_onWhiteKey, bold: true);
+        }
+        for (var w = 0; w < MapWhites; w++)
+        {
+            if (_blackLabels[w] is not { } label)
+                continue;
+            var rect = new RectF(area.X + (w + 0.5f) * keyWidth, area.Y, keyWidth, blackHeight);
+            if (piano?.BlackKey is { } black)
+                target.DrawTexture(black, rect, Color.White);
+            ui!.Text(target, label, rect with { Y = rect.YMax - size * 2.6f, Height = size * 2f }, size * 0.85f, s_onBlackKey, bold: true);
+        }
+    }
+
+    private void DrawLines(DrawList target, string heading, string[] lines, RectF area, float size)
+    {
+        ui!.Text(target, heading, area with { Height = size * 1.6f }, size * 1.1f, ui.Look.Ink, HorizontalAlignment.Left, bold: true, VerticalAlignment.Top);
+        var y = area.Y + size * 2f;
+        foreach (var line in lines)
+        {
+            var height = ui.Measure(line, size, area.Width).Y;
+            if (y + height > area.YMax)
+                break;
+            ui.Text(target, line, new RectF(area.X, y, area.Width, height), size, ui.Look.SoftInk, HorizontalAlignment.Left, vertical: VerticalAlignment.Top);
+            y += height + size * 0.45f;
+        }
+    }
+
+    private string[] PlaceLines()
+    {
+        var folders = Services.Folders;
+        return
+        [
+            "Settings: " + folders.SettingsFile,
+            "Log: " + folders.LogFile,
+            "Screenshots (F12): " + folders.ScreenshotsFolder,
+            "Recordings (F5): " + folders.RecordingsFolder,
+        ];
+    }
+}

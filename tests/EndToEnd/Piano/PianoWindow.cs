@@ -1,0 +1,93 @@
+using System.Globalization;
+using Lumen.Desktop;
+using Lumen.Desktop.Audio;
+using Lumen.Engine.Graphics;
+using Lumen.Engine.Runtime;
+using Lumen.Game.piano;
+using Lumen.Game.scenes;
+using Lumen.TestHost;
+
+namespace Lumen.EndToEnd.Piano;
+
+/// <summary>
+/// The piano scene in the offscreen SDL window with dummy audio: script input on chosen frames, act on the
+/// engine before or after a frame, run, and get the screenshot taken at <see cref="ScreenshotFrame"/>. Without a
+/// shell no banner ever comes, so banners are off unless asked for and the keyboard is drawn from the start.
+/// </summary>
+internal sealed class PianoWindow : IDisposable
+{
+    public const int ScreenshotFrame = 6;
+
+    private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));
+    private readonly int _width;
+    private readonly int _height;
+    private readonly BannersOff? _bannersOff;
+    private PianoTouchScript? _piano;
+
+    public PianoWindow(int width = 1280, int height = 720, bool banners = false)
+    {
+        _bannersOff = banners ? null : new BannersOff();
+        (_width, _height) = (width, height);
+        Engine = new EngineRuntime(new EngineOptions
+        {
+            Folders = _folders.Folders,
+            LogToConsole = false,
+            LogToFile = false,
+            StartSceneIndex = PianoScene.BuildIndex,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        GameScenes.Register(Engine.Services.Scenes.Registry);
+        Input = new ScriptedInputRuntime(Engine)
+        {
+            BeforeFrame = frame => BeforeFrame?.Invoke(frame),
+            AfterFrame = frame => AfterFrame?.Invoke(frame),
+        };
+    }
+
+    public EngineRuntime Engine { get; }
+
+    /// <summary>Where input is scripted by frame.</summary>
+    public ScriptedInputRuntime Input { get; }
+
+    /// <summary>The host's and the audio device's log lines.</summary>
+    public List<string> Log { get; } = [];
+
+    /// <summary>Runs before each frame with its number, to set up what a test needs in the running engine.</summary>
+    public Action<int>? BeforeFrame { get; set; }
+
+    /// <summary>Runs inside each frame, after the engine's part, with the frame's number.</summary>
+    public Action<int>? AfterFrame { get; set; }
+
+    /// <summary>The keyboard, from the first frame on; after the run, as the last frame left it.</summary>
+    public PianoTouchScript Piano => _piano ??= Engine.Services.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard yet");
+
+    /// <summary>Runs the window for a few frames past the screenshot, then loads the screenshot saved as <paramref name="name"/>.</summary>
+    public Texture Run(string name, Action<string>? output = null)
+    {
+        var path = Offscreen.ScreenshotPath(name);
+        DesktopHost? host = null;
+        var script = AfterFrame;
+        AfterFrame = frame =>
+        {
+            _piano ??= Engine.Services.Objects.FindActiveComponent<PianoTouchScript>();
+            script?.Invoke(frame);
+            if (frame == ScreenshotFrame)
+                host!.RequestScreenshot(path);
+        };
+        using (host = new DesktopHost(Offscreen.Options(_width, _height, frames: ScreenshotFrame + 2, Log)))
+        using (SdlAudioOutput.Open(Engine.Services.Audio, Log.Add, Log.Add))
+            host.Run(Input);
+
+        Assert.Contains(Log, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));
+        output?.Invoke(string.Create(CultureInfo.InvariantCulture,
+            $"engine frame incl. the scene's first build: {Input.AverageFrameMilliseconds:0.000} ms on average over {Input.Frames} frames"));
+        return Offscreen.LoadScreenshot(path);
+    }
+
+    public void Dispose()
+    {
+        _bannersOff?.Dispose();
+        _folders.Dispose();
+    }
+}
