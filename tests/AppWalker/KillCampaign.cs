@@ -20,6 +20,9 @@ public sealed class KillCampaign(string configFolder, string dataFolder, int see
     // Far beyond a launch's few seconds: a relaunch that has not reached the piano by then never will.
     private static readonly TimeSpan PianoTimeout = TimeSpan.FromSeconds(60);
 
+    // Kills fall anywhere from the process's start to a little past the piano.
+    private const double KillWindow = 1.25;
+
     private const string Profile = """
         {
           "consent": { "geography": "EEA", "status": "Required", "updateDelaySeconds": 0.1, "loadDelaySeconds": 0.1 },
@@ -42,12 +45,11 @@ public sealed class KillCampaign(string configFolder, string dataFolder, int see
         var lost = new List<string>();
         var reached = 0;
 
-        // A first launch run to the piano sets how long a launch takes, so the kills fall anywhere in one.
+        // A launch run to the piano sets how long a launch takes, so the kills fall anywhere in the next one.
         using (var first = Child.Start(_config, _data))
         {
-            var longest = first.WaitForPiano(PianoTimeout) ?? throw new InvalidOperationException("the first launch never reached the piano");
+            var window = (first.WaitForPiano(PianoTimeout) ?? throw new InvalidOperationException("the first launch never reached the piano")) * KillWindow;
             first.Kill();
-            var window = longest * 1.25;
             var before = Check(SettingsSnapshot.Read(settingsFile), null, lost);
             for (var kill = 1; kill <= kills; kill++)
             {
@@ -63,8 +65,7 @@ public sealed class KillCampaign(string configFolder, string dataFolder, int see
                 if (relaunch.WaitForPiano(PianoTimeout) is { } took)
                 {
                     reached++;
-                    if (took > longest)
-                        (longest, window) = (took, took * 1.25);
+                    window = took * KillWindow;
                 }
                 relaunch.Kill();
                 before = Check(SettingsSnapshot.Read(settingsFile), before, lost);
