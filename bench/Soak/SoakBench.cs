@@ -18,7 +18,7 @@ internal static class SoakBench
         Console.WriteLine(string.Create(inv,
             $"soak: {soak.Blocks} blocks, {soak.Late} late, {soak.CallbackBytes} bytes allocated in the callback, memory {soak.MemoryMegabytes.From:0.0}→{soak.MemoryMegabytes.To:0.0} MB"));
         Console.WriteLine(string.Create(inv,
-            $"soak-detail: working set each minute {string.Join(" ", soak.WorkingSetSamples.Select(mb => mb.ToString("0.0", inv)))} MB, managed heap {soak.ManagedMegabytes.From:0.00}→{soak.ManagedMegabytes.To:0.00} MB, {soak.WarmupCallbackBytes} bytes allocated in the callback during the warm-up, {soak.FramesWithKeysDown} frames with keys down, {soak.AdsShown} ads shown and closed, loudest sample 0.1 s after the last release {soak.EndPeak:0.######}"));
+            $"soak-detail: working set each minute {string.Join(" ", soak.WorkingSetSamples.Select(mb => mb.ToString("0.0", inv)))} MB, committed by the GC {string.Join(" ", soak.GcCommittedSamples.Select(mb => mb.ToString("0.0", inv)))} MB, managed heap {soak.ManagedMegabytes.From:0.00}→{soak.ManagedMegabytes.To:0.00} MB, {soak.WarmupCallbackBytes} bytes allocated in the callback during the warm-up, {soak.FramesWithKeysDown} frames with keys down, {soak.AdsShown} ads shown and closed, loudest sample 0.1 s after the last release {soak.EndPeak:0.######}"));
         return 0;
     }
 }

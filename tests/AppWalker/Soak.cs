@@ -26,11 +26,12 @@ namespace Lumen.AppWalker;
 /// <param name="WarmupCallbackBytes">The same during the warm-up, which holds the device's first callbacks.</param>
 /// <param name="MemoryMegabytes">The process's working set (managed and native) after the warm-up and at the end.</param>
 /// <param name="WorkingSetSamples">The working set in MB at every minute of audio time after the warm-up, to show its course.</param>
+/// <param name="GcCommittedSamples">The memory the garbage collector had committed at the same moments, in MB: the managed part of the working set.</param>
 /// <param name="ManagedMegabytes">The managed heap after the warm-up and at the end, after a full collection.</param>
 /// <param name="FramesWithKeysDown">Game frames in which at least one key was down.</param>
 /// <param name="AdsShown">Full-screen ads shown and closed meanwhile.</param>
 /// <param name="EndPeak">The loudest sample 0.1 s after the last finger let go with sustain off: 0 unless a note is stuck.</param>
-public sealed record SoakFigures(long Blocks, long Late, long CallbackBytes, long WarmupCallbackBytes, (double From, double To) MemoryMegabytes, IReadOnlyList<double> WorkingSetSamples, (double From, double To) ManagedMegabytes, long FramesWithKeysDown, int AdsShown, float EndPeak);
+public sealed record SoakFigures(long Blocks, long Late, long CallbackBytes, long WarmupCallbackBytes, (double From, double To) MemoryMegabytes, IReadOnlyList<double> WorkingSetSamples, IReadOnlyList<double> GcCommittedSamples, (double From, double To) ManagedMegabytes, long FramesWithKeysDown, int AdsShown, float EndPeak);
 
 /// <summary>
 /// Ten fingers playing the piano scene for a stretch of audio time: chords struck together, slides across the
@@ -101,6 +102,7 @@ public sealed class Soak(AppFolders folders, int seed)
         var warmedUp = false;
         var framesWithKeysDown = 0L;
         var samples = new List<double>();
+        var committed = new List<double>();
         var nextSample = warmupSeconds + SampleEverySeconds;
         while (AudioTime() < audioSeconds)
         {
@@ -111,6 +113,7 @@ public sealed class Soak(AppFolders folders, int seed)
             if (AudioTime() >= nextSample)
             {
                 samples.Add(WorkingSetMegabytes());
+                committed.Add(GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6);
                 nextSample += SampleEverySeconds;
             }
             if (overlay.Showing is { } showing)
@@ -156,7 +159,7 @@ public sealed class Soak(AppFolders folders, int seed)
         output.Dispose();
         var endPeak = Peak(services.Audio, framesPerStep);
         var figures = new SoakFigures(sdl.Meter.Blocks, sdl.Meter.LateBlocks, sdl.Meter.AllocatedBytes - warmupBytes, warmupBytes,
-            (memoryFrom, WorkingSetMegabytes()), samples, (managedFrom, ManagedMegabytes()), framesWithKeysDown, adsShown, endPeak);
+            (memoryFrom, WorkingSetMegabytes()), samples, committed, (managedFrom, ManagedMegabytes()), framesWithKeysDown, adsShown, endPeak);
         engine.Shutdown();
         return figures;
     }
