@@ -46,33 +46,32 @@ public sealed class KillCampaign(string configFolder, string dataFolder, int see
         var reached = 0;
 
         // A launch run to the piano sets how long a launch takes, so the kills fall anywhere in the next one.
+        TimeSpan window;
         using (var first = Child.Start(_config, _data))
+            window = (first.WaitForPiano(PianoTimeout) ?? throw new InvalidOperationException("the first launch never reached the piano")) * KillWindow;
+        var before = Check(SettingsSnapshot.Read(settingsFile), null, lost);
+        for (var kill = 1; kill <= kills; kill++)
         {
-            var window = (first.WaitForPiano(PianoTimeout) ?? throw new InvalidOperationException("the first launch never reached the piano")) * KillWindow;
-            first.Kill();
-            var before = Check(SettingsSnapshot.Read(settingsFile), null, lost);
-            for (var kill = 1; kill <= kills; kill++)
+            string screen;
+            using (var victim = Child.Start(_config, _data))
             {
-                string screen;
-                using (var victim = Child.Start(_config, _data))
-                {
-                    victim.KillAfter(window * random.NextDouble());
-                    screen = victim.LastMilestone ?? "start-up";
-                    killedOn[screen] = killedOn.GetValueOrDefault(screen) + 1;
-                }
-                before = Check(SettingsSnapshot.Read(settingsFile), before, lost);
-                using var relaunch = Child.Start(_config, _data);
+                victim.KillAfter(window * random.NextDouble());
+                screen = victim.LastMilestone ?? "start-up";
+                killedOn[screen] = killedOn.GetValueOrDefault(screen) + 1;
+            }
+            before = Check(SettingsSnapshot.Read(settingsFile), before, lost);
+            using (var relaunch = Child.Start(_config, _data))
+            {
                 if (relaunch.WaitForPiano(PianoTimeout) is { } took)
                 {
                     reached++;
                     window = took * KillWindow;
                 }
-                relaunch.Kill();
-                before = Check(SettingsSnapshot.Read(settingsFile), before, lost);
-                progress?.Invoke($"kill {kill}: on {screen}, {reached} relaunches reached the piano, {lost.Count} lost");
             }
-            return new KillFigures(kills, reached, killedOn, lost, before.LaunchCount);
+            before = Check(SettingsSnapshot.Read(settingsFile), before, lost);
+            progress?.Invoke($"kill {kill}: on {screen}, {reached} relaunches reached the piano, {lost.Count} lost");
         }
+        return new KillFigures(kills, reached, killedOn, lost, before.LaunchCount);
     }
 
     private static SettingsSnapshot Check(SettingsSnapshot now, SettingsSnapshot? before, List<string> lost)
