@@ -48,6 +48,10 @@ public sealed unsafe class DesktopHost : IDisposable
 
         if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DesktopHostException($"SDL could not start: {SDL3.SDL_GetError()}");
+        // An offscreen window's pixels are plain memory: SDL would otherwise load a GL stack (llvmpipe where there
+        // is no GPU, tens of milliseconds) only to copy them into a texture no display ever shows.
+        if (SDL3.SDL_GetCurrentVideoDriver() == "offscreen")
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         _window = SDL3.SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (_window == null)
