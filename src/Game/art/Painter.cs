@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lumen.Engine.Graphics;
 
 namespace Lumen.Game.Art;
@@ -9,6 +10,8 @@ namespace Lumen.Game.Art;
 public static class Painter
 {
     /// <summary>Fills a shape; softness is the width of the edge ramp in pixels (1 = crisp anti-aliasing).</summary>
+    // Start-up paints most of the app's art: these loops are compiled optimised at once, not after warming up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill<TShape, TPaint>(Canvas canvas, in TShape shape, in TPaint paint, float softness = 1f)
         where TShape : struct, IShape
         where TPaint : struct, IPaint
@@ -16,6 +19,8 @@ public static class Painter
         GetPixelRange(canvas, shape.Bounds, softness, out int x0, out int y0, out int x1, out int y1);
         float inverse = 1f / softness;
         float reach = softness * 0.5f;
+        // Without an edge ramp a pixel at distance 0 is not wholly inside.
+        bool soft = softness > 0f;
         for (int y = y0; y < y1; y++)
         {
             float py = y + 0.5f;
@@ -23,10 +28,18 @@ public static class Painter
             {
                 float px = x + 0.5f;
                 float distance = shape.Distance(px, py);
+                // A distance never changes faster than one per pixel, so the pixels up to it lie on the same side.
                 if (distance >= reach)
                 {
-                    // A distance never changes faster than one per pixel, so the pixels up to it are empty too.
                     x += (int)(distance - reach);
+                    continue;
+                }
+                if (distance <= -reach && soft)
+                {
+                    int last = Math.Min(x1 - 1, x + (int)(-distance - reach));
+                    for (int inside = x; inside <= last; inside++)
+                        canvas.Blend(inside, y, paint.At(inside + 0.5f, py), 1f);
+                    x = last;
                     continue;
                 }
                 canvas.Blend(x, y, paint.At(px, py), Coverage(distance, inverse));
@@ -42,6 +55,7 @@ public static class Painter
     /// Darkens the inside of a shape along the edges its offset copy leaves uncovered, like light
     /// falling from the opposite side into a recess.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void InnerShadow<TShape>(Canvas canvas, in TShape shape, Color color, float blur, float dx, float dy)
         where TShape : struct, IShape
     {
