@@ -7,6 +7,8 @@ namespace Lumen.Engine.Graphics;
 public sealed class Texture
 {
     private static int s_nextId;
+    private readonly Task<byte[]>? _painting;
+    private byte[]? _pixels;
 
     public Texture(int width, int height, byte[]? rgba = null, string name = "")
     {
@@ -16,7 +18,22 @@ public sealed class Texture
             throw new ArgumentException($"expected {width * height * 4} bytes of RGBA, got {rgba.Length}", nameof(rgba));
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        _pixels = rgba ?? new byte[width * height * 4];
+        Name = name;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>
+    /// A texture whose pixels are still being made on a worker: its size is known at once, and the first reader of
+    /// <see cref="Pixels"/> (a renderer drawing it) waits for them. A failed painting fails that reader.
+    /// </summary>
+    public Texture(int width, int height, Task<byte[]> painting, string name = "")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _painting = painting;
         Name = name;
         Id = Interlocked.Increment(ref s_nextId);
     }
@@ -28,7 +45,15 @@ public sealed class Texture
     public string Name { get; }
 
     /// <summary>Row-major RGBA, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? Painted();
+
+    private byte[] Painted()
+    {
+        var rgba = _painting!.GetAwaiter().GetResult();
+        if (rgba.Length != Width * Height * 4)
+            throw new InvalidOperationException($"texture \"{Name}\" was painted with {rgba.Length} bytes of RGBA, expected {Width * Height * 4}");
+        return _pixels = rgba;
+    }
 
     public int Version { get; private set; }
 

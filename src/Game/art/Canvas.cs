@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Lumen.Engine.Graphics;
 
 namespace Lumen.Game.Art;
@@ -23,22 +26,16 @@ public sealed class Canvas
     public int Height { get; }
 
     /// <summary>Composites a straight colour over pixel (x, y) with the given coverage.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Blend(int x, int y, Color color, float coverage)
     {
         float a = color.A * coverage;
         if (a <= 0f)
             return;
-        var px = _pixels.AsSpan((y * Width + x) * 4, 4);
-        if (a >= 1f)
-        {
-            (px[0], px[1], px[2], px[3]) = (color.R, color.G, color.B, 1f);
-            return;
-        }
-        float keep = 1f - a;
-        px[0] = color.R * a + px[0] * keep;
-        px[1] = color.G * a + px[1] * keep;
-        px[2] = color.B * a + px[2] * keep;
-        px[3] = a + px[3] * keep;
+        var straight = new Vector4(color.R, color.G, color.B, 1f);
+        // The array holds whole pixels, so a pixel whose first channel is in range is in range.
+        ref var pixel = ref Unsafe.As<float, Vector4>(ref _pixels[(y * Width + x) * 4]);
+        pixel = a >= 1f ? straight : straight * a + pixel * (1f - a);
     }
 
     /// <summary>The straight colour of a pixel (transparent black where nothing was painted).</summary>
@@ -50,33 +47,47 @@ public sealed class Canvas
     }
 
     /// <summary>
+    /// A texture painted on a worker: the caller goes on at once, and whoever first reads its pixels (a renderer
+    /// drawing it) waits for them. Start-up paints many images and draws few of them.
+    /// </summary>
+    public static Texture PaintLater(int width, int height, string name, Action<Canvas> paint) =>
+        new(width, height, Task.Run(() =>
+        {
+            var canvas = new Canvas(width, height);
+            paint(canvas);
+            return canvas.ToRgba();
+        }), name);
+
+    /// <summary>The canvas as a texture now, on the caller's thread.</summary>
+    public Texture ToTexture(string name) => new(Width, Height, ToRgba(), name);
+
+    /// <summary>
     /// Straight RGBA bytes. Fully transparent pixels next to painted ones take their neighbours'
     /// colour, so a filtering renderer never blends a dark fringe into light edges.
     /// </summary>
-    public Texture ToTexture(string name)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private byte[] ToRgba()
     {
         var rgba = new byte[Width * Height * 4];
-        var source = _pixels;
+        var pixels = MemoryMarshal.Cast<float, Vector4>(_pixels);
         bool anyTransparent = false;
-        for (int i = 0; i < rgba.Length; i += 4)
+        for (int p = 0, i = 0; p < pixels.Length; p++, i += 4)
         {
-            float a = source[i + 3];
+            var pixel = pixels[p];
+            float a = pixel.W;
             if (a <= 0f)
             {
                 anyTransparent = true;
                 continue;
             }
-            float unpremultiply = 255f / a;
-            rgba[i] = ToByte(source[i] * unpremultiply);
-            rgba[i + 1] = ToByte(source[i + 1] * unpremultiply);
-            rgba[i + 2] = ToByte(source[i + 2] * unpremultiply);
-            rgba[i + 3] = ToByte(a * 255f);
+            var straight = Vector4.Clamp(new Vector4(pixel.AsVector3() * (255f / a), a * 255f), Vector4.Zero, new Vector4(255f)) + new Vector4(0.5f);
+            rgba[i] = (byte)straight.X;
+            rgba[i + 1] = (byte)straight.Y;
+            rgba[i + 2] = (byte)straight.Z;
+            rgba[i + 3] = (byte)straight.W;
         }
         if (anyTransparent)
             EdgeBleed.Apply(rgba, Width, Height);
-        return new Texture(Width, Height, rgba, name);
+        return rgba;
     }
-
-    /// <summary>Rounds a 0…255 value to a byte, clamping the small overshoots of float compositing.</summary>
-    private static byte ToByte(float v) => v >= 255f ? (byte)255 : v <= 0f ? (byte)0 : (byte)(v + 0.5f);
 }
