@@ -26,12 +26,7 @@ public sealed record BuildSettings
 {
     public const string ResourcePath = "BuildSettings.json";
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>No ads can load and no page opens with these; used when the file cannot be read.</summary>
     public static readonly BuildSettings Empty = new();
@@ -74,16 +69,68 @@ public sealed record BuildSettings
     {
         try
         {
-            var settings = JsonSerializer.Deserialize<BuildSettings>(json, s_json);
-            if (settings is not null)
-                return settings with { AdUnits = settings.AdUnits ?? new AdUnitSettings() };
+            using var document = JsonDocument.Parse(json, s_json);
+            if (document.RootElement.ValueKind != JsonValueKind.Null)
+                return Read(document.RootElement);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: an object where text belongs, or text where an object does.
             log.Error($"Build settings \"{ResourcePath}\" are broken ({e.Message}); ads and web pages stay off");
             return Empty;
         }
         log.Error($"Build settings \"{ResourcePath}\" are empty; ads and web pages stay off");
         return Empty;
     }
+
+    // Read by hand: the serializer's start-up costs the first frame some 20 ms. Names match in any case, the
+    // last of a repeated name wins and unknown names are skipped, as the serializer would do.
+    private static BuildSettings Read(JsonElement root)
+    {
+        var settings = Empty;
+        foreach (var property in root.EnumerateObject())
+        {
+            var value = property.Value;
+            settings = property.Name.ToUpperInvariant() switch
+            {
+                "ADUNITS" => settings with { AdUnits = ReadAdUnits(value) },
+                "PRIVACYPOLICYURL" => settings with { PrivacyPolicyUrl = Text(value) },
+                "TERMSOFUSEURL" => settings with { TermsOfUseUrl = Text(value) },
+                "STOREPAGEURL" => settings with { StorePageUrl = Text(value) },
+                "PACKAGEID" => settings with { PackageId = Text(value) },
+                "CURRENCYRATESENDPOINT" => settings with { CurrencyRatesEndpoint = Text(value) },
+                "KILLSWITCHURL" => settings with { KillSwitchUrl = Text(value) },
+                _ => settings,
+            };
+        }
+        return settings;
+    }
+
+    private static AdUnitSettings ReadAdUnits(JsonElement element)
+    {
+        var units = new AdUnitSettings();
+        if (element.ValueKind == JsonValueKind.Null)
+            return units;
+        foreach (var property in element.EnumerateObject())
+        {
+            var value = property.Value;
+            units = property.Name.ToUpperInvariant() switch
+            {
+                "INTERSTITIAL" => units with { Interstitial = Text(value) },
+                "INTERSTITIALFIRSTENTRY" => units with { InterstitialFirstEntry = Text(value) },
+                "NATIVEFULLSCREEN" => units with { NativeFullscreen = Text(value) },
+                "NATIVEBANNER" => units with { NativeBanner = Text(value) },
+                "REWARDEDVIDEO" => units with { RewardedVideo = Text(value) },
+                "BANNER" => units with { Banner = Text(value) },
+                "INTERSTITIALYANDEX" => units with { InterstitialYandex = Text(value) },
+                "BANNERYANDEX" => units with { BannerYandex = Text(value) },
+                "REWARDEDVIDEOYANDEX" => units with { RewardedVideoYandex = Text(value) },
+                _ => units,
+            };
+        }
+        return units;
+    }
+
+    /// <summary>A text value; null leaves it empty.</summary>
+    private static string Text(JsonElement value) => value.ValueKind == JsonValueKind.Null ? "" : value.GetString()!;
 }
