@@ -41,6 +41,7 @@ public sealed class DesktopApp : IDisposable
         // a worker while SDL opens the window and the sound device. The loading screen's art, needed only after
         // the consent step, is painted on another.
         _ = Task.Run(() => ShellArt.Shared);
+        Runtime.Services.Text.LoadFontsInBackground();
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
         var gameSide = Task.Run(() =>

@@ -12,24 +12,31 @@ public sealed class TextSystem : IDisposable
 {
     public const string FontsFolderName = "Fonts";
 
-    private readonly string _fontsFolder;
-    private readonly Log _log;
-    private FontLibrary? _fonts;
+    private readonly Lazy<FontLibrary> _fonts;
+    private Task? _loading;
 
     public TextSystem(string resourcesFolder, Log log)
     {
-        _fontsFolder = Path.Combine(resourcesFolder, FontsFolderName);
-        _log = log;
+        var folder = Path.Combine(resourcesFolder, FontsFolderName);
+        _fonts = new Lazy<FontLibrary>(() => new FontLibrary(folder, log.Warning));
         Renderer = new TextRenderer(log.Warning);
     }
 
     public TextRenderer Renderer { get; }
 
     /// <summary>The app's fonts; a missing or broken file is logged once and left out.</summary>
-    public FontLibrary Fonts => _fonts ??= new FontLibrary(_fontsFolder, _log.Warning);
+    public FontLibrary Fonts => _fonts.Value;
+
+    /// <summary>Reads the fonts on a worker now, for an app whose first frame shows text: the frame need not wait for them.</summary>
+    public void LoadFontsInBackground() => _loading ??= Task.Run(() => _fonts.Value);
 
     /// <summary>The chain for text whose style names no font: Latin, Cyrillic and Greek first, every script as fallback.</summary>
     public FontChain DefaultFont => Fonts.Default;
 
-    public void Dispose() => _fonts?.Dispose();
+    public void Dispose()
+    {
+        _loading?.Wait();
+        if (_fonts.IsValueCreated)
+            _fonts.Value.Dispose();
+    }
 }

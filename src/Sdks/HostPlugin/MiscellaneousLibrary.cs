@@ -23,7 +23,7 @@ public sealed class MiscellaneousLibrary
         _settings = settings;
         _realtime = realtime;
         _culture = culture ?? (() => CultureInfo.CurrentUICulture);
-        _machineIsOnline = machineIsOnline ?? NetworkCheck.MachineIsOnline;
+        _machineIsOnline = machineIsOnline ?? NetworkCheck.StartedAhead();
         _instance = new NativeInstanceTable(ClassName)
             .Method("ReturnDeviceLocalizationFullNameOnSerbianOldGames", _ => LanguageName())
             .Method("IsNetworkAvailable", _ => IsNetworkAvailable());
