@@ -115,6 +115,43 @@ public sealed class PainterTests
     }
 
     [Fact]
+    public void The_bleed_reaches_three_pixels_deep_and_no_further()
+    {
+        var canvas = new Canvas(12, 3);
+        Painter.Fill(canvas, new RoundedRect(RectF.FromMinMax(-5f, -5f, 2f, 8f), 0f), Color.White);
+        var row = canvas.ToTexture("strip").Pixels[(12 * 4)..(24 * 4)];
+        Assert.Equal([255, 255, 255, 255, 255, 0, 0], Enumerable.Range(0, 7).Select(x => (int)row[x * 4]));
+        Assert.Equal(0, row[4 * 4 + 3]); // bled pixels stay transparent
+    }
+
+    [Fact]
+    public async Task A_texture_painted_later_is_the_one_painted_now_and_its_reader_waits_for_it()
+    {
+        static void Paint(Canvas canvas) => Painter.Fill(canvas, new Circle(10f, 8f, 6f), Red, softness: 3f);
+        var now = new Canvas(20, 16);
+        Paint(now);
+        using var gate = new ManualResetEventSlim();
+        var later = Canvas.PaintLater(20, 16, "dot", canvas =>
+        {
+            gate.Wait();
+            Paint(canvas);
+        });
+        Assert.Equal((20, 16), (later.Width, later.Height));
+        var reader = Task.Run(() => later.Pixels);
+        await Task.Delay(50);
+        Assert.False(reader.IsCompleted);
+        gate.Set();
+        Assert.Equal(now.ToTexture("dot").Pixels, await reader);
+    }
+
+    [Fact]
+    public void A_painting_of_the_wrong_size_fails_its_reader_by_name()
+    {
+        var texture = new Texture(4, 4, Task.FromResult(new byte[8]), "badge");
+        Assert.Contains("\"badge\"", Assert.Throws<InvalidOperationException>(() => texture.Pixels).Message);
+    }
+
+    [Fact]
     public void Soft_fills_spread_past_the_shape_for_shadows()
     {
         var canvas = new Canvas(40, 1);
