@@ -7,48 +7,87 @@ namespace Lumen.Bench.Startup;
 /// <summary>
 /// Process start to the app's first presented frame, under the offscreen video and dummy audio drivers, against
 /// the start of an empty .NET program (this benchmark started with <see cref="EmptyArgument"/>) in the same run,
-/// the two taking turns. The app's starts share one fresh user folder, as a user's launches do: the first one
-/// (not counted) leaves the compilation profile the others start with. Medians of the starts.
+/// taking turns. The app is timed as it ships, published with its code compiled ahead (ReadyToRun), and as
+/// <c>dotnet run</c> builds it. Each app's starts share one fresh user folder, as a user's launches do: the first
+/// one (not counted) leaves the compilation profile the others start with. Medians of the starts.
 /// </summary>
 internal static class StartupBench
 {
     public const string EmptyArgument = "empty-process";
     private const string FirstFrameLine = "first frame presented";
-    private const int Starts = 9;
+    private const int Starts = 11;
 
     public static int Run()
     {
-        var app = Executable("LumenPiano");
-        var empty = Executable("Lumen.Bench");
-        if (!File.Exists(app) || !File.Exists(empty))
+        var built = Executable(AppContext.BaseDirectory, "LumenPiano");
+        var empty = Executable(AppContext.BaseDirectory, "Lumen.Bench");
+        if (!File.Exists(built) || !File.Exists(empty))
         {
-            Console.Error.WriteLine($"startup bench: {app} or {empty} is missing; build with dotnet run -c Release");
+            Console.Error.WriteLine($"startup bench: {built} or {empty} is missing; build with dotnet run -c Release");
             return 1;
         }
-        var home = Path.Combine(Path.GetTempPath(), "lumen-startup-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
-        var appMs = new double[Starts];
-        var emptyMs = new double[Starts];
-        double firstLaunch;
+        var scratch = Directory.CreateTempSubdirectory("lumen-startup-");
         try
         {
-            firstLaunch = Start(app, "", home, untilLine: FirstFrameLine);
-            Start(empty, EmptyArgument, home, untilLine: null);
+            if (Publish(Path.Combine(scratch.FullName, "published")) is not { } published)
+                return 1;
+            var apps = new[] { new AppStarts(published, scratch.FullName, "shipped"), new AppStarts(built, scratch.FullName, "built") };
+            var emptyMs = new double[Starts];
+            foreach (var app in apps)
+                app.First = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
+            Start(empty, EmptyArgument, scratch.FullName, untilLine: null);
             for (var i = 0; i < Starts; i++)
             {
-                appMs[i] = Start(app, "", home, untilLine: FirstFrameLine);
-                emptyMs[i] = Start(empty, EmptyArgument, home, untilLine: null);
+                emptyMs[i] = Start(empty, EmptyArgument, scratch.FullName, untilLine: null);
+                foreach (var app in apps)
+                    app.Ms[i] = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
             }
+            var emptyMedian = Median(emptyMs);
+            var (shipped, plain) = (Median(apps[0].Ms), Median(apps[1].Ms));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup: {shipped:0} ms to first frame, {shipped / emptyMedian:0.0}x an empty .NET process ({emptyMedian:0} ms; the published app, its first launch {apps[0].First:0} ms; as dotnet run builds it {plain:0} ms, {plain / emptyMedian:0.0}x)"));
+            return 0;
         }
         finally
         {
-            Directory.Delete(home, recursive: true);
+            scratch.Delete(recursive: true);
         }
-        var appMedian = Median(appMs);
-        var emptyMedian = Median(emptyMs);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: {appMedian:0} ms to first frame, {appMedian / emptyMedian:0.0}x an empty .NET process ({emptyMedian:0} ms; the first launch {firstLaunch:0} ms)"));
-        return 0;
+    }
+
+    private sealed class AppStarts(string executable, string scratch, string name)
+    {
+        public string Executable { get; } = executable;
+        public string Home { get; } = Directory.CreateDirectory(Path.Combine(scratch, name + "-home")).FullName;
+        public double[] Ms { get; } = new double[Starts];
+        public double First { get; set; }
+    }
+
+    /// <summary>The app published as a user gets it (see README); the path of its executable, or null when publishing failed.</summary>
+    private static string? Publish(string output)
+    {
+        var project = Path.Combine(RepositoryRoot(), "src", "App");
+        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(info)!;
+        var log = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode == 0)
+            return Executable(output, "LumenPiano");
+        Console.Error.WriteLine($"startup bench: publishing the app failed:\n{log}");
+        return null;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Lumen.slnx")))
+                return folder.FullName;
+        }
+        throw new DirectoryNotFoundException($"no Lumen.slnx above {AppContext.BaseDirectory}");
     }
 
     /// <summary>Milliseconds from starting the process to the line (then it is ended) or, without one, to its exit.</summary>
@@ -99,8 +138,8 @@ internal static class StartupBench
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int SendSignal(int pid, int signal);
 
-    private static string Executable(string name) =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
+    private static string Executable(string folder, string name) =>
+        Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);
 
     private static double Median(double[] values)
     {

@@ -28,7 +28,7 @@ public sealed class DesktopApp : IDisposable
     public const int DemoSceneIndex = 3;
 
     private readonly DeviceSide _device;
-    private readonly IDisposable? _midi;
+    private readonly Task<IDisposable?> _midi;
 
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
@@ -67,7 +67,8 @@ public sealed class DesktopApp : IDisposable
             throw;
         }
         Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
-        _midi = MidiPorts.Open(Runtime.Services.Midi, log.Info);
+        // Looking for a MIDI system loads its libraries and may wait on a server: none of it holds up the window.
+        _midi = Task.Run(() => MidiPorts.Open(Runtime.Services.Midi, log.Info));
         _device = gameSide.GetAwaiter().GetResult();
     }
 
@@ -131,7 +132,7 @@ public sealed class DesktopApp : IDisposable
     {
         // The sound device pulls from the mixer on its own thread: stop it before the window (and SDL) go.
         Audio.Dispose();
-        _midi?.Dispose();
+        _midi.GetAwaiter().GetResult()?.Dispose();
         Host.Dispose();
         _device.Dispose();
     }
