@@ -143,8 +143,8 @@ public sealed class DesktopApp : IDisposable
         GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services)
         {
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
-            MobileAds = device.MobileAds,
-            YandexAds = device.YandexAds,
+            MobileAds = () => device.MobileAds,
+            YandexAds = () => device.YandexAds,
         });
     }
 }

@@ -41,6 +41,8 @@ public static class ConsentScene
     public static void Build(EngineServices services, SandboxProfile profile)
     {
         var objects = services.Objects;
+        // Read while the screens are built: only the consent screen, built last, links to its addresses.
+        var build = Task.Run(() => BuildSettings.Load(services.Resources, services.Log));
 
         var texts = objects.Create(nameof(LocalizationManager_GDPR));
         texts.KeepAcrossSceneLoads();
@@ -62,7 +64,7 @@ public static class ConsentScene
 
         var ageScreen = BuildAgeScreen(canvasObject);
         var loader = BuildLoader(canvasObject);
-        BuildCustomScreen(canvasObject, cam, BuildSettings.Load(services.Resources, services.Log));
+        BuildCustomScreen(canvasObject, cam, build.GetAwaiter().GetResult());
 
         var consentFlow = objects.Create(nameof(GDPRController));
         consentFlow.AddComponent<GDPRController>(c =>

@@ -51,10 +51,12 @@ public static class LoadingScene
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
+        var mobileAds = setup.MobileAds?.Invoke();
+        var yandexAds = setup.YandexAds?.Invoke();
         objects.Create(nameof(AdsManager)).AddComponent<AdsManager>(a =>
         {
-            a.mobileAds = setup.MobileAds;
-            a.yandexAds = setup.YandexAds;
+            a.mobileAds = mobileAds;
+            a.yandexAds = yandexAds;
         });
         // The consent scene already made the persistent one when it asked for the network.
         if (MiscellaneousHelper._instance is null)
@@ -115,8 +117,8 @@ public static class LoadingScene
             c.mainSplash = mainSplash;
             c.secondSplash = secondSplash;
         });
-        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = setup.MobileAds?.Native);
-        shell.AddComponent<NativeAdBanner>(n => n.sdk = setup.MobileAds?.Native);
+        shell.AddComponent<NativeAdManagerFullscreen>(n => n.sdk = mobileAds?.Native);
+        shell.AddComponent<NativeAdBanner>(n => n.sdk = mobileAds?.Native);
         shell.AddComponent<GPlayAppReview>(r =>
         {
             r.build = build;

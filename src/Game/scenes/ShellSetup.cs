@@ -21,11 +21,14 @@ public sealed record ShellSetup(SandboxProfile Profile, Func<EngineServices, Dev
     public static ShellSetup ForProfile(SandboxProfile profile) =>
         new(profile, services => DeviceServices.Create(services, profile, new SystemUi(services.Text, ShellArt.Shared.SystemLook)));
 
-    /// <summary>The run's AdMob SDK, made once by the host side; without it the ads manager has no AdMob to serve from.</summary>
-    public MobileAdsSdk? MobileAds { get; init; }
+    /// <summary>
+    /// The run's AdMob SDK, made once by the host side when the loading scene first asks for it; without it the ads
+    /// manager has no AdMob to serve from.
+    /// </summary>
+    public Func<MobileAdsSdk>? MobileAds { get; init; }
 
-    /// <summary>The run's Yandex Mobile Ads SDK, made once by the host side; without it the ads manager has no Yandex to serve from.</summary>
-    public YandexMobileAds? YandexAds { get; init; }
+    /// <summary>The run's Yandex Mobile Ads SDK, as <see cref="MobileAds"/>; without it the ads manager has no Yandex to serve from.</summary>
+    public Func<YandexMobileAds>? YandexAds { get; init; }
 
     public static ShellSetup Defaults { get; } = ForProfile(new SandboxProfile());
 }

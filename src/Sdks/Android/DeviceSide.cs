@@ -20,14 +20,14 @@ public sealed class DeviceSide : IDisposable
     public const string PluginThreadName = "host plugin";
 
     private readonly SdkThread _pluginThread;
+    private readonly Lazy<(MobileAdsSdk MobileAds, YandexMobileAds YandexAds)> _ads;
 
-    private DeviceSide(SdkThread pluginThread, DeviceServices services, AlertDialogHelper dialog, MobileAdsSdk mobileAds, YandexMobileAds yandexAds)
+    private DeviceSide(SdkThread pluginThread, DeviceServices services, AlertDialogHelper dialog, Func<(MobileAdsSdk, YandexMobileAds)> installAds)
     {
         _pluginThread = pluginThread;
         Services = services;
         Dialog = dialog;
-        MobileAds = mobileAds;
-        YandexAds = yandexAds;
+        _ads = new(installAds);
     }
 
     public DeviceServices Services { get; }
@@ -35,11 +35,14 @@ public sealed class DeviceSide : IDisposable
     /// <summary>The plugin's alert dialog, where tests ask for its buttons.</summary>
     public AlertDialogHelper Dialog { get; }
 
-    /// <summary>The run's AdMob SDK.</summary>
-    public MobileAdsSdk MobileAds { get; }
+    /// <summary>
+    /// The run's AdMob SDK. The two ad SDKs are made when first asked for, by the loading scene's ads manager: the
+    /// age gate before it needs neither, and making them would hold up the first frame.
+    /// </summary>
+    public MobileAdsSdk MobileAds => _ads.Value.MobileAds;
 
-    /// <summary>The run's Yandex Mobile Ads SDK.</summary>
-    public YandexMobileAds YandexAds { get; }
+    /// <summary>The run's Yandex Mobile Ads SDK, made with the AdMob SDK.</summary>
+    public YandexMobileAds YandexAds => _ads.Value.YandexAds;
 
     /// <param name="exitProcess">What "java.lang.System.exit" does: end the process with the code.</param>
     /// <param name="look">How the dialog, the toast and the test ads look; the plain look without one.</param>
@@ -58,15 +61,20 @@ public sealed class DeviceSide : IDisposable
         var toast = new ToastService(services, ui);
         toast.Register(bridge);
         services.Platform.Notice += text => toast.Show(text, ToastService.LongSeconds);
-        var banners = new BannerLayer(services, ui);
-        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog,
-            MobileAdsSdk.Install(services, profile, ui, banners), YandexMobileAds.Install(services, profile, ui, banners));
+        return new DeviceSide(pluginThread, DeviceServices.Create(services, profile, ui), dialog, () =>
+        {
+            var banners = new BannerLayer(services, ui);
+            return (MobileAdsSdk.Install(services, profile, ui, banners), YandexMobileAds.Install(services, profile, ui, banners));
+        });
     }
 
     public void Dispose()
     {
-        MobileAds.Dispose();
-        YandexAds.Dispose();
+        if (_ads.IsValueCreated)
+        {
+            MobileAds.Dispose();
+            YandexAds.Dispose();
+        }
         _pluginThread.Dispose();
     }
 }

@@ -73,8 +73,8 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
             setup = setup with
             {
                 Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
-                MobileAds = device.MobileAds,
-                YandexAds = device.YandexAds,
+                MobileAds = () => device.MobileAds,
+                YandexAds = () => device.YandexAds,
             };
         }
         GameScenes.Register(engine.Services.Scenes.Registry, setup);

@@ -54,7 +54,8 @@ public sealed class ShellRun : IDisposable
             Banners = new BannerLayer(Host.Services, ui);
             MobileAds = MobileAdsSdk.Install(Host.Services, profile, ui, Banners);
             YandexAds = YandexMobileAds.Install(Host.Services, profile, ui, Banners);
-            setup = setup with { MobileAds = MobileAds, YandexAds = YandexAds };
+            var (mobileAds, yandexAds) = (MobileAds, YandexAds);
+            setup = setup with { MobileAds = () => mobileAds, YandexAds = () => yandexAds };
             Host.BeforeFrame = WaitForSdks;
         }
         // Through the host, so the scenes survive its restarts.
