@@ -29,29 +29,39 @@ internal static class StartupBench
         var scratch = Directory.CreateTempSubdirectory("lumen-startup-");
         try
         {
-            if (Publish(Path.Combine(scratch.FullName, "published")) is not { } published)
-                return 1;
-            var apps = new[] { new AppStarts(published, scratch.FullName, "shipped"), new AppStarts(built, scratch.FullName, "built") };
-            var emptyMs = new double[Starts];
-            foreach (var app in apps)
-                app.First = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
-            Start(empty, EmptyArgument, scratch.FullName, untilLine: null);
-            for (var i = 0; i < Starts; i++)
-            {
-                emptyMs[i] = Start(empty, EmptyArgument, scratch.FullName, untilLine: null);
-                foreach (var app in apps)
-                    app.Ms[i] = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
-            }
-            var emptyMedian = Median(emptyMs);
-            var (shipped, plain) = (Median(apps[0].Ms), Median(apps[1].Ms));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"startup: {shipped:0} ms to first frame, {shipped / emptyMedian:0.0}x an empty .NET process ({emptyMedian:0} ms; the published app, its first launch {apps[0].First:0} ms; as dotnet run builds it {plain:0} ms, {plain / emptyMedian:0.0}x)"));
-            return 0;
+            return Measure(built, empty, scratch.FullName);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"startup bench: {e.Message}");
+            return 1;
         }
         finally
         {
             scratch.Delete(recursive: true);
         }
+    }
+
+    private static int Measure(string built, string empty, string scratch)
+    {
+        if (Publish(Path.Combine(scratch, "published")) is not { } published)
+            return 1;
+        var apps = new[] { new AppStarts(published, scratch, "shipped"), new AppStarts(built, scratch, "built") };
+        var emptyMs = new double[Starts];
+        foreach (var app in apps)
+            app.First = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
+        Start(empty, EmptyArgument, scratch, untilLine: null);
+        for (var i = 0; i < Starts; i++)
+        {
+            emptyMs[i] = Start(empty, EmptyArgument, scratch, untilLine: null);
+            foreach (var app in apps)
+                app.Ms[i] = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
+        }
+        var emptyMedian = Median(emptyMs);
+        var (shipped, plain) = (Median(apps[0].Ms), Median(apps[1].Ms));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: {shipped:0} ms to first frame, {shipped / emptyMedian:0.0}x an empty .NET process ({emptyMedian:0} ms; the published app, its first launch {apps[0].First:0} ms; as dotnet run builds it {plain:0} ms, {plain / emptyMedian:0.0}x)"));
+        return 0;
     }
 
     private sealed class AppStarts(string executable, string scratch, string name)
@@ -66,7 +76,9 @@ internal static class StartupBench
     private static string? Publish(string output)
     {
         var project = Path.Combine(RepositoryRoot(), "src", "App");
-        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output])
+        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output,
+            // Build servers left running would hold the output pipe open after the publish ends.
+            "-nodeReuse:false", "-p:UseSharedCompilation=false"])
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -119,10 +131,18 @@ internal static class StartupBench
             process.WaitForExit();
             return timer.Elapsed.TotalMilliseconds;
         }
-        var done = seen.Task.Wait(TimeSpan.FromSeconds(30));
+        // An app that ends before its first frame is not waited for.
+        var ended = process.WaitForExitAsync();
+        Task.WaitAny([seen.Task, ended], TimeSpan.FromSeconds(30));
         var elapsed = timer.Elapsed.TotalMilliseconds;
-        Stop(process);
-        return done ? elapsed : double.NaN;
+        if (seen.Task.IsCompleted)
+        {
+            Stop(process);
+            return elapsed;
+        }
+        if (!ended.IsCompleted)
+            Stop(process);
+        throw new InvalidOperationException($"{executable} showed no first frame ({(ended.IsCompleted ? $"it ended with exit code {process.ExitCode}" : "none within 30 s")})");
     }
 
     // A termination request lets the app quit as it would when closed, writing its compilation profile.
