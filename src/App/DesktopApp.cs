@@ -9,6 +9,7 @@ using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
+using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
@@ -38,16 +39,15 @@ public sealed class DesktopApp : IDisposable
         var platform = Runtime.Services.Platform;
         Mixer = Runtime.Services.Audio;
         // The device services, the scenes and the start scene's objects are most of start-up: they are built on
-        // a worker while SDL opens the window and the sound device. The loading screen's art, needed only after
-        // the consent step, is painted on another.
-        _ = Task.Run(() => ShellArt.Shared);
+        // a worker while SDL opens the window and the sound device, and the fonts are read on another.
         Runtime.Services.Text.LoadFontsInBackground();
         var profile = SandboxProfile.Load(engine.Folders.ConfigFolder, log.Error);
         new CrashReports(engine.Folders.DataFolder).InstallUnhandledExceptionHook();
         var gameSide = Task.Run(() =>
         {
+            var buildSettings = Task.Run(() => BuildSettings.Load(Runtime.Services.Resources, log));
             var device = DeviceSide.Install(Runtime.Services, profile, Environment.Exit, ShellArt.SharedSystemLook);
-            RegisterScenes(profile, device);
+            RegisterScenes(profile, device, buildSettings);
             Runtime.OpenStartScene();
             return device;
         });
@@ -70,6 +70,8 @@ public sealed class DesktopApp : IDisposable
         // Looking for a MIDI system loads its libraries and may wait on a server: none of it holds up the window.
         _midi = Task.Run(() => MidiPorts.Open(Runtime.Services.Midi, log.Info));
         _device = gameSide.GetAwaiter().GetResult();
+        // The loading screen's art, needed only after the consent step, is painted behind the start scene's.
+        _ = Task.Run(() => ShellArt.Shared);
     }
 
     public EngineRuntime Runtime { get; }
@@ -137,7 +139,7 @@ public sealed class DesktopApp : IDisposable
         _device.Dispose();
     }
 
-    private void RegisterScenes(SandboxProfile profile, DeviceSide device)
+    private void RegisterScenes(SandboxProfile profile, DeviceSide device, Task<BuildSettings> buildSettings)
     {
         Runtime.Services.Scenes.Registry.Register(DemoScene.Definition(DemoSceneIndex, Mixer));
         GameScenes.Register(Runtime.Services.Scenes.Registry, new ShellSetup(profile, _ => device.Services)
@@ -145,6 +147,7 @@ public sealed class DesktopApp : IDisposable
             Firebase = services => FirebaseSdk.ForApp(profile, services.Folders, services.Log),
             MobileAds = () => device.MobileAds,
             YandexAds = () => device.YandexAds,
+            BuildSettings = buildSettings,
         });
     }
 }

@@ -36,13 +36,15 @@ public static class ConsentScene
     private const float SlotSpacing = 64f;
     private const int SlotCount = 5;
 
-    public static SceneDefinition Definition(SandboxProfile profile) => new(BuildIndex, Name, services => Build(services, profile));
+    /// <param name="buildSettings">The build's settings when the host reads them ahead; otherwise the scene reads them.</param>
+    public static SceneDefinition Definition(SandboxProfile profile, Task<BuildSettings>? buildSettings = null) =>
+        new(BuildIndex, Name, services => Build(services, profile, buildSettings));
 
-    public static void Build(EngineServices services, SandboxProfile profile)
+    public static void Build(EngineServices services, SandboxProfile profile, Task<BuildSettings>? buildSettings = null)
     {
         var objects = services.Objects;
         // Read while the screens are built: only the consent screen, built last, links to its addresses.
-        var build = Task.Run(() => BuildSettings.Load(services.Resources, services.Log));
+        var build = buildSettings ?? Task.Run(() => BuildSettings.Load(services.Resources, services.Log));
 
         var texts = objects.Create(nameof(LocalizationManager_GDPR));
         texts.KeepAcrossSceneLoads();

@@ -20,7 +20,7 @@ public static class GameScenes
     /// <summary>The consent and loading scenes alone, for runs that bring their own piano scene.</summary>
     public static void RegisterShell(SceneRegistry registry, ShellSetup setup)
     {
-        registry.Register(ConsentScene.Definition(setup.Profile));
+        registry.Register(ConsentScene.Definition(setup.Profile, setup.BuildSettings));
         registry.Register(LoadingIndex, LoadingScene.Name, services => LoadingScene.Build(services, setup));
     }
 }

@@ -47,7 +47,7 @@ public static class LoadingScene
     public static void Build(EngineServices services, ShellSetup setup)
     {
         var objects = services.Objects;
-        var build = BuildSettings.Load(services.Resources, services.Log);
+        var build = setup.BuildSettings?.GetAwaiter().GetResult() ?? BuildSettings.Load(services.Resources, services.Log);
         var art = ShellArt.Shared;
 
         objects.Create(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();

@@ -1,5 +1,6 @@
 using Lumen.Engine.Core;
 using Lumen.Game.Art;
+using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.MobileAds;
@@ -29,6 +30,9 @@ public sealed record ShellSetup(SandboxProfile Profile, Func<EngineServices, Dev
 
     /// <summary>The run's Yandex Mobile Ads SDK, as <see cref="MobileAds"/>; without it the ads manager has no Yandex to serve from.</summary>
     public Func<YandexMobileAds>? YandexAds { get; init; }
+
+    /// <summary>The build's settings, read ahead by the host beside its device side; without them each scene reads its own.</summary>
+    public Task<BuildSettings>? BuildSettings { get; init; }
 
     public static ShellSetup Defaults { get; } = ForProfile(new SandboxProfile());
 }

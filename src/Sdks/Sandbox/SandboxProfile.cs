@@ -20,14 +20,15 @@ public sealed class SandboxProfile
         AllowTrailingCommas = true,
     };
 
-    private readonly JsonObject _root;
+    // Null while the profile names nothing: the defaults need no JSON, which costs start-up some milliseconds.
+    private JsonObject? _root;
 
-    public SandboxProfile(JsonObject? root = null) => _root = root ?? [];
+    public SandboxProfile(JsonObject? root = null) => _root = root;
 
     /// <summary>The section's settings; defaults where the profile names none or holds something unreadable.</summary>
     public T Section<T>(string name, Action<string>? logError = null) where T : class, new()
     {
-        if (_root[name] is not { } node)
+        if (_root?[name] is not { } node)
             return new T();
         try
         {
@@ -44,6 +45,7 @@ public sealed class SandboxProfile
     /// <summary>Replaces one section, as tests do to walk a path.</summary>
     public SandboxProfile With<T>(string name, T section)
     {
+        _root ??= [];
         _root[name] = JsonSerializer.SerializeToNode(section, s_json);
         return this;
     }
