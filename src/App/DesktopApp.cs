@@ -34,6 +34,8 @@ public sealed class DesktopApp : IDisposable
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
     {
+        // Painted while the engine and the game side are made; the window waits for it only if it is not done.
+        var icon = host.Icon ?? ShellArt.WindowIcon();
         Runtime = new EngineRuntime(engine);
         var log = Runtime.Services.Log;
         var platform = Runtime.Services.Platform;
@@ -55,7 +57,7 @@ public sealed class DesktopApp : IDisposable
         {
             Host = new DesktopHost((keepHostLog ? host : host with { Log = log.Info }) with
             {
-                Icon = host.Icon ?? ShellArt.WindowIcon(),
+                Icon = icon,
                 ScreenshotFolder = host.ScreenshotFolder ?? engine.Folders.ScreenshotsFolder,
                 ScreenshotTaken = path => platform.Notify(path is null ? "The screenshot could not be saved." : $"Screenshot saved: {Path.GetFileName(path)}"),
             });

@@ -27,6 +27,12 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly List<InputEvent> _input = [];
     private readonly PresentedFrame _presented = new();
     private readonly bool _vsyncActive;
+    // Read while the window opens: the first look at the process table costs the first frame's log line a few milliseconds.
+    private readonly Task<DateTime> _processStarted = Task.Run(() =>
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.StartTime;
+    });
     private long _drawTicks;
     private string? _pendingScreenshot;
     private bool _pendingScreenshotIsUsers;
@@ -223,7 +229,7 @@ public sealed unsafe class DesktopHost : IDisposable
         _presented.Remember(_drawList);
         pacing.Presented(now, SDL3.SDL_GetTicksNS(), _vsyncActive);
         if (FramesRendered == 1)
-            _options.Log($"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
+            _options.Log($"first frame presented {(DateTime.Now - _processStarted.Result).TotalMilliseconds:0} ms after the process started");
     }
 
     private void Render()
