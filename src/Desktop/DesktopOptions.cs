@@ -48,5 +48,6 @@ public sealed record DesktopOptions
     /// <summary>The window's icon, straight RGBA; null keeps the system's default.</summary>
     public Engine.Graphics.Texture? Icon { get; init; }
 
-    public Action<string> Log { get; init; } = Console.Error.WriteLine;
+    // Not the method group: that would open the error stream as soon as the options are made, before it is needed.
+    public Action<string> Log { get; init; } = line => Console.Error.WriteLine(line);
 }
