@@ -93,11 +93,8 @@ public sealed partial class ShellArt
     }
 
     /// <summary>A rounded five-pointed star with a light top and a deeper bottom.</summary>
-    private static Texture DrawStar(int size, Color top, Color bottom)
-    {
-        return Canvas.PaintLater(size, size, "star", canvas =>
-            Painter.Fill(canvas, StarShape(size), LinearGradient.Vertical(0f, size, (0.1f, top), (0.9f, bottom))));
-    }
+    private static Texture DrawStar(int size, Color top, Color bottom) => Canvas.PaintLater(size, size, "star", canvas =>
+        Painter.Fill(canvas, StarShape(size), LinearGradient.Vertical(0f, size, (0.1f, top), (0.9f, bottom))));
 
     /// <summary>The rounded five-pointed star that fills a <paramref name="size"/> square.</summary>
     internal static Polygon StarShape(int size)
@@ -121,21 +118,18 @@ public sealed partial class ShellArt
     }
 
     /// <summary>The app's icon: the header's grand piano in amber on a dark, softly lit tile.</summary>
-    private static Texture DrawAppIcon(int size)
+    private static Texture DrawAppIcon(int size) => Canvas.PaintLater(size, size, "app icon", canvas =>
     {
-        return Canvas.PaintLater(size, size, "app icon", canvas =>
-        {
-            float s = size, margin = s * 0.1f, radius = s * 0.22f;
-            var rect = new RectF(margin, margin, s - 2f * margin, s - 2f * margin);
-            var tile = new RoundedRect(rect, radius);
-            Painter.Fill(canvas, new RoundedRect(rect with { Y = rect.Y + s * 0.025f }, radius), Palette.Shadow(0.6f), margin * 1.4f);
-            Painter.Fill(canvas, tile, LinearGradient.Vertical(rect.Y, rect.YMax, (0f, Palette.Rgb(0x44, 0x3A, 0x2C)), (1f, Palette.Rgb(0x1E, 0x1B, 0x17))));
-            Painter.Fill(canvas, new Intersection<RoundedRect, RoundedRect>(tile, new RoundedRect(new RectF(0f, 0f, s, s * 0.5f), 0f)),
-                LinearGradient.Vertical(rect.Y, s * 0.5f, (0f, Palette.Light(0.12f)), (1f, Palette.Light(0.02f))));
-            Painter.Fill(canvas, new Outline<RoundedRect>(tile, 1.4f), Palette.Accent.WithAlpha(0.85f));
-            Icons.GrandPiano(canvas, s, Palette.Accent);
-        });
-    }
+        float s = size, margin = s * 0.1f, radius = s * 0.22f;
+        var rect = new RectF(margin, margin, s - 2f * margin, s - 2f * margin);
+        var tile = new RoundedRect(rect, radius);
+        Painter.Fill(canvas, new RoundedRect(rect with { Y = rect.Y + s * 0.025f }, radius), Palette.Shadow(0.6f), margin * 1.4f);
+        Painter.Fill(canvas, tile, LinearGradient.Vertical(rect.Y, rect.YMax, (0f, Palette.Rgb(0x44, 0x3A, 0x2C)), (1f, Palette.Rgb(0x1E, 0x1B, 0x17))));
+        Painter.Fill(canvas, new Intersection<RoundedRect, RoundedRect>(tile, new RoundedRect(new RectF(0f, 0f, s, s * 0.5f), 0f)),
+            LinearGradient.Vertical(rect.Y, s * 0.5f, (0f, Palette.Light(0.12f)), (1f, Palette.Light(0.02f))));
+        Painter.Fill(canvas, new Outline<RoundedRect>(tile, 1.4f), Palette.Accent.WithAlpha(0.85f));
+        Icons.GrandPiano(canvas, s, Palette.Accent);
+    });
 
     private static Texture DrawButton(bool primary)
     {

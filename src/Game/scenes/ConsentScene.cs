@@ -43,8 +43,6 @@ public static class ConsentScene
     public static void Build(EngineServices services, SandboxProfile profile, Task<BuildSettings>? buildSettings = null)
     {
         var objects = services.Objects;
-        // Read while the screens are built: only the consent screen, built last, links to its addresses.
-        var build = buildSettings ?? Task.Run(() => BuildSettings.Load(services.Resources, services.Log));
 
         var texts = objects.Create(nameof(LocalizationManager_GDPR));
         texts.KeepAcrossSceneLoads();
@@ -66,7 +64,7 @@ public static class ConsentScene
 
         var ageScreen = BuildAgeScreen(canvasObject);
         var loader = BuildLoader(canvasObject);
-        BuildCustomScreen(canvasObject, cam, build.GetAwaiter().GetResult());
+        BuildCustomScreen(canvasObject, cam, buildSettings?.GetAwaiter().GetResult() ?? BuildSettings.Load(services.Resources, services.Log));
 
         var consentFlow = objects.Create(nameof(GDPRController));
         consentFlow.AddComponent<GDPRController>(c =>
