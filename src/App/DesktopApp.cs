@@ -3,7 +3,6 @@ using System.Runtime;
 using Lumen.Demo;
 using Lumen.Desktop;
 using Lumen.Desktop.Audio;
-using Lumen.Desktop.Midi;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
@@ -29,7 +28,6 @@ public sealed class DesktopApp : IDisposable
     public const int DemoSceneIndex = 3;
 
     private readonly DeviceSide _device;
-    private readonly Task<IDisposable?> _midi;
 
     /// <param name="host">The window's settings; its log is replaced by the engine's unless <paramref name="keepHostLog"/>.</param>
     public DesktopApp(EngineOptions engine, DesktopOptions host, bool keepHostLog = false)
@@ -68,9 +66,11 @@ public sealed class DesktopApp : IDisposable
             gameSide.ContinueWith(built => { if (built.IsCompletedSuccessfully) built.Result.Dispose(); }).Wait();
             throw;
         }
-        Audio = SdlAudioOutput.Open(Mixer, log.Info, log.Warning);
-        // Looking for a MIDI system loads its libraries and may wait on a server: none of it holds up the window.
-        _midi = Task.Run(() => MidiPorts.Open(Runtime.Services.Midi, log.Info));
+        var midi = Runtime.Services.Midi;
+        midi.WakeMainThread = Host.Wakeup.Wake;
+        // Looking for a sound server and a MIDI system loads their libraries and may wait on a server: none of it
+        // holds up the window.
+        Audio = new SoundSystem(Mixer, midi, () => engine.Clock.Seconds, SoundSystem.JackWanted(host.AudioDriver), log.Info, log.Warning);
         _device = gameSide.GetAwaiter().GetResult();
         // The loading screen's art, needed only after the consent step, is painted behind the start scene's.
         _ = Task.Run(() => ShellArt.Shared);
@@ -82,7 +82,7 @@ public sealed class DesktopApp : IDisposable
 
     public AudioMixer Mixer { get; }
 
-    public IAudioOutput Audio { get; }
+    public SoundSystem Audio { get; }
 
     /// <summary>Opens a window with the user's folders and runs until it is closed; the exit code for the process.</summary>
     public static int RunUntilClosed()
@@ -135,8 +135,8 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         // The sound device pulls from the mixer on its own thread: stop it before the window (and SDL) go.
+        Runtime.Services.Midi.WakeMainThread = null;
         Audio.Dispose();
-        _midi.GetAwaiter().GetResult()?.Dispose();
         Host.Dispose();
         _device.Dispose();
     }

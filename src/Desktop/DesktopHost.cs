@@ -39,6 +39,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private int _logicalWidth;
     private int _logicalHeight;
     private bool _closeRequested;
+    private bool _woken;
     private bool _disposed;
 
     /// <exception cref="DesktopHostException">SDL, the window or the renderer could not be set up.</exception>
@@ -54,6 +55,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DesktopHostException($"SDL could not start: {SDL3.SDL_GetError()}");
+        Wakeup = new MainThreadWakeup();
         // An offscreen window's pixels are plain memory: SDL would otherwise load a GL stack (llvmpipe where there
         // is no GPU, tens of milliseconds) only to copy them into a texture no display ever shows.
         if (SDL3.SDL_GetCurrentVideoDriver() == "offscreen")
@@ -79,6 +81,9 @@ public sealed unsafe class DesktopHost : IDisposable
         _textures = new TextureCache(_renderer, options.Log);
         _batcher = new QuadBatcher(_textures.Resolve, DrawRun);
     }
+
+    /// <summary>Wakes the loop for news from another thread (MIDI): the game steps at once, as for input.</summary>
+    public MainThreadWakeup Wakeup { get; }
 
     /// <summary>Frames the game has run so far: timed steps and those run at once for input.</summary>
     public long FramesStepped { get; private set; }
@@ -145,6 +150,7 @@ public sealed unsafe class DesktopHost : IDisposable
         _disposed = true;
         // Null while the constructor is still failing part-way.
         _textures?.Dispose();
+        Wakeup?.Dispose();
         if (_renderer != null)
             SDL3.SDL_DestroyRenderer(_renderer);
         if (_window != null)
@@ -163,8 +169,9 @@ public sealed unsafe class DesktopHost : IDisposable
         // SDL waits in whole milliseconds: rounding up never wakes a timed step early. The event stays queued.
         if (deadline > now)
             SDL3.SDL_WaitEventTimeout(null, (int)Math.Min(int.MaxValue, (deadline - now + 999_999) / 1_000_000));
+        _woken = false;
         PumpEvents(runtime);
-        return _input.Count > queuedBefore;
+        return _input.Count > queuedBefore || _woken;
     }
 
     private void PumpEvents(IGameRuntime runtime)
@@ -192,6 +199,9 @@ public sealed unsafe class DesktopHost : IDisposable
                 case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when IsHostKey(e.key.scancode):
                     if (e.key.down && !e.key.repeat)
                         HandleHostKey(e.key.scancode);
+                    break;
+                case var type when (uint)type == Wakeup.EventType:
+                    _woken = true;
                     break;
                 default:
                     if (InputTranslator.TryTranslate(e, letterbox, out var input))

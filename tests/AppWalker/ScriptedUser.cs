@@ -19,7 +19,7 @@ namespace Lumen.AppWalker;
 /// and confirms, consents, presses the back key on the loading screen, the ads and the rating prompts, then taps
 /// keys for a while and quits. Its input goes through SDL's event queue, as a real user's does.
 /// </summary>
-public sealed unsafe class ScriptedUser(EngineServices services, TextWriter milestones)
+public sealed unsafe class ScriptedUser(EngineServices services, TextWriter milestones, bool listens = false)
 {
     /// <summary>Printed once the piano is playable; the screens before it are printed as they are first seen.</summary>
     public const string PianoReached = "piano";
@@ -37,14 +37,18 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
     private long _pianoFrom = -1;
     private bool _yearChosen;
 
-    /// <summary>Runs the app itself in an offscreen window, with its folders in the ones given, until the user quits it.</summary>
-    public static int RunApp(string configFolder, string dataFolder, TextWriter milestones)
+    /// <summary>
+    /// Runs the app itself in an offscreen window, with its folders in the ones given, until the user quits it. A
+    /// user who <paramref name="listens"/> plays through the machine's own sound (a JACK server when one runs),
+    /// turns sustain off on the piano and leaves the keys to a MIDI keyboard, until the process is ended.
+    /// </summary>
+    public static int RunApp(string configFolder, string dataFolder, TextWriter milestones, bool listens = false)
     {
         var folders = new AppFolders(configFolder, dataFolder, AppFolders.DefaultResourcesFolder);
         using var app = new DesktopApp(
             new EngineOptions { Folders = folders, Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex, LogToConsole = false },
-            new DesktopOptions { VideoDriver = "offscreen", RenderDriver = "software", AudioDriver = "dummy", VSync = false });
-        var user = new ScriptedUser(app.Runtime.Services, milestones);
+            new DesktopOptions { VideoDriver = "offscreen", RenderDriver = "software", AudioDriver = listens ? null : "dummy", VSync = false });
+        var user = new ScriptedUser(app.Runtime.Services, milestones, listens);
         app.Run(user.AfterFrame);
         return 0;
     }
@@ -96,8 +100,12 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
         if (_pianoFrom < 0)
         {
             _pianoFrom = frame;
+            if (listens)
+                PianoTouchScript._instance!.sustain = false;
             Seen(PianoReached);
         }
+        if (listens)
+            return;
         if (frame - _pianoFrom >= PianoFrames)
         {
             services.Platform.Quit();

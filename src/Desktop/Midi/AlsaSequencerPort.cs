@@ -11,6 +11,9 @@ namespace Lumen.Desktop.Midi;
 /// </summary>
 internal sealed unsafe class AlsaSequencerPort : IDisposable
 {
+    /// <summary>What the port (and its client) are called where other programs list them.</summary>
+    public const string Name = "Lumen Piano";
+
     private const int OpenInput = 2;
     private const int NonBlocking = 1;
     private const uint CapRead = 1 << 0;
@@ -67,7 +70,8 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
     private readonly delegate* unmanaged<int, int> _closeFd;
     private readonly delegate* unmanaged<PollFd*, nuint, int, int> _poll;
 
-    private readonly MidiInbox _inbox;
+    private readonly MidiInput _input;
+    private readonly Func<double> _now;
     private readonly Action<string> _log;
     private readonly Thread _reader;
     private readonly int[] _wake = new int[2];
@@ -75,7 +79,7 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
     private nint _coder;
     private int _port;
 
-    private AlsaSequencerPort(NativeLibraryExports asound, NativeLibraryExports libc, MidiInbox inbox, Action<string> log)
+    private AlsaSequencerPort(NativeLibraryExports asound, NativeLibraryExports libc, MidiInput input, Func<double> now, Action<string> log)
     {
         _open = (delegate* unmanaged<nint*, byte*, int, int, int>)asound.Get("snd_seq_open");
         _setErrorHandler = (delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)asound.Get("snd_lib_error_set_handler");
@@ -108,20 +112,21 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
         _write = (delegate* unmanaged<int, void*, nuint, nint>)libc.Get("write");
         _closeFd = (delegate* unmanaged<int, int>)libc.Get("close");
         _poll = (delegate* unmanaged<PollFd*, nuint, int, int>)libc.Get("poll");
-        _inbox = inbox;
+        _input = input;
+        _now = now;
         _log = log;
         _reader = new Thread(Read) { IsBackground = true, Name = "ALSA MIDI input" };
     }
 
     /// <summary>The port, or null (with no log line) when the machine has no ALSA library or no sequencer.</summary>
-    public static AlsaSequencerPort? TryOpen(MidiInbox inbox, Action<string> log)
+    public static AlsaSequencerPort? TryOpen(MidiInput input, Func<double> now, Action<string> log)
     {
         if (NativeLibraryExports.TryLoad("libasound.so.2") is not { } asound || NativeLibraryExports.TryLoad("libc.so.6") is not { } libc)
             return null;
         AlsaSequencerPort port;
         try
         {
-            port = new AlsaSequencerPort(asound, libc, inbox, log);
+            port = new AlsaSequencerPort(asound, libc, input, now, log);
         }
         catch (EntryPointNotFoundException)
         {
@@ -164,7 +169,7 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
 
     private bool Start()
     {
-        fixed (byte* n = System.Text.Encoding.UTF8.GetBytes(MidiPorts.Name + "\0"))
+        fixed (byte* n = System.Text.Encoding.UTF8.GetBytes(Name + "\0"))
         {
             _setClientName(_seq, n);
             _port = _createSimplePort(_seq, n, CapWrite | CapSubsWrite, TypeMidiGeneric | TypeApplication);
@@ -184,7 +189,7 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
                 return false;
         }
         _connectFrom(_seq, _port, SystemClient, AnnouncePort);
-        _log($"MIDI: port \"{MidiPorts.Name}\" open on the ALSA sequencer as {_clientId(_seq)}:{_port}");
+        _log($"MIDI: port \"{Name}\" open on the ALSA sequencer as {_clientId(_seq)}:{_port}");
         ConnectHardwareSources();
         _reader.Start();
         return true;
@@ -216,8 +221,9 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
                 }
                 var length = _decode(_coder, bytes, 64, e);
                 if (length > 0)
-                    _inbox.Post(new ReadOnlySpan<byte>(bytes, (int)length));
+                    _input.Post(new ReadOnlySpan<byte>(bytes, (int)length), _now());
             }
+            _input.Delivered();
             if (result != Again)
             {
                 _log($"MIDI: the ALSA sequencer stopped delivering ({result})");

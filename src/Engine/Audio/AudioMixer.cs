@@ -1,8 +1,12 @@
+using Lumen.Engine.Midi;
+
 namespace Lumen.Engine.Audio;
 
 /// <summary>
 /// Owns the sources and renders them into the output. The main thread creates sources and changes their
-/// parameters; the audio thread calls <see cref="Render"/>, which takes no lock and allocates nothing.
+/// parameters; the audio thread calls <see cref="Render(Span{float})"/>, which takes no lock and allocates nothing.
+/// MIDI devices' messages reach the audio thread through <see cref="LiveMidi"/>; each request first hands them to
+/// the <see cref="Instrument"/>, so a device's note sounds without waiting for the main thread.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -32,7 +36,10 @@ public sealed class AudioMixer
     private readonly MixBus _bus = new(MaxBlockFrames);
     private readonly MixFormat _format;
     private readonly Lock _sourcesWriteLock = new();
+    private readonly MidiDecoder _liveDecoder = new();
+    private readonly byte[] _livePost = new byte[MidiInbox.MaxPostBytes];
     private AudioSource[] _sources = [];
+    private ILiveInstrument? _instrument;
     private long _framesRendered;
 
     /// <param name="realtime">Seconds on the clock that note-on stamps are taken from; read on the audio thread.</param>
@@ -51,6 +58,16 @@ public sealed class AudioMixer
 
     public int SourceCount => Volatile.Read(ref _sources).Length;
 
+    /// <summary>MIDI messages for the audio thread, stamped with their arrival on the realtime clock.</summary>
+    public MidiInbox LiveMidi { get; } = new();
+
+    /// <summary>What voices <see cref="LiveMidi"/>; without one its messages are dropped unheard.</summary>
+    public ILiveInstrument? Instrument
+    {
+        get => Volatile.Read(ref _instrument);
+        set => Volatile.Write(ref _instrument, value);
+    }
+
     public AudioSource CreateSource()
     {
         var source = new AudioSource();
@@ -67,12 +84,23 @@ public sealed class AudioMixer
             Volatile.Write(ref _sources, Array.FindAll(_sources, s => s != source));
     }
 
+    /// <summary>
+    /// The realtime stamp that lands on the first frame of a request of <paramref name="frames"/> made now: the
+    /// request stands for the realtime interval of its own length that ended the allowance ago.
+    /// </summary>
+    public double FirstFrameStamp(int frames) => _realtime() - (double)frames / SampleRate - NoteAllowanceSeconds;
+
     /// <summary>Fills <paramref name="interleavedStereo"/> (left, right, left, …) with the next frames of the mix.</summary>
-    public void Render(Span<float> interleavedStereo)
+    public void Render(Span<float> interleavedStereo) => Render(interleavedStereo, FirstFrameStamp(interleavedStereo.Length / 2));
+
+    /// <summary>
+    /// Renders a request whose first frame stands for <paramref name="firstFrameStamp"/>: a device that knows
+    /// its own timing (an audio server's cycle) places stamped notes to the frame.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo, double firstFrameStamp)
     {
         var frames = interleavedStereo.Length / 2;
-        // The request stands for the realtime interval of its own length that ended the allowance ago.
-        var firstFrameStamp = _realtime() - (double)frames / SampleRate - NoteAllowanceSeconds;
+        PlayLiveMidi();
         for (var done = 0; done < frames; done += MaxBlockFrames)
         {
             var block = Math.Min(MaxBlockFrames, frames - done);
@@ -80,6 +108,20 @@ public sealed class AudioMixer
         }
         if (interleavedStereo.Length > frames * 2)
             interleavedStereo[^1] = 0f;
+    }
+
+    private void PlayLiveMidi()
+    {
+        var instrument = Instrument;
+        while (LiveMidi.TryRead(_livePost, out var length, out var stamp))
+        {
+            for (var i = 0; i < length; i++)
+            {
+                if (_liveDecoder.TryDecode(_livePost[i], out var message))
+                    instrument?.Play(message, stamp);
+            }
+        }
+        instrument?.Settle();
     }
 
     private void RenderBlock(Span<float> output, int frames, double firstFrameStamp)

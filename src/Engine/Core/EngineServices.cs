@@ -38,6 +38,7 @@ public sealed class EngineServices
         Input = input;
         Bridge = bridge;
         Audio = audio;
+        Midi = new MidiInput(audio.LiveMidi);
         Objects = new World();
         Objects.Bind(this);
         Routines = new RoutineScheduler(time, log);
@@ -74,8 +75,8 @@ public sealed class EngineServices
     /// <summary>The mixer every audio source plays on; the host's audio device pulls from it.</summary>
     public AudioMixer Audio { get; }
 
-    /// <summary>Bytes from a MIDI port, queued by its thread for the main thread.</summary>
-    public MidiInbox Midi { get; } = new();
+    /// <summary>Where MIDI ports deliver: to the mixer's live instrument and to the main thread.</summary>
+    public MidiInput Midi { get; }
 
     public World Objects { get; }
 

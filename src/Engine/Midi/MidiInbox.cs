@@ -1,13 +1,18 @@
 namespace Lumen.Engine.Midi;
 
 /// <summary>
-/// MIDI bytes from a port's thread to the main thread. One writer thread at a time (the port's reader, or an
-/// audio server's real-time callback) and the main thread as the reader; neither locks nor allocates. A message
-/// that does not fit is dropped whole, so the stream the decoder sees stays in step.
+/// MIDI messages with their arrival time, from one writer thread to one reader thread: a port's reader or an
+/// audio server's real-time callback writes, the main thread (or the audio thread) reads. Neither side locks or
+/// allocates. Each post is kept whole with its stamp; one that does not fit is dropped whole, so the stream the
+/// decoder sees stays in step.
 /// </summary>
 public sealed class MidiInbox
 {
-    private const int Capacity = 1 << 14;
+    /// <summary>The longest post kept; longer ones (system-exclusive dumps) mean nothing to the keyboard.</summary>
+    public const int MaxPostBytes = 256;
+
+    private const int HeaderBytes = sizeof(double) + sizeof(ushort);
+    private const int Capacity = 1 << 15;
     private const int Mask = Capacity - 1;
 
     private readonly byte[] _ring = new byte[Capacity];
@@ -15,32 +20,57 @@ public sealed class MidiInbox
     private long _read;
     private long _dropped;
 
-    /// <summary>Bytes dropped so far because the main thread fell behind.</summary>
+    /// <summary>Bytes dropped so far because the reader fell behind or a post was too long.</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
 
-    /// <summary>Writer thread: queues one or more whole messages.</summary>
-    public bool Post(ReadOnlySpan<byte> bytes)
+    /// <summary>Writer thread: queues one or more whole messages that arrived at <paramref name="stamp"/> (realtime seconds).</summary>
+    public bool Post(ReadOnlySpan<byte> bytes, double stamp = double.NegativeInfinity)
     {
         var written = _written;
-        if (written - Volatile.Read(ref _read) + bytes.Length > Capacity)
+        if (bytes.Length > MaxPostBytes || written - Volatile.Read(ref _read) + HeaderBytes + bytes.Length > Capacity)
         {
             Interlocked.Add(ref _dropped, bytes.Length);
             return false;
         }
-        for (var i = 0; i < bytes.Length; i++)
-            _ring[(written + i) & Mask] = bytes[i];
-        Volatile.Write(ref _written, written + bytes.Length);
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        BitConverter.TryWriteBytes(header, stamp);
+        BitConverter.TryWriteBytes(header[sizeof(double)..], (ushort)bytes.Length);
+        Copy(header, written);
+        Copy(bytes, written + HeaderBytes);
+        Volatile.Write(ref _written, written + HeaderBytes + bytes.Length);
         return true;
     }
 
-    /// <summary>Main thread: copies queued bytes into <paramref name="into"/>; the count copied.</summary>
-    public int Read(Span<byte> into)
+    /// <summary>
+    /// Reader thread: takes the oldest post into <paramref name="into"/> (at least <see cref="MaxPostBytes"/> long);
+    /// false when none is queued.
+    /// </summary>
+    public bool TryRead(Span<byte> into, out int length, out double stamp)
     {
         var read = _read;
-        var count = (int)Math.Min(Volatile.Read(ref _written) - read, into.Length);
-        for (var i = 0; i < count; i++)
-            into[i] = _ring[(read + i) & Mask];
-        Volatile.Write(ref _read, read + count);
-        return count;
+        if (Volatile.Read(ref _written) == read)
+        {
+            (length, stamp) = (0, 0);
+            return false;
+        }
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Fill(header, read);
+        stamp = BitConverter.ToDouble(header);
+        length = BitConverter.ToUInt16(header[sizeof(double)..]);
+        Fill(into[..length], read + HeaderBytes);
+        Volatile.Write(ref _read, read + HeaderBytes + length);
+        return true;
+    }
+
+    private void Copy(ReadOnlySpan<byte> from, long at)
+    {
+        for (var i = 0; i < from.Length; i++)
+            _ring[(at + i) & Mask] = from[i];
+    }
+
+    private void Fill(Span<byte> into, long at)
+    {
+        for (var i = 0; i < into.Length; i++)
+            into[i] = _ring[(at + i) & Mask];
     }
 }

@@ -14,8 +14,11 @@ internal sealed class MidiKeyboard
     /// <summary>The MIDI note each piano key plays: A0 is note 21.</summary>
     private static readonly int[] s_keyOfNote = KeyOfNote();
 
+    private const byte AllSoundOff = 120;
+    private const byte AllNotesOff = 123;
+
     private readonly MidiDecoder _decoder = new();
-    private readonly byte[] _buffer = new byte[512];
+    private readonly byte[] _buffer = new byte[MidiInbox.MaxPostBytes];
 
     /// <summary>How often each note is held now: a note-on twice (two sources) needs two note-offs.</summary>
     private readonly int[] _noteHolds = new int[MidiNotes];
@@ -28,28 +31,33 @@ internal sealed class MidiKeyboard
     /// <summary>The MIDI note of piano key <paramref name="key"/>.</summary>
     public static int NoteOf(int key) => Array.IndexOf(s_keyOfNote, key);
 
-    /// <summary>Acts on the bytes the port queued since the last frame; with <paramref name="striking"/> false only releases count.</summary>
+    /// <summary>
+    /// Acts on the messages a port queued since the last frame; with <paramref name="striking"/> false only releases
+    /// count. Their notes already sound: the audio thread voiced them as they arrived.
+    /// </summary>
     public void Step(MidiInbox inbox, PianoTouchScript piano, bool striking)
     {
-        int count;
-        while ((count = inbox.Read(_buffer)) > 0)
+        while (inbox.TryRead(_buffer, out var length, out _))
         {
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < length; i++)
             {
                 if (_decoder.TryDecode(_buffer[i], out var message))
-                    Apply(message, piano, striking);
+                    Apply(message, piano, striking, voiced: true);
             }
         }
     }
 
-    /// <summary>Acts on one message, as from a port; also what a played file sends.</summary>
-    public void Apply(MidiMessage message, PianoTouchScript piano, bool striking = true)
+    /// <summary>
+    /// Acts on one message, as from a port; also what a played file sends. A note <paramref name="voiced"/>
+    /// elsewhere holds its key without striking the key's voices.
+    /// </summary>
+    public void Apply(MidiMessage message, PianoTouchScript piano, bool striking = true, bool voiced = false)
     {
         switch (message.Kind)
         {
             case MidiMessageKind.NoteOn when striking && KeyOf(message.Number) is >= 0 and var key:
                 _noteHolds[message.Number]++;
-                piano.HoldFromDevice(key, message.Value / 127f);
+                piano.HoldFromDevice(key, message.Value / 127f, sound: !voiced);
                 break;
             case MidiMessageKind.NoteOff when _noteHolds[message.Number] > 0:
                 _noteHolds[message.Number]--;
@@ -57,6 +65,9 @@ internal sealed class MidiKeyboard
                 break;
             case MidiMessageKind.ControlChange when message.Number == MidiMessage.SustainPedal:
                 Pedal(message.IsSwitchOn, piano);
+                break;
+            case MidiMessageKind.ControlChange when message.Number is AllSoundOff or AllNotesOff:
+                ReleaseAll(piano);
                 break;
         }
     }

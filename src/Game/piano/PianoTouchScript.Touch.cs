@@ -13,6 +13,10 @@ public partial class PianoTouchScript
     private readonly MidiKeyboard _midiKeys = new();
     private readonly KeyLabels _keyLabels = new();
     private readonly MidiFilePlayer _filePlayer = new();
+    private MidiVoices? _midiVoices;
+
+    /// <summary>What sounds a MIDI port's notes, once the keyboard has started.</summary>
+    internal MidiVoices? LiveMidiVoices => _midiVoices;
 
     /// <summary>
     /// How many device keys (the computer keyboard, MIDI) hold each piano key down. Such a key is let go
@@ -32,8 +36,9 @@ public partial class PianoTouchScript
         if (!_filePlayer.TakeBack(Services, this))
             HandleBackKey();
         // The port and a played file go on under the dialog, so no release is lost; strikes wait until it closes.
-        _midiKeys.Step(Services.Midi, this, striking: !showWatchVideoDialog);
+        _midiKeys.Step(Services.Midi.MainThread, this, striking: !showWatchVideoDialog);
         _filePlayer.Step(Services, this, striking: !showWatchVideoDialog);
+        _midiVoices?.Follow(this, SelectedClip, striking: !showWatchVideoDialog);
         if (showWatchVideoDialog)
             return;
 
@@ -87,11 +92,28 @@ public partial class PianoTouchScript
     /// A device key went down on piano key <paramref name="key"/>: it strikes and holds it, on screen or not, at
     /// <paramref name="velocity"/> (0…1) of the instrument's volume.
     /// </summary>
-    public void HoldFromDevice(int key, float velocity = 1f)
+    /// <param name="sound">False when the note sounds already (the audio thread voiced a MIDI port's note).</param>
+    public void HoldFromDevice(int key, float velocity = 1f, bool sound = true)
     {
         _deviceHolds[key]++;
-        Strike(key, double.NegativeInfinity, velocity);
+        if (sound)
+        {
+            Strike(key, double.NegativeInfinity, velocity);
+            return;
+        }
+        playedSound[key] = true;
+        Struck?.Invoke(key, velocity);
     }
+
+    /// <summary>A MIDI port's notes sound through voices of their own, on the audio thread, from the keyboard's start.</summary>
+    private void StartMidiVoices()
+    {
+        _midiVoices = new MidiVoices(Services.Audio);
+        _midiVoices.Follow(this, SelectedClip, striking: !showWatchVideoDialog);
+        Services.Audio.Instrument = _midiVoices;
+    }
+
+    private AudioClip? SelectedClip => inst1 ? Instrument1 : inst2 ? Instrument2 : Instrument3;
 
     /// <summary>
     /// A device key let go of piano key <paramref name="key"/>. When no device holds it any more, this frame's

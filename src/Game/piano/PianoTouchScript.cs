@@ -172,6 +172,7 @@ public partial class PianoTouchScript : Component
     protected override void OnStart()
     {
         InitPiano();
+        StartMidiVoices();
         if (!Communication.bannerEnabled)
         {
             loaderOBJ?.SetActive(false);
@@ -193,6 +194,7 @@ public partial class PianoTouchScript : Component
             if (voice is not null)
                 Services.Audio.RemoveSource(voice);
         }
+        _midiVoices?.Remove();
     }
 
     public void InitPiano()

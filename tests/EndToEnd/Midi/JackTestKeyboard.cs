@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Lumen.Desktop.Midi;
+using Lumen.Desktop.Jack;
 
 namespace Lumen.EndToEnd.Midi;
 

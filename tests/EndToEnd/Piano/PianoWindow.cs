@@ -59,6 +59,12 @@ internal sealed class PianoWindow : IDisposable
     /// <summary>Runs inside each frame, after the engine's part, with the frame's number.</summary>
     public Action<int>? AfterFrame { get; set; }
 
+    /// <summary>Opens the sound device once the window is up; SDL's dummy device unless a test plays through another.</summary>
+    public Func<DesktopHost, IDisposable>? OpenAudio { get; set; }
+
+    /// <summary>Frames to run; the screenshot is taken at <see cref="ScreenshotFrame"/>.</summary>
+    public int Frames { get; set; } = ScreenshotFrame + 2;
+
     /// <summary>The keyboard, from the first frame on; after the run, as the last frame left it.</summary>
     public PianoTouchScript Piano => _piano ??= Engine.Services.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard yet");
 
@@ -75,8 +81,8 @@ internal sealed class PianoWindow : IDisposable
             if (frame == ScreenshotFrame)
                 host!.RequestScreenshot(path);
         };
-        using (host = new DesktopHost(Offscreen.Options(_width, _height, frames: ScreenshotFrame + 2, Log)))
-        using (SdlAudioOutput.Open(Engine.Services.Audio, Log.Add, Log.Add))
+        using (host = new DesktopHost(Offscreen.Options(_width, _height, frames: Frames, Log)))
+        using (OpenAudio?.Invoke(host) ?? SdlAudioOutput.Open(Engine.Services.Audio, Log.Add, Log.Add))
             host.Run(Input);
 
         Assert.Contains(Log, line => line.StartsWith("screenshot saved to ", StringComparison.Ordinal));

@@ -44,19 +44,25 @@ public class MidiDecoderTests
     }
 
     [Fact]
-    public void The_inbox_drops_a_message_that_does_not_fit_whole_and_keeps_the_rest_in_order()
+    public void The_inbox_keeps_each_post_whole_with_its_stamp_and_drops_one_that_does_not_fit()
     {
         var inbox = new MidiInbox();
-        var filled = 0;
-        while (inbox.Post([0x90, 60, 100]))
-            filled += 3;
+        var posts = 0;
+        while (inbox.Post([0x90, 60, 100], posts))
+            posts++;
         Assert.Equal(3, inbox.Dropped);
+        Assert.False(inbox.Post(new byte[MidiInbox.MaxPostBytes + 1]), "a post longer than the reader's buffer was queued");
 
-        var buffer = new byte[filled + 10];
-        Assert.Equal(filled, inbox.Read(buffer));
-        Assert.Equal((byte)0x90, buffer[filled - 3]);
-        Assert.True(inbox.Post([0x80, 60, 0]));
-        Assert.Equal(3, inbox.Read(buffer));
-        Assert.Equal([0x80, 60, 0], buffer[..3]);
+        var buffer = new byte[MidiInbox.MaxPostBytes];
+        for (var i = 0; i < posts; i++)
+        {
+            Assert.True(inbox.TryRead(buffer, out var length, out var stamp));
+            Assert.Equal((3, (double)i), (length, stamp));
+        }
+        Assert.False(inbox.TryRead(buffer, out _, out _));
+        Assert.True(inbox.Post([0x80, 60, 0], 1.5));
+        Assert.True(inbox.TryRead(buffer, out var last, out var lastStamp));
+        Assert.Equal([0x80, 60, 0], buffer[..last]);
+        Assert.Equal(1.5, lastStamp);
     }
 }

@@ -14,16 +14,19 @@ public class MidiPlayingTests
     {
         using var rig = new PianoRig();
         rig.Piano.sustain = false;
-        Post(rig, 0x90, (byte)note, 127);
+        rig.Step();
+        rig.Midi(0x90, (byte)note, 127);
+        Assert.True(rig.MidiVoice(key).IsPlaying, "the note waits for the main thread");
+        Assert.Equal(rig.Piano.PitchFactor(key), rig.MidiVoice(key).Pitch);
         rig.Step(3);
 
         Assert.Equal([key], rig.HeldKeys);
-        Assert.True(rig.LastVoice(key).IsPlaying);
+        Assert.False(rig.LastVoice(key).IsPlaying, "the key's own voices sound the note twice");
 
-        Post(rig, 0x80, (byte)note, 0);
+        rig.Midi(0x80, (byte)note, 0);
+        Assert.Equal(0f, rig.MidiVoice(key).Volume);
         rig.Step();
         Assert.Empty(rig.HeldKeys);
-        Assert.Equal(0f, rig.LastVoice(key).Volume);
     }
 
     [Theory]
@@ -32,7 +35,7 @@ public class MidiPlayingTests
     public void Notes_beyond_the_88_keys_are_ignored(int note)
     {
         using var rig = new PianoRig();
-        Post(rig, 0x90, (byte)note, 100);
+        rig.Midi(0x90, (byte)note, 100);
         rig.Step();
         Assert.Empty(rig.HeldKeys);
     }
@@ -44,9 +47,8 @@ public class MidiPlayingTests
     public void Velocity_scales_the_voices_volume(byte velocity, float share)
     {
         using var rig = new PianoRig();
-        Post(rig, 0x90, 60, velocity);
-        rig.Step();
-        Assert.Equal(rig.Piano.CurrentVol * share, rig.LastVoice(23).Volume, 5);
+        rig.Midi(0x90, 60, velocity);
+        Assert.Equal(rig.Piano.CurrentVol * share, rig.MidiVoice(23).Volume, 5);
     }
 
     [Fact]
@@ -54,15 +56,18 @@ public class MidiPlayingTests
     {
         using var rig = new PianoRig();
         rig.Piano.sustain = false;
-        Post(rig, 0xB0, 64, 127, 0x90, 60, 100, 0x80, 60, 0);
-        rig.Step(2);
-        Assert.True(rig.Piano.sustain);
-        Assert.True(rig.LastVoice(23).Volume > 0, "a note released under the pedal falls silent");
-
-        Post(rig, 0xB0, 64, 0);
         rig.Step();
+        rig.Midi(0xB0, 64, 127, 0x90, 60, 100, 0x80, 60, 0);
+        rig.Step(2);
+        rig.AudioBlock();
+        Assert.True(rig.Piano.sustain);
+        Assert.True(rig.MidiVoice(23).Volume > 0, "a note released under the pedal falls silent");
+
+        rig.Midi(0xB0, 64, 0);
+        rig.Step();
+        rig.AudioBlock();
         Assert.False(rig.Piano.sustain);
-        Assert.Equal(0f, rig.LastVoice(23).Volume);
+        Assert.Equal(0f, rig.MidiVoice(23).Volume);
     }
 
     [Fact]
@@ -70,12 +75,14 @@ public class MidiPlayingTests
     {
         using var rig = new PianoRig();
         rig.Piano.sustain = false;
-        Post(rig, 0x90, 60, 100);
+        rig.Step();
+        rig.Midi(0x90, 60, 100);
         rig.Step();
         rig.Click(rig.Piano.playRects[27]);
+        rig.AudioBlock();
 
         Assert.Equal([23], rig.HeldKeys);
-        Assert.True(rig.LastVoice(23).Volume > 0);
+        Assert.True(rig.MidiVoice(23).Volume > 0);
     }
 
     [Fact]
@@ -83,15 +90,17 @@ public class MidiPlayingTests
     {
         using var rig = new PianoRig();
         rig.Piano.sustain = false;
-        Post(rig, 0x90, 60, 100);
+        rig.Midi(0x90, 60, 100);
         rig.Step();
         rig.Piano.showWatchVideoDialog = true;
-        Post(rig, 0x80, 60, 0, 0x90, 62, 100);
+        rig.Step();
+        rig.Midi(0x80, 60, 0, 0x90, 62, 100);
         rig.Step();
         rig.Piano.showWatchVideoDialog = false;
         rig.Step();
 
         Assert.Empty(rig.HeldKeys);
+        Assert.False(rig.MidiVoice(25).IsPlaying, "a note under the dialog sounded");
     }
 
     [Fact]
@@ -102,5 +111,26 @@ public class MidiPlayingTests
         Assert.All(Enumerable.Range(0, PianoKeys.Count), key => Assert.Equal(key, MidiKeyboard.KeyOf(MidiKeyboard.NoteOf(key))));
     }
 
-    private static void Post(PianoRig rig, params byte[] bytes) => Assert.True(rig.Host.Services.Midi.Post(bytes));
+    public static TheoryData<string, byte[], bool> Releases => new()
+    {
+        { "all notes off: released keys ring on under the button's sustain", [0xB0, 123, 0], true },
+        { "all sound off: silent at once", [0xB0, 120, 0], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void A_panic_message_lets_go_of_every_held_note_and_the_pedal(string name, byte[] panic, bool ringsOn)
+    {
+        using var rig = new PianoRig();
+        rig.Step();
+        rig.Midi(0x90, 60, 100, 0x90, 64, 100, 0xB0, 64, 127);
+        rig.Step();
+        rig.Midi(panic);
+        rig.Step();
+        rig.AudioBlock();
+
+        Assert.True(rig.HeldKeys.Length == 0, name);
+        Assert.True(rig.Piano.sustain, name); // the button's setting, given back by the pedal
+        Assert.True(ringsOn == rig.MidiVoice(23).Volume > 0, name);
+    }
 }

@@ -109,6 +109,22 @@ internal sealed class PianoRig : IDisposable
     /// <summary>The voice the key's last strike started.</summary>
     public Engine.Audio.AudioSource LastVoice(int key) => Piano.note[key] == 2 ? Piano.Sounds1[key] : Piano.Sounds2[key];
 
+    /// <summary>
+    /// A MIDI keyboard sends <paramref name="bytes"/>: the port posts them, and the sound device pulls one block,
+    /// in which the audio thread voices them (the main thread sees them at its next step).
+    /// </summary>
+    public void Midi(params byte[] bytes)
+    {
+        Host.Services.Midi.Post(bytes, Host.Clock.Seconds);
+        AudioBlock();
+    }
+
+    /// <summary>The sound device pulls one 128-frame block from the mixer.</summary>
+    public void AudioBlock() => Host.Services.Audio.Render(new float[256]);
+
+    /// <summary>The voice that sounds the last MIDI note of <paramref name="key"/>.</summary>
+    public Engine.Audio.AudioSource MidiVoice(int key) => Piano.LiveMidiVoices!.LastVoice(key);
+
     /// <summary>The keys held now, in index order.</summary>
     public int[] HeldKeys => [.. Enumerable.Range(0, PianoKeys.Count).Where(i => Piano.playedSound[i])];
 

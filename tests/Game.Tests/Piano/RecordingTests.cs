@@ -23,10 +23,10 @@ public class RecordingTests
         rig.Host.PressKey(Key.Z); // C4, at full strength
         rig.Step(30);
         rig.Host.ReleaseKey(Key.Z);
-        Assert.True(rig.Host.Services.Midi.Post([0x90, 64, 64])); // E4 from a MIDI keyboard
+        rig.Midi(0x90, 64, 64); // E4 from a MIDI keyboard
         rig.Step(10);
         rig.Piano.sustain = true;
-        Assert.True(rig.Host.Services.Midi.Post([0x80, 64, 0]));
+        rig.Midi(0x80, 64, 0);
         rig.Step(10);
         rig.Host.TapKey(TakeRecorder.ToggleKey);
         rig.Step(2);

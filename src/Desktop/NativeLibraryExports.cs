@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lumen.Desktop.Midi;
+namespace Lumen.Desktop;
 
 /// <summary>
 /// A system library loaded at run time if the machine has it, its functions looked up by name. It stays mapped

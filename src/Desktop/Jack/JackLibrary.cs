@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Lumen.Desktop.Midi;
+namespace Lumen.Desktop.Jack;
 
-/// <summary>The few JACK client functions the MIDI port uses (and the tests' sending client), bound at run time.</summary>
+/// <summary>The JACK client functions the app's client uses (and the outside clients of the tests and the bench), bound at run time.</summary>
 internal sealed unsafe class JackLibrary
 {
     public const string MidiType = "8 bit raw midi";
+    public const string AudioType = "32 bit float mono audio";
     public const int NoStartServer = 0x01;
     public const ulong PortIsInput = 0x1;
     public const ulong PortIsOutput = 0x2;
@@ -37,6 +38,15 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<void*, void> Free;
     public readonly delegate* unmanaged<delegate* unmanaged<byte*, void>, void> SetErrorFunction;
     public readonly delegate* unmanaged<delegate* unmanaged<byte*, void>, void> SetInfoFunction;
+    public readonly delegate* unmanaged<nint, uint> GetSampleRate;
+    public readonly delegate* unmanaged<nint, uint> GetBufferSize;
+    public readonly delegate* unmanaged<nint, delegate* unmanaged<int, byte*, nint, void>, nint, void> OnInfoShutdown;
+    public readonly delegate* unmanaged<nint, delegate* unmanaged<nint, void>, nint, int> SetThreadInitCallback;
+    public readonly delegate* unmanaged<nint, delegate* unmanaged<nint, int>, nint, int> SetXrunCallback;
+    public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, uint, int, nint, void>, nint, int> SetPortConnectCallback;
+    public readonly delegate* unmanaged<nint, nint, byte**> PortGetAllConnections;
+    public readonly delegate* unmanaged<nint, uint> FrameTime;
+    public readonly delegate* unmanaged<nint, uint> LastFrameTime;
 
     private JackLibrary(NativeLibraryExports lib)
     {
@@ -57,26 +67,59 @@ internal sealed unsafe class JackLibrary
         Free = (delegate* unmanaged<void*, void>)lib.Get("jack_free");
         SetErrorFunction = (delegate* unmanaged<delegate* unmanaged<byte*, void>, void>)lib.Get("jack_set_error_function");
         SetInfoFunction = (delegate* unmanaged<delegate* unmanaged<byte*, void>, void>)lib.Get("jack_set_info_function");
+        GetSampleRate = (delegate* unmanaged<nint, uint>)lib.Get("jack_get_sample_rate");
+        GetBufferSize = (delegate* unmanaged<nint, uint>)lib.Get("jack_get_buffer_size");
+        OnInfoShutdown = (delegate* unmanaged<nint, delegate* unmanaged<int, byte*, nint, void>, nint, void>)lib.Get("jack_on_info_shutdown");
+        SetThreadInitCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, void>, nint, int>)lib.Get("jack_set_thread_init_callback");
+        SetXrunCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int>, nint, int>)lib.Get("jack_set_xrun_callback");
+        SetPortConnectCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, uint, int, nint, void>, nint, int>)lib.Get("jack_set_port_connect_callback");
+        PortGetAllConnections = (delegate* unmanaged<nint, nint, byte**>)lib.Get("jack_port_get_all_connections");
+        FrameTime = (delegate* unmanaged<nint, uint>)lib.Get("jack_frame_time");
+        LastFrameTime = (delegate* unmanaged<nint, uint>)lib.Get("jack_last_frame_time");
     }
 
-    /// <summary>The system's JACK client library, or null when the machine has none.</summary>
+    private static readonly Lock s_loadLock = new();
+    private static JackLibrary? s_loaded;
+    private static bool s_looked;
+    private static Action<string>? s_log;
+
+    /// <summary>
+    /// The system's JACK client library, or null when the machine has none. The library's own messages go to
+    /// <see cref="Log"/> while it is set, else nowhere.
+    /// </summary>
     public static JackLibrary? TryLoad()
     {
-        var lib = NativeLibraryExports.TryLoad("libjack.so.0") ?? NativeLibraryExports.TryLoad("libjack64.dll");
-        if (lib is null)
-            return null;
-        try
+        lock (s_loadLock)
         {
-            var jack = new JackLibrary(lib);
-            // Without a server the library would print its failed connection attempts; we log one line ourselves.
-            jack.SetErrorFunction(&Quiet);
-            jack.SetInfoFunction(&Quiet);
-            return jack;
+            if (s_looked)
+                return s_loaded;
+            s_looked = true;
+            var lib = NativeLibraryExports.TryLoad("libjack.so.0") ?? NativeLibraryExports.TryLoad("libjack64.dll");
+            if (lib is null)
+                return null;
+            try
+            {
+                var jack = new JackLibrary(lib);
+                jack.SetErrorFunction(&Forward);
+                jack.SetInfoFunction(&Quiet);
+                return s_loaded = jack;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                return null;
+            }
         }
-        catch (EntryPointNotFoundException)
-        {
-            return null;
-        }
+    }
+
+    /// <summary>
+    /// Where the library's error messages go. Looking for a server that is not there is expected, so the app
+    /// sets this only once its client runs. Errors come on the library's threads, real-time ones included; the
+    /// library reports them only when something already went wrong.
+    /// </summary>
+    public static Action<string>? Log
+    {
+        get => Volatile.Read(ref s_log);
+        set => Volatile.Write(ref s_log, value);
     }
 
     /// <summary>Opens a client on a running server (never starting one); 0 when none is reachable.</summary>
@@ -94,15 +137,28 @@ internal sealed unsafe class JackLibrary
             return PortRegister(client, n, t, flags, 0);
     }
 
+    public nint RegisterAudioPort(nint client, string name, ulong flags)
+    {
+        fixed (byte* n = Utf8(name))
+        fixed (byte* t = Utf8(AudioType))
+            return PortRegister(client, n, t, flags, 0);
+    }
+
     public string NameOf(nint port) => Marshal.PtrToStringUTF8((nint)PortName(port)) ?? "";
 
-    /// <summary>The full names of the server's ports of the MIDI type with all of <paramref name="flags"/>.</summary>
-    public List<string> MidiPorts(nint client, ulong flags)
+    /// <summary>The full names of the ports <paramref name="port"/> is connected to.</summary>
+    public List<string> ConnectionsOf(nint client, nint port) => Names(PortGetAllConnections(client, port));
+
+    /// <summary>The full names of the server's ports of <paramref name="type"/> with all of <paramref name="flags"/>.</summary>
+    public List<string> Ports(nint client, string type, ulong flags)
+    {
+        fixed (byte* t = Utf8(type))
+            return Names(GetPorts(client, null, t, flags));
+    }
+
+    private List<string> Names(byte** list)
     {
         var names = new List<string>();
-        byte** list;
-        fixed (byte* t = Utf8(MidiType))
-            list = GetPorts(client, null, t, flags);
         if (list is null)
             return names;
         for (var i = 0; list[i] is not null; i++)
@@ -124,5 +180,12 @@ internal sealed unsafe class JackLibrary
     [UnmanagedCallersOnly]
     private static void Quiet(byte* message)
     {
+    }
+
+    [UnmanagedCallersOnly]
+    private static void Forward(byte* message)
+    {
+        if (Log is { } log)
+            log($"JACK: {Marshal.PtrToStringUTF8((nint)message)}");
     }
 }

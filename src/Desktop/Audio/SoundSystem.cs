@@ -1,0 +1,154 @@
+using Lumen.Desktop.Jack;
+using Lumen.Desktop.Midi;
+using Lumen.Engine.Audio;
+using Lumen.Engine.Midi;
+
+namespace Lumen.Desktop.Audio;
+
+/// <summary>
+/// Plays the mixer and reads MIDI through the best the machine offers, and keeps doing so as that changes. A
+/// running JACK server (PipeWire desktops provide one) comes first: the app becomes one JACK client with its MIDI
+/// input and two outputs. Without one, SDL's audio device plays and the ALSA sequencer gives MIDI. A thread of its
+/// own looks for a server every second while there is none, moves to it when one appears, and back when it goes,
+/// restoring the connections it had. Only one of them renders the mixer and writes MIDI at a time: the old is
+/// closed before the new one opens.
+/// </summary>
+public sealed class SoundSystem : IAudioOutput
+{
+    private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
+
+    private readonly AudioMixer _mixer;
+    private readonly MidiInput _midi;
+    private readonly Func<double> _now;
+    private readonly bool _jackAllowed;
+    private readonly Action<string> _log;
+    private readonly Action<string> _warn;
+    private readonly AutoResetEvent _check = new(false);
+    private readonly JackConnections _connections = new();
+    private readonly Thread _thread;
+    private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile IAudioOutput? _output;
+    private IAudioOutput? _sdl;
+    private JackClient? _jack;
+    private JackPatchbay? _patchbay;
+    private AlsaSequencerPort? _alsa;
+    private bool _alsaLooked;
+    private string? _lastRefusal;
+    private volatile bool _closing;
+
+    /// <param name="jackAllowed">False when SDL's audio driver was chosen (tests, or the user's SDL_AUDIO_DRIVER).</param>
+    public SoundSystem(AudioMixer mixer, MidiInput midi, Func<double> now, bool jackAllowed, Action<string> log, Action<string> warn)
+    {
+        _mixer = mixer;
+        _midi = midi;
+        _now = now;
+        _jackAllowed = jackAllowed;
+        _log = log;
+        _warn = warn;
+        _thread = new Thread(Run) { IsBackground = true, Name = "sound system" };
+        _thread.Start();
+    }
+
+    /// <summary>Done once the first output (and MIDI input, if any) is open.</summary>
+    public Task Started => _started.Task;
+
+    public bool IsActive => _output?.IsActive ?? false;
+    public int SampleRate => _mixer.SampleRate;
+    public int BufferFrames => _output?.BufferFrames ?? 0;
+
+    /// <summary>The JACK client while the app plays through JACK.</summary>
+    internal JackClient? Jack => _jack;
+
+    /// <summary>True when SDL's audio driver is left to the user or SDL (no driver named, or JACK named).</summary>
+    public static bool JackWanted(string? sdlAudioDriver) =>
+        (sdlAudioDriver ?? Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")) is null or "" or "jack";
+
+    public void Dispose()
+    {
+        _closing = true;
+        _check.Set();
+        _thread.Join();
+        CloseJack();
+        CloseSdl();
+        _check.Dispose();
+    }
+
+    private void Run()
+    {
+        while (!_closing)
+        {
+            if (_jack is { Gone: true })
+            {
+                _log($"JACK: the server went away ({_jack.ShutdownReason ?? "no reason given"}); looking for it every second");
+                CloseJack();
+            }
+            if (_jack is null && _jackAllowed)
+                TryJack();
+            if (_jack is null && _sdl is null)
+                OpenSdl();
+            _started.TrySetResult();
+            _check.WaitOne(_jackAllowed && _jack is null ? LookAgain : Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    private bool TryJack()
+    {
+        if (JackLibrary.TryLoad() is not { } library)
+            return false;
+        JackPatchbay? patchbay = null;
+        var client = JackClient.TryOpen(library, _mixer, _midi, () => _check.Set(), () => patchbay?.GraphChanged(), out var refusal);
+        if (client is null)
+        {
+            if (refusal is not null && refusal != _lastRefusal)
+                _warn($"JACK: {refusal}; playing through SDL instead");
+            _lastRefusal = refusal;
+            return false;
+        }
+        // One renderer and one MIDI writer at a time: SDL's device and the sequencer go before the client runs.
+        CloseSdl();
+        if (!client.Start())
+        {
+            _warn("JACK: the server would not run the app's client; playing through SDL instead");
+            client.Dispose();
+            return false;
+        }
+        _jack = client;
+        _output = client;
+        JackLibrary.Log = _log;
+        patchbay = _patchbay = new JackPatchbay(client, _connections, _log);
+        _log($"audio: JACK client \"{JackClient.Name}\" at {client.SampleRate} Hz, {client.BufferFrames}-frame period " +
+             $"({client.BufferFrames * 1000.0 / client.SampleRate:0.00} ms); MIDI in \"{JackClient.Name}:{JackClient.MidiInName}\"");
+        return true;
+    }
+
+    private void CloseJack()
+    {
+        if (_jack is null)
+            return;
+        JackLibrary.Log = null;
+        _patchbay?.Dispose();
+        _patchbay = null;
+        _jack.Dispose();
+        _jack = null;
+        _output = null;
+    }
+
+    private void OpenSdl()
+    {
+        _output = _sdl = SdlAudioOutput.Open(_mixer, _log, _warn);
+        _alsa = OperatingSystem.IsLinux() ? AlsaSequencerPort.TryOpen(_midi, _now, _log) : null;
+        if (!_alsaLooked && _alsa is null)
+            _log("MIDI: no ALSA sequencer; MIDI keyboards are read through a JACK server when one runs");
+        _alsaLooked = true;
+    }
+
+    private void CloseSdl()
+    {
+        _alsa?.Dispose();
+        _alsa = null;
+        _sdl?.Dispose();
+        if (_output == _sdl)
+            _output = null;
+        _sdl = null;
+    }
+}

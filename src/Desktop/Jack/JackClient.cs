@@ -1,0 +1,216 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Lumen.Engine.Audio;
+using Lumen.Engine.Midi;
+
+namespace Lumen.Desktop.Jack;
+
+/// <summary>
+/// The app as one client of a running JACK server: a MIDI input and a left and right output. Each cycle, on the
+/// server's real-time thread, the cycle's MIDI events go to the mixer's live instrument stamped to their frame,
+/// and the mixer renders straight into the outputs, so a note sounds from its own frame of the cycle it arrived
+/// in: the same latency for every note, one period. That thread allocates nothing, takes no lock and waits on
+/// nothing of ours; it is attached to the runtime, and the render path compiled, before its first cycle.
+/// </summary>
+internal sealed unsafe class JackClient : IAudioOutput
+{
+    public const string Name = "Lumen Piano";
+    public const string MidiInName = "midi_in";
+    public const string LeftName = "left";
+    public const string RightName = "right";
+
+    /// <summary>The longest period a server may run; JACK allows 32 to 8192 frames.</summary>
+    private const int MaxFrames = 8192;
+
+    private const byte ControlChange = 0xB0;
+    private const byte AllNotesOff = 123;
+
+    private readonly JackLibrary _jack;
+    private readonly nint _client;
+    private readonly AudioMixer _mixer;
+    private readonly MidiInput _midi;
+    private readonly float[] _block = GC.AllocateArray<float>(MaxFrames * 2, pinned: true);
+    private readonly double _secondsPerFrame;
+    private readonly Action _serverLost;
+    private readonly Action _graphChanged;
+    private nint _midiIn;
+    private nint _left;
+    private nint _right;
+    private GCHandle _self;
+    private volatile bool _releaseHeldNotes;
+    private volatile bool _gone;
+    private long _cycles;
+    private long _xruns;
+
+    private JackClient(JackLibrary jack, nint client, AudioMixer mixer, MidiInput midi, Action serverLost, Action graphChanged)
+    {
+        _graphChanged = graphChanged;
+        _jack = jack;
+        _client = client;
+        _mixer = mixer;
+        _midi = midi;
+        _serverLost = serverLost;
+        SampleRate = (int)jack.GetSampleRate(client);
+        _secondsPerFrame = 1.0 / SampleRate;
+        _self = GCHandle.Alloc(this);
+    }
+
+    public bool IsActive => !_gone;
+    public int SampleRate { get; }
+    public int BufferFrames => (int)_jack.GetBufferSize(_client);
+
+    /// <summary>Cycles run so far; none some while after activation means the server never ran the client.</summary>
+    public long Cycles => Volatile.Read(ref _cycles);
+
+    /// <summary>Cycles the server reports as late since the client started.</summary>
+    public long Xruns => Interlocked.Read(ref _xruns);
+
+    /// <summary>The server shut down or threw the client out; it must be closed and opened again.</summary>
+    public bool Gone => _gone;
+
+    public nint Handle => _client;
+    public JackLibrary Library => _jack;
+    public nint MidiIn => _midiIn;
+    public nint Left => _left;
+    public nint Right => _right;
+
+    /// <summary>
+    /// The client with its ports, not yet running (<see cref="Start"/>), or null with the reason in <paramref name="refusal"/> (null when simply no server
+    /// is reachable, which is not worth a line). <paramref name="serverLost"/> is called on one of the library's
+    /// threads when the server goes, <paramref name="graphChanged"/> when a port comes or goes or a connection is
+    /// made or broken (neither on the real-time thread).
+    /// </summary>
+    public static JackClient? TryOpen(JackLibrary jack, AudioMixer mixer, MidiInput midi, Action serverLost, Action graphChanged, out string? refusal)
+    {
+        refusal = null;
+        var handle = jack.OpenClient(Name);
+        if (handle == 0)
+            return null;
+        var client = new JackClient(jack, handle, mixer, midi, serverLost, graphChanged);
+        if (client.SampleRate != mixer.SampleRate)
+            refusal = $"the JACK server runs at {client.SampleRate} Hz and the app's mixer at {mixer.SampleRate} Hz";
+        else if (!client.Register())
+            refusal = "the JACK server refused the app's ports";
+        if (refusal is null)
+            return client;
+        client.Dispose();
+        return null;
+    }
+
+    /// <summary>Any thread: the next cycle releases every note and the pedal held through the MIDI input (a source went).</summary>
+    public void ReleaseHeldNotes() => _releaseHeldNotes = true;
+
+    public void Dispose()
+    {
+        _gone = true;
+        _jack.ClientClose(_client); // returns once the server no longer calls us
+        if (_self.IsAllocated)
+            _self.Free();
+    }
+
+    private bool Register()
+    {
+        _midiIn = _jack.RegisterMidiPort(_client, MidiInName, JackLibrary.PortIsInput);
+        _left = _jack.RegisterAudioPort(_client, LeftName, JackLibrary.PortIsOutput);
+        _right = _jack.RegisterAudioPort(_client, RightName, JackLibrary.PortIsOutput);
+        return _midiIn != 0 && _left != 0 && _right != 0;
+    }
+
+    /// <summary>Lets the server run the client: from now on its thread renders the mixer. False when the server refused.</summary>
+    public bool Start()
+    {
+        var self = GCHandle.ToIntPtr(_self);
+        _jack.OnInfoShutdown(_client, &ServerShutDown, self);
+        return _jack.SetThreadInitCallback(_client, &ThreadStarted, self) == 0
+               && _jack.SetProcessCallback(_client, &Process, self) == 0
+               && _jack.SetXrunCallback(_client, &Xrun, self) == 0
+               && _jack.SetPortRegistrationCallback(_client, &PortRegistered, self) == 0
+               && _jack.SetPortConnectCallback(_client, &PortConnected, self) == 0
+               && _jack.Activate(_client) == 0;
+    }
+
+    // On the real-time thread before its first cycle: entering managed code here attaches the thread, and one dry
+    // render compiles the path every cycle takes, so the first cycle waits on neither.
+    [UnmanagedCallersOnly]
+    private static void ThreadStarted(nint arg)
+    {
+        var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
+        var frames = Math.Clamp(self.BufferFrames, 1, MaxFrames);
+        self._mixer.Render(self._block.AsSpan(0, frames * 2), self._mixer.FirstFrameStamp(frames));
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Process(uint frames, nint arg) => ((JackClient)GCHandle.FromIntPtr(arg).Target!).Cycle(frames);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Cycle(uint frames)
+    {
+        var left = (float*)_jack.PortGetBuffer(_left, frames);
+        var right = (float*)_jack.PortGetBuffer(_right, frames);
+        if (frames > MaxFrames)
+        {
+            new Span<float>(left, (int)frames).Clear();
+            new Span<float>(right, (int)frames).Clear();
+            return 0;
+        }
+        var count = (int)frames;
+        var first = _mixer.FirstFrameStamp(count);
+        TakeMidi(frames, first);
+        var block = _block.AsSpan(0, count * 2);
+        _mixer.Render(block, first);
+        for (var i = 0; i < count; i++)
+        {
+            left[i] = block[2 * i];
+            right[i] = block[2 * i + 1];
+        }
+        Volatile.Write(ref _cycles, _cycles + 1);
+        return 0;
+    }
+
+    private void TakeMidi(uint frames, double first)
+    {
+        var buffer = _jack.PortGetBuffer(_midiIn, frames);
+        var count = _jack.MidiGetEventCount(buffer);
+        var posted = count > 0;
+        if (_releaseHeldNotes)
+        {
+            _releaseHeldNotes = false;
+            ReadOnlySpan<byte> release = [ControlChange, AllNotesOff, 0, ControlChange, MidiMessage.SustainPedal, 0];
+            _midi.Post(release, first);
+            posted = true;
+        }
+        JackLibrary.MidiEvent e;
+        for (uint i = 0; i < count; i++)
+        {
+            if (_jack.MidiEventGet(&e, buffer, i) == 0)
+                _midi.Post(new ReadOnlySpan<byte>(e.Buffer, (int)e.Size), first + e.Time * _secondsPerFrame);
+        }
+        if (posted)
+            _midi.Delivered();
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Xrun(nint arg)
+    {
+        Interlocked.Increment(ref ((JackClient)GCHandle.FromIntPtr(arg).Target!)._xruns);
+        return 0;
+    }
+
+    [UnmanagedCallersOnly]
+    private static void PortRegistered(uint port, int registered, nint arg) => ((JackClient)GCHandle.FromIntPtr(arg).Target!)._graphChanged();
+
+    [UnmanagedCallersOnly]
+    private static void PortConnected(uint a, uint b, int connected, nint arg) => ((JackClient)GCHandle.FromIntPtr(arg).Target!)._graphChanged();
+
+    [UnmanagedCallersOnly]
+    private static void ServerShutDown(int code, byte* reason, nint arg)
+    {
+        var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
+        self._gone = true;
+        self.ShutdownReason = Marshal.PtrToStringUTF8((nint)reason);
+        self._serverLost();
+    }
+
+    /// <summary>What the server said when it went.</summary>
+    public string? ShutdownReason { get; private set; }
+}

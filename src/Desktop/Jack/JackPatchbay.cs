@@ -1,0 +1,139 @@
+namespace Lumen.Desktop.Jack;
+
+/// <summary>
+/// Keeps the app's JACK ports connected, on a thread of its own (a client may not connect from inside the
+/// server's callbacks): every hardware MIDI source into the MIDI input, the outputs to the system's playback
+/// the first time, and afterwards to whatever the user connected them to. Connections are remembered by name
+/// across servers, so after a restart they come back, and a peer that went (a keyboard unplugged) is connected
+/// again when it returns; one the user disconnected while both ports were there is forgotten. A MIDI source
+/// that goes releases every note held through the input.
+/// </summary>
+internal sealed class JackPatchbay : IDisposable
+{
+    private readonly JackClient _client;
+    private readonly JackConnections _remembered;
+    private readonly Action<string> _log;
+    private readonly AutoResetEvent _changed = new(true);
+    private readonly Thread _thread;
+    private volatile bool _closing;
+
+    public JackPatchbay(JackClient client, JackConnections remembered, Action<string> log)
+    {
+        _client = client;
+        _remembered = remembered;
+        _log = log;
+        _thread = new Thread(Run) { IsBackground = true, Name = "JACK connections" };
+        _thread.Start();
+    }
+
+    /// <summary>Any thread: the server's graph changed.</summary>
+    public void GraphChanged() => _changed.Set();
+
+    public void Dispose()
+    {
+        _closing = true;
+        _changed.Set();
+        _thread.Join();
+        _changed.Dispose();
+    }
+
+    private void Run()
+    {
+        var first = true;
+        while (true)
+        {
+            _changed.WaitOne();
+            if (_closing || _client.Gone)
+                return;
+            Connect(first);
+            Remember();
+            first = false;
+        }
+    }
+
+    private void Connect(bool first)
+    {
+        var jack = _client.Library;
+        var handle = _client.Handle;
+        var midiIn = jack.NameOf(_client.MidiIn);
+        foreach (var source in jack.Ports(handle, JackLibrary.MidiType, JackLibrary.PortIsOutput | JackLibrary.PortIsPhysical))
+            Connect(source, midiIn);
+        foreach (var (ours, peer) in _remembered.All)
+        {
+            var full = $"{JackClient.Name}:{ours}";
+            if (ours == JackClient.MidiInName)
+                Connect(peer, full);
+            else
+                Connect(full, peer);
+        }
+        if (first && !_remembered.AnyFor(JackClient.LeftName) && !_remembered.AnyFor(JackClient.RightName))
+        {
+            var playback = jack.Ports(handle, JackLibrary.AudioType, JackLibrary.PortIsInput | JackLibrary.PortIsPhysical);
+            if (playback.Count > 0)
+                Connect(jack.NameOf(_client.Left), playback[0]);
+            if (playback.Count > 0)
+                Connect(jack.NameOf(_client.Right), playback[Math.Min(1, playback.Count - 1)]);
+        }
+    }
+
+    private void Connect(string source, string destination)
+    {
+        if (_client.Library.ConnectPorts(_client.Handle, source, destination) == 0)
+            _log($"JACK: connected {source} to {destination}");
+    }
+
+    private void Remember()
+    {
+        var jack = _client.Library;
+        var handle = _client.Handle;
+        var existing = new HashSet<string>(jack.Ports(handle, "", 0));
+        foreach (var (port, name) in new[] { (_client.MidiIn, JackClient.MidiInName), (_client.Left, JackClient.LeftName), (_client.Right, JackClient.RightName) })
+        {
+            var now = jack.ConnectionsOf(handle, port);
+            var lost = _remembered.Update(name, now, existing);
+            if (port == _client.MidiIn && lost)
+                _client.ReleaseHeldNotes();
+        }
+    }
+}
+
+/// <summary>The peers each of the app's ports was connected to, by full port name; kept across clients.</summary>
+internal sealed class JackConnections
+{
+    private readonly Dictionary<string, HashSet<string>> _peers = [];
+    private readonly Dictionary<string, HashSet<string>> _connected = [];
+    private readonly Lock _lock = new();
+
+    public IReadOnlyList<(string Ours, string Peer)> All
+    {
+        get
+        {
+            lock (_lock)
+                return [.. _peers.SelectMany(p => p.Value.Select(peer => (p.Key, peer)))];
+        }
+    }
+
+    public bool AnyFor(string ours)
+    {
+        lock (_lock)
+            return _peers.TryGetValue(ours, out var peers) && peers.Count > 0;
+    }
+
+    /// <summary>
+    /// Records what <paramref name="ours"/> is connected to now. A remembered peer no longer connected is
+    /// forgotten only if it still exists (the user disconnected it). True when a peer connected at the last
+    /// update is no longer connected.
+    /// </summary>
+    public bool Update(string ours, IReadOnlyCollection<string> connectedNow, IReadOnlySet<string> existingPorts)
+    {
+        lock (_lock)
+        {
+            var peers = _peers.TryGetValue(ours, out var p) ? p : _peers[ours] = [];
+            var before = _connected.TryGetValue(ours, out var c) ? c : [];
+            peers.RemoveWhere(peer => !connectedNow.Contains(peer) && existingPorts.Contains(peer));
+            peers.UnionWith(connectedNow);
+            _connected[ours] = [.. connectedNow];
+            return before.Any(peer => !connectedNow.Contains(peer));
+        }
+    }
+}
