@@ -2,6 +2,7 @@ using Lumen.Bench.Ads;
 using Lumen.Bench.Analytics;
 using Lumen.Bench.Audio;
 using Lumen.Bench.Gui;
+using Lumen.Bench.Jack;
 using Lumen.Bench.Kills;
 using Lumen.Bench.Native;
 using Lumen.Bench.Piano;
@@ -22,6 +23,7 @@ var areas = new Dictionary<string, Func<int>>
     ["analytics"] = AnalyticsBench.Run,
     ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
+    ["jack"] = JackBench.Run,
     ["kills"] = KillsBench.Run,
     ["native"] = NativeBench.Run,
     ["piano"] = PianoBench.Run,

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Lumen.Desktop.Jack;
 
@@ -28,6 +29,8 @@ public sealed unsafe class JackProbe : IDisposable
     private long _sentCount;
     private long _captured; // frame time (extended to 64 bits) one past the last recorded sample
     private bool _started;
+    private volatile bool _closing;
+    private volatile bool _ended;
 
     private JackProbe(JackLibrary jack, nint client)
     {
@@ -110,8 +113,14 @@ public sealed unsafe class JackProbe : IDisposable
         return peak;
     }
 
+    // Closing cancels the client's thread wherever it is; it must not be in our code then (see the app's client).
     public void Dispose()
     {
+        _closing = true;
+        var waited = Stopwatch.StartNew();
+        while (!_ended && waited.ElapsedMilliseconds < 500)
+            Thread.Sleep(1);
+        Thread.Sleep(20);
         _jack.ClientClose(_client);
         _self.Free();
     }
@@ -127,6 +136,11 @@ public sealed unsafe class JackProbe : IDisposable
     private static int Process(uint frames, nint arg)
     {
         var self = (JackProbe)GCHandle.FromIntPtr(arg).Target!;
+        if (self._closing)
+        {
+            self._ended = true;
+            return 1;
+        }
         var start = self._jack.LastFrameTime(self._client);
         if (!self._started)
         {

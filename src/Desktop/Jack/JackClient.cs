@@ -39,6 +39,8 @@ internal sealed unsafe class JackClient : IAudioOutput
     private GCHandle _self;
     private volatile bool _releaseHeldNotes;
     private volatile bool _gone;
+    private volatile bool _closing;
+    private volatile bool _threadEnding;
     private long _cycles;
     private long _xruns;
 
@@ -102,10 +104,25 @@ internal sealed unsafe class JackClient : IAudioOutput
 
     public void Dispose()
     {
+        LetThreadEnd();
         _gone = true;
-        _jack.ClientClose(_client); // returns once the server no longer calls us
+        _jack.ClientClose(_client);
         if (_self.IsAllocated)
             _self.Free();
+    }
+
+    // Closing a client cancels its real-time thread at whatever instruction it is on, and a cancellation that lands
+    // in managed code takes the process down. So the thread is asked to end itself first: the next cycle returns
+    // an error, and the library ends the thread from its own code, well clear of ours.
+    private void LetThreadEnd()
+    {
+        if (_gone || Cycles == 0)
+            return;
+        _closing = true;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!_threadEnding && waited.ElapsedMilliseconds < 500)
+            Thread.Sleep(1);
+        Thread.Sleep(20); // out of our frames and into the library's
     }
 
     private bool Register()
@@ -140,7 +157,14 @@ internal sealed unsafe class JackClient : IAudioOutput
     }
 
     [UnmanagedCallersOnly]
-    private static int Process(uint frames, nint arg) => ((JackClient)GCHandle.FromIntPtr(arg).Target!).Cycle(frames);
+    private static int Process(uint frames, nint arg)
+    {
+        var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
+        if (!self._closing)
+            return self.Cycle(frames);
+        self._threadEnding = true;
+        return 1;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Cycle(uint frames)
