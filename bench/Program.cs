@@ -24,6 +24,7 @@ var areas = new Dictionary<string, Func<int>>
     ["banners"] = BannerBench.Run,
     ["demo"] = DemoBench.Run,
     ["jack"] = JackBench.Run,
+    ["jack-launches"] = JackLaunchesBench.Run,
     ["kills"] = KillsBench.Run,
     ["native"] = NativeBench.Run,
     ["piano"] = PianoBench.Run,

@@ -16,7 +16,7 @@ namespace Lumen.Bench.Jack;
 public static class JackBench
 {
     private const int Notes = 80;
-    private const int Rate = 48000;
+    internal const int Rate = 48000;
     private const string SoundFont = "/usr/share/sounds/sf2/FluidR3_GM.sf2";
 
     public static int Run()
@@ -35,7 +35,7 @@ public static class JackBench
         var failed = false;
         foreach (var period in periods)
         {
-            using var server = JackServer.Start($"lumen-bench-{Environment.ProcessId}-{period}", period);
+            using var server = JackServer.Start($"lumen-bench-{Environment.ProcessId}-{period}", period, realtime: true);
             var lumen = Measure("lumen", period, () => StartApp(), JackClient.Name);
             Print("lumen", period, lumen);
             failed |= lumen.Misses > 0 || lumen.Latencies.Count == 0;
@@ -85,7 +85,7 @@ public static class JackBench
         return new Result(latencies, misses);
     }
 
-    private static (string MidiIn, string Left) WaitForPorts(JackProbe probe, string client, Process synth)
+    internal static (string MidiIn, string Left) WaitForPorts(JackProbe probe, string client, Process synth)
     {
         var until = Stopwatch.StartNew();
         while (until.Elapsed < TimeSpan.FromSeconds(60))
@@ -113,10 +113,11 @@ public static class JackBench
         }
     }
 
-    // The app walks its screens to the piano, turns sustain off and leaves the keys to MIDI.
-    private static Process StartApp()
+    // The app walks its screens to the piano, turns sustain off and leaves the keys to MIDI. What it prints after
+    // that goes to <paramref name="output"/>.
+    internal static Process StartApp(TempFolders? folders = null, List<string>? output = null)
     {
-        var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
+        folders ??= new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var argument in new[] { typeof(ScriptedUser).Assembly.Location, folders.Folders.ConfigFolder, folders.Folders.DataFolder, "listen" })
             start.ArgumentList.Add(argument);
@@ -124,16 +125,27 @@ public static class JackBench
         start.Environment["SDL_RENDER_DRIVER"] = "software";
         start.Environment.Remove("SDL_AUDIO_DRIVER");
         var app = Process.Start(start)!;
-        string? line;
-        while ((line = app.StandardOutput.ReadLine()) is not null && line != ScriptedUser.PianoReached)
+        using var piano = new ManualResetEventSlim();
+        app.OutputDataReceived += (_, e) =>
         {
+            if (e.Data == ScriptedUser.PianoReached)
+                piano.Set();
+            else if (e.Data is not null && output is not null)
+            {
+                lock (output)
+                    output.Add(e.Data);
+            }
+        };
+        app.BeginOutputReadLine();
+        while (!piano.Wait(100))
+        {
+            if (app.HasExited)
+                throw new InvalidOperationException("the app ended before it reached the piano");
         }
-        if (line is null)
-            throw new InvalidOperationException("the app ended before it reached the piano");
         return app;
     }
 
-    private static Process StartFluidSynth()
+    internal static Process StartFluidSynth()
     {
         var start = new ProcessStartInfo("fluidsynth") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in new[] { "-a", "jack", "-m", "jack", "-i", "-s", "-R", "0", "-C", "0", "-r", "48000", "-o", "audio.jack.autoconnect=0", SoundFont })
@@ -144,7 +156,7 @@ public static class JackBench
         return synth;
     }
 
-    private static void Stop(Process process)
+    internal static void Stop(Process process)
     {
         if (!process.HasExited)
             process.Kill(entireProcessTree: true);
@@ -169,63 +181,6 @@ public static class JackBench
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
     }
 
-    private static bool OnPath(string command) =>
+    internal static bool OnPath(string command) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, command)));
-
-    /// <summary>A private JACK server for one run; clients of this process and its children find it by name.</summary>
-    private sealed class JackServer : IDisposable
-    {
-        private readonly Process _process;
-        private readonly string? _before;
-
-        private JackServer(Process process, string name)
-        {
-            _process = process;
-            _before = Environment.GetEnvironmentVariable("JACK_DEFAULT_SERVER");
-            SetServer(name);
-        }
-
-        // libjack reads the C library's environment, which Environment.SetEnvironmentVariable leaves alone on Unix.
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-        private static extern int SetEnv(string name, string value, int overwrite);
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-        private static extern int UnsetEnv(string name);
-
-        private static void SetServer(string? name)
-        {
-            Environment.SetEnvironmentVariable("JACK_DEFAULT_SERVER", name);
-            var failed = name is null ? UnsetEnv("JACK_DEFAULT_SERVER") : SetEnv("JACK_DEFAULT_SERVER", name, 1);
-            if (failed != 0)
-                throw new InvalidOperationException("the JACK server's name could not be set");
-        }
-
-        public static JackServer Start(string name, int period)
-        {
-            var start = new ProcessStartInfo("jackd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var argument in new[] { "-n", name, "--no-realtime", "-d", "dummy", "-r", $"{Rate}", "-p", $"{period}" })
-                start.ArgumentList.Add(argument);
-            var process = Process.Start(start)!;
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var server = new JackServer(process, name);
-            var until = Stopwatch.StartNew();
-            JackProbe? probe;
-            while ((probe = JackProbe.TryOpen("Lumen bench start")) is null)
-            {
-                if (process.HasExited || until.Elapsed > TimeSpan.FromSeconds(10))
-                    throw new InvalidOperationException($"jackd -n {name} did not start");
-                Thread.Sleep(50);
-            }
-            probe.Dispose();
-            return server;
-        }
-
-        public void Dispose()
-        {
-            SetServer(_before);
-            Stop(_process);
-            _process.Dispose();
-        }
-    }
 }

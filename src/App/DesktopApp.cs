@@ -129,6 +129,8 @@ public sealed class DesktopApp : IDisposable
             Host.Run(timer);
         Runtime.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"engine frames: {timer.Frames}, our code took {timer.SteadyAverageMilliseconds:0.000} ms per frame after the first, {timer.WorstMilliseconds:0.000} ms at worst"));
+        Runtime.Services.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"memory: {GC.GetTotalAllocatedBytes() / 1e6:0.0} MB allocated, collections {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)} (generation 0 / 1 / 2)"));
         return timer;
     }
 

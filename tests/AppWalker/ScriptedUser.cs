@@ -49,9 +49,33 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
             new EngineOptions { Folders = folders, Clock = new SdlClock(), PlatformHost = new DevicePlatformHost(), StartSceneIndex = GameScenes.ConsentIndex, LogToConsole = false },
             new DesktopOptions { VideoDriver = "offscreen", RenderDriver = "software", AudioDriver = listens ? null : "dummy", VSync = false });
         var user = new ScriptedUser(app.Runtime.Services, milestones, listens);
-        app.Run(user.AfterFrame);
+        // What the one listening from outside wants to know, every second: the app may be ended at any moment.
+        app.Run(frame =>
+        {
+            user.AfterFrame(frame);
+            if (listens && frame % 100 == 0 && user._pianoFrom >= 0)
+                user.Report(app.Audio.Jack);
+        });
         return 0;
     }
+
+    /// <summary>In a listening run: the JACK client's cycles and late cycles so far.</summary>
+    public const string JackCyclesPrefix = "jack cycles and late cycles: ";
+
+    /// <summary>In a listening run, every second from the piano on: collections of generations 0, 1 and 2 so far.</summary>
+    public const string CollectionsPrefix = "collections: ";
+
+    private void Report(Desktop.Jack.JackClient? jack)
+    {
+        if (jack is not null)
+            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns}");
+        milestones.WriteLine($"{CollectionsPrefix}{GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}");
+        milestones.WriteLine($"{AllocatedPrefix}{GC.GetTotalAllocatedBytes()}");
+        milestones.Flush();
+    }
+
+    /// <summary>In a listening run, every second: bytes allocated so far by every thread.</summary>
+    public const string AllocatedPrefix = "allocated: ";
 
     public void AfterFrame(long frame)
     {

@@ -47,7 +47,12 @@ public sealed class SoundSystem : IAudioOutput
         _warn = warn;
         _thread = new Thread(Run) { IsBackground = true, Name = "sound system" };
         _thread.Start();
+        // A process that ends without disposing (an exit guard, a signal) still leaves the server cleanly: a client
+        // that just vanishes stalls the server's cycles until it notices.
+        AppDomain.CurrentDomain.ProcessExit += LeaveOnExit;
     }
+
+    private void LeaveOnExit(object? sender, EventArgs e) => Dispose();
 
     /// <summary>Done once the first output (and MIDI input, if any) is open.</summary>
     public Task Started => _started.Task;
@@ -65,7 +70,13 @@ public sealed class SoundSystem : IAudioOutput
 
     public void Dispose()
     {
-        _closing = true;
+        AppDomain.CurrentDomain.ProcessExit -= LeaveOnExit;
+        lock (_check)
+        {
+            if (_closing)
+                return;
+            _closing = true;
+        }
         _check.Set();
         _thread.Join();
         CloseJack();
@@ -126,6 +137,7 @@ public sealed class SoundSystem : IAudioOutput
         if (_jack is null)
             return;
         JackLibrary.Log = null;
+        _log($"JACK: the client ran {_jack.Cycles} cycles; the server reported {_jack.Xruns} late ones");
         _patchbay?.Dispose();
         _patchbay = null;
         _jack.Dispose();

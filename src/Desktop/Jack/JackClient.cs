@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lumen.Engine.Audio;
@@ -10,7 +11,8 @@ namespace Lumen.Desktop.Jack;
 /// server's real-time thread, the cycle's MIDI events go to the mixer's live instrument stamped to their frame,
 /// and the mixer renders straight into the outputs, so a note sounds from its own frame of the cycle it arrived
 /// in: the same latency for every note, one period. That thread allocates nothing, takes no lock and waits on
-/// nothing of ours; it is attached to the runtime, and the render path compiled, before its first cycle.
+/// nothing of ours; the render path is compiled before the client runs, and the thread attached to the runtime
+/// before its first cycle.
 /// </summary>
 internal sealed unsafe class JackClient : IAudioOutput
 {
@@ -40,7 +42,6 @@ internal sealed unsafe class JackClient : IAudioOutput
     private volatile bool _releaseHeldNotes;
     private volatile bool _gone;
     private volatile bool _closing;
-    private volatile bool _threadEnding;
     private long _cycles;
     private long _xruns;
 
@@ -102,27 +103,22 @@ internal sealed unsafe class JackClient : IAudioOutput
     /// <summary>Any thread: the next cycle releases every note and the pedal held through the MIDI input (a source went).</summary>
     public void ReleaseHeldNotes() => _releaseHeldNotes = true;
 
+    // Stopping a client cancels its real-time thread at whatever instruction it is on, and a cancellation that lands
+    // in managed code takes the process down. So the cycles first shrink to a few instructions, then the server
+    // takes the client out of its graph (it returns once its graph has changed) and only then is the thread,
+    // waiting in the library for a cycle that will not come, stopped.
     public void Dispose()
     {
-        LetThreadEnd();
+        if (!_gone && Cycles > 0)
+        {
+            _closing = true;
+            Thread.Sleep(Math.Max(2, 3 * BufferFrames * 1000 / Math.Max(1, SampleRate)));
+            _jack.Deactivate(_client);
+        }
         _gone = true;
         _jack.ClientClose(_client);
         if (_self.IsAllocated)
             _self.Free();
-    }
-
-    // Closing a client cancels its real-time thread at whatever instruction it is on, and a cancellation that lands
-    // in managed code takes the process down. So the thread is asked to end itself first: the next cycle returns
-    // an error, and the library ends the thread from its own code, well clear of ours.
-    private void LetThreadEnd()
-    {
-        if (_gone || Cycles == 0)
-            return;
-        _closing = true;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!_threadEnding && waited.ElapsedMilliseconds < 500)
-            Thread.Sleep(1);
-        Thread.Sleep(20); // out of our frames and into the library's
     }
 
     private bool Register()
@@ -133,9 +129,16 @@ internal sealed unsafe class JackClient : IAudioOutput
         return _midiIn != 0 && _left != 0 && _right != 0;
     }
 
-    /// <summary>Lets the server run the client: from now on its thread renders the mixer. False when the server refused.</summary>
+    /// <summary>
+    /// Lets the server run the client: from now on its thread renders the mixer, so no other may. False when the
+    /// server refused.
+    /// </summary>
     public bool Start()
     {
+        // Compiled here, not in the first cycles, which the server would count as late.
+        RuntimeHelpers.PrepareMethod(typeof(JackClient).GetMethod(nameof(Cycle), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
+        RuntimeHelpers.PrepareMethod(typeof(JackClient).GetMethod(nameof(TakeMidi), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
+        AudioMixer.WarmUp(SampleRate, Math.Clamp(BufferFrames, 1, MaxFrames));
         var self = GCHandle.ToIntPtr(_self);
         _jack.OnInfoShutdown(_client, &ServerShutDown, self);
         return _jack.SetThreadInitCallback(_client, &ThreadStarted, self) == 0
@@ -146,24 +149,15 @@ internal sealed unsafe class JackClient : IAudioOutput
                && _jack.Activate(_client) == 0;
     }
 
-    // On the real-time thread before its first cycle: entering managed code here attaches the thread, and one dry
-    // render compiles the path every cycle takes, so the first cycle waits on neither.
+    // On the real-time thread before its first cycle: entering managed code here attaches the thread to the runtime.
     [UnmanagedCallersOnly]
-    private static void ThreadStarted(nint arg)
-    {
-        var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
-        var frames = Math.Clamp(self.BufferFrames, 1, MaxFrames);
-        self._mixer.Render(self._block.AsSpan(0, frames * 2), self._mixer.FirstFrameStamp(frames));
-    }
+    private static void ThreadStarted(nint arg) => GC.KeepAlive(GCHandle.FromIntPtr(arg).Target);
 
     [UnmanagedCallersOnly]
     private static int Process(uint frames, nint arg)
     {
         var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
-        if (!self._closing)
-            return self.Cycle(frames);
-        self._threadEnding = true;
-        return 1;
+        return self._closing ? self.Silence(frames) : self.Cycle(frames);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -188,6 +182,13 @@ internal sealed unsafe class JackClient : IAudioOutput
             right[i] = block[2 * i + 1];
         }
         Volatile.Write(ref _cycles, _cycles + 1);
+        return 0;
+    }
+
+    private int Silence(uint frames)
+    {
+        new Span<float>(_jack.PortGetBuffer(_left, frames), (int)frames).Clear();
+        new Span<float>(_jack.PortGetBuffer(_right, frames), (int)frames).Clear();
         return 0;
     }
 

@@ -24,6 +24,7 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<byte*, int, int*, nint> ClientOpen;
     public readonly delegate* unmanaged<nint, int> ClientClose;
     public readonly delegate* unmanaged<nint, int> Activate;
+    public readonly delegate* unmanaged<nint, int> Deactivate;
     public readonly delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint> PortRegister;
     public readonly delegate* unmanaged<nint, byte*> PortName;
     public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int> SetProcessCallback;
@@ -53,6 +54,7 @@ internal sealed unsafe class JackLibrary
         ClientOpen = (delegate* unmanaged<byte*, int, int*, nint>)lib.Get("jack_client_open");
         ClientClose = (delegate* unmanaged<nint, int>)lib.Get("jack_client_close");
         Activate = (delegate* unmanaged<nint, int>)lib.Get("jack_activate");
+        Deactivate = (delegate* unmanaged<nint, int>)lib.Get("jack_deactivate");
         PortRegister = (delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint>)lib.Get("jack_port_register");
         PortName = (delegate* unmanaged<nint, byte*>)lib.Get("jack_port_name");
         SetProcessCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int>)lib.Get("jack_set_process_callback");

@@ -15,6 +15,7 @@ internal sealed class JackPatchbay : IDisposable
     private readonly Action<string> _log;
     private readonly AutoResetEvent _changed = new(true);
     private readonly Thread _thread;
+    private readonly HashSet<(string Ours, string Peer)> _connected = [];
     private volatile bool _closing;
 
     public JackPatchbay(JackClient client, JackConnections remembered, Action<string> log)
@@ -56,6 +57,14 @@ internal sealed class JackPatchbay : IDisposable
         var jack = _client.Library;
         var handle = _client.Handle;
         var midiIn = jack.NameOf(_client.MidiIn);
+        // Asking for a connection that exists costs the server a request and a line in its log.
+        _connected.Clear();
+        foreach (var port in new[] { _client.MidiIn, _client.Left, _client.Right })
+        {
+            var ours = jack.NameOf(port);
+            foreach (var peer in jack.ConnectionsOf(handle, port))
+                _connected.Add((ours, peer));
+        }
         foreach (var source in jack.Ports(handle, JackLibrary.MidiType, JackLibrary.PortIsOutput | JackLibrary.PortIsPhysical))
             Connect(source, midiIn);
         foreach (var (ours, peer) in _remembered.All)
@@ -78,6 +87,8 @@ internal sealed class JackPatchbay : IDisposable
 
     private void Connect(string source, string destination)
     {
+        if (_connected.Contains((source, destination)) || _connected.Contains((destination, source)))
+            return;
         if (_client.Library.ConnectPorts(_client.Handle, source, destination) == 0)
             _log($"JACK: connected {source} to {destination}");
     }

@@ -85,6 +85,38 @@ public sealed class AudioMixer
     }
 
     /// <summary>
+    /// Runs every path of rendering once, notes starting, sounding at several pitches, gliding and ending, on a
+    /// mixer of its own, so a real-time thread that renders later finds them compiled rather than compiling them
+    /// inside its deadline. Cheap: a few blocks of two short clips.
+    /// </summary>
+    public static void WarmUp(int sampleRate, int frames)
+    {
+        var mixer = new AudioMixer(sampleRate, () => 0);
+        var block = new float[Math.Clamp(frames, 1, MaxBlockFrames) * 2];
+        var tone = new float[sampleRate / 50 * 2];
+        for (var i = 0; i < tone.Length; i++)
+            tone[i] = MathF.Sin(i * 0.05f) * 0.5f;
+        foreach (var clip in new[] { new AudioClip("warm-up mono", tone, 1, sampleRate), new AudioClip("warm-up stereo", tone, 2, sampleRate) })
+        {
+            foreach (var pitch in new[] { 0.1f, 1f, 7f })
+            {
+                var source = mixer.CreateSource();
+                source.Clip = clip;
+                source.Pitch = pitch;
+                source.Play(0);
+                mixer.Render(block, 0);
+                source.Volume = 0.5f;
+                mixer.Render(block, 0);
+                source.Play(frames / 2.0 / sampleRate);
+                mixer.Render(block, 0);
+                source.Stop();
+                mixer.Render(block, 0);
+                mixer.RemoveSource(source);
+            }
+        }
+    }
+
+    /// <summary>
     /// The realtime stamp that lands on the first frame of a request of <paramref name="frames"/> made now: the
     /// request stands for the realtime interval of its own length that ended the allowance ago.
     /// </summary>

@@ -43,6 +43,24 @@ internal sealed class MidiVoices : ILiveInstrument
         }
     }
 
+    /// <summary>
+    /// Plays every kind of message once on voices of its own, so the audio thread finds this code compiled when a
+    /// keyboard's first note comes, instead of compiling it inside its deadline.
+    /// </summary>
+    public static void WarmUp(PianoTouchScript piano, AudioClip? clip)
+    {
+        var mixer = new AudioMixer(48000, () => 0);
+        var voices = new MidiVoices(mixer);
+        voices.Follow(piano, clip, striking: true);
+        mixer.Instrument = voices;
+        ReadOnlySpan<byte> messages = [0x90, 60, 100, 0xB0, 64, 127, 0x80, 60, 0, 0xB0, 64, 0, 0x90, 61, 1, 0xB0, 123, 0, 0xB0, 120, 0];
+        for (var i = 0; i < messages.Length; i += 3)
+        {
+            mixer.LiveMidi.Post(messages.Slice(i, 3), 0);
+            mixer.Render(new float[256], 0);
+        }
+    }
+
     /// <summary>The voices that sounded key <paramref name="key"/>'s last note (tests listen to it).</summary>
     internal AudioSource LastVoice(int key) => _next[key] == 2 ? _first[key] : _second[key];
 

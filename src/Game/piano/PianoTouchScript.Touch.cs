@@ -108,6 +108,7 @@ public partial class PianoTouchScript
     /// <summary>A MIDI port's notes sound through voices of their own, on the audio thread, from the keyboard's start.</summary>
     private void StartMidiVoices()
     {
+        MidiVoices.WarmUp(this, SelectedClip);
         _midiVoices = new MidiVoices(Services.Audio);
         _midiVoices.Follow(this, SelectedClip, striking: !showWatchVideoDialog);
         Services.Audio.Instrument = _midiVoices;

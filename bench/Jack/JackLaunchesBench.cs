@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lumen.AppWalker;
+using Lumen.Desktop.Jack;
+using Lumen.TestHost;
+
+namespace Lumen.Bench.Jack;
+
+/// <summary>
+/// Does the app's JACK client always run, and never hold up the server? Launches the app again and again
+/// against a private real-time JACK server at 64 frames, with a patchbay-like poller beside it (jack_lsp every
+/// 100 ms), plays dense MIDI into it for a while each time (notes, chords, the pedal), and ends it as a user
+/// would. Per launch it counts the server's "was not finished" lines that name the app, the server's own late
+/// cycles, the cycles and late cycles the app's client reports, the notes not heard, and the garbage
+/// collections while playing. <c>bench -- jack-launches [launches] [seconds]</c>, 10 × 20 s unless given.
+/// </summary>
+public static class JackLaunchesBench
+{
+    private const int Period = 64;
+    private const int Rate = JackBench.Rate;
+
+    public static int Run()
+    {
+        var given = Environment.GetCommandLineArgs().SkipWhile(a => a != "jack-launches").Skip(1).ToArray();
+        // "fluidsynth" launches FluidSynth instead: what the server reports for a synthesizer in C under the same load.
+        var control = given.Contains("fluidsynth");
+        var numbers = given.Where(a => a != "fluidsynth").Select(int.Parse).ToArray();
+        var launches = numbers.Length > 0 ? numbers[0] : 10;
+        var seconds = numbers.Length > 1 ? numbers[1] : 20;
+        if (!JackBench.OnPath("jackd") || !JackBench.OnPath("jack_lsp"))
+        {
+            Console.WriteLine("jack-launches: skipped, no jackd on this machine (Debian's jackd2)");
+            return 0;
+        }
+        using var server = JackServer.Start($"lumen-launches-{Environment.ProcessId}", Period, realtime: true);
+        using var poller = new Poller();
+        var totals = new Totals();
+        for (var launch = 1; launch <= launches; launch++)
+        {
+            var before = server.Lines.Length;
+            var (heard, missed, output, playedUntil) = Play(seconds, server, control);
+            var lines = server.Lines[before..];
+            // The synthesizer's lines: the app's client, or FluidSynth's two.
+            bool Late(string l) => l.Contains(control ? "client = fluidsynth" : $"client = {JackClient.Name} was not finished", StringComparison.Ordinal)
+                                   && l.Contains("was not finished", StringComparison.Ordinal);
+            var notFinished = lines.Count(Late);
+            var whilePlaying = lines[..(playedUntil - before)].Count(Late);
+            var serverLate = lines.Count(l => l.Contains("JackTimedDriver::Process XRun", StringComparison.Ordinal));
+            var jack = Last(output, ScriptedUser.JackCyclesPrefix);
+            var (cycles, appLate) = (jack[0], jack[1]);
+            var collections = Last(output, ScriptedUser.CollectionsPrefix).Sum() - First(output, ScriptedUser.CollectionsPrefix).Sum();
+            var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
+            totals.Add(notFinished, serverLate, cycles, appLate, missed, collections);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing), server late {serverLate}, client late {appLate}, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, collections while playing {totals.Collections}"));
+        return totals.NeverRan + totals.NotFinished + totals.Missed > 0 ? 1 : 0;
+    }
+
+    private static (int Heard, int Missed, List<string> Output, int ServerLines) Play(int seconds, JackServer server, bool control)
+    {
+        using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var output = new List<string>();
+        var app = control ? JackBench.StartFluidSynth() : JackBench.StartApp(folders, output);
+        var heard = 0;
+        var missed = 0;
+        using (var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer"))
+        {
+            var (midiIn, left) = JackBench.WaitForPorts(probe, control ? "fluidsynth" : JackClient.Name, app);
+            if (!probe.Connect(probe.MidiOut, midiIn) || !probe.Connect(left, probe.AudioIn))
+                throw new InvalidOperationException("the app's ports could not be connected");
+            var random = new Random(seconds);
+            var end = probe.Now + (long)seconds * Rate;
+            while (probe.Now < end)
+            {
+                // Half a second of playing: a probe note on a silent moment, then a flood of notes, a chord, the pedal.
+                var at = probe.Now + 4 * Period;
+                var events = new List<(long At, byte Status, byte Data1, byte Data2)> { (at, 0x90, 96, 110), (at + Rate / 20, 0x80, 96, 0) };
+                for (var i = 0; i < 20; i++)
+                {
+                    var note = (byte)random.Next(21, 109);
+                    var on = at + Rate / 10 + i * Rate / 60;
+                    events.Add((on, 0x90, note, (byte)random.Next(1, 128)));
+                    events.Add((on + random.Next(Rate / 50, Rate / 8), 0x80, note, 0));
+                }
+                var chord = at + Rate * 3 / 10;
+                events.Add((chord, 0xB0, 64, 127));
+                for (byte n = 0; n < 10; n++)
+                {
+                    events.Add((chord + n, 0x90, (byte)(40 + 4 * n), 90));
+                    events.Add((chord + Rate / 10 + n, 0x80, (byte)(40 + 4 * n), 0));
+                }
+                var last = at + Rate / 2;
+                events.Add((last, 0xB0, 64, 0));
+                events.Add((last, 0xB0, 120, 0));
+                foreach (var e in events.OrderBy(e => e.At))
+                    probe.Send(e.At, e.Status, e.Data1, e.Data2);
+                if (!probe.WaitFor(last + Rate / 20, TimeSpan.FromSeconds(10)))
+                    throw new InvalidOperationException("the bench's JACK server stopped running cycles");
+                if (probe.FirstOver(at, at + Rate / 20) is null)
+                    missed++;
+                else
+                    heard++;
+            }
+        }
+        var played = server.Lines.Length;
+        // As a user ends it: the app takes SIGTERM like a window's close and logs its figures on the way out.
+        using (var kill = Process.Start("kill", ["-TERM", $"{app.Id}"]))
+            kill.WaitForExit();
+        if (!app.WaitForExit(TimeSpan.FromSeconds(20)))
+            JackBench.Stop(app);
+        app.WaitForExit(); // the last lines of its output
+        lock (output)
+            return (heard, missed, [.. output], played);
+    }
+
+    // The numbers of the first or last line that starts with the prefix; −1s when there is none.
+    private static long[] First(List<string> output, string prefix) => Numbers(output.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)), prefix);
+
+    private static long[] Last(List<string> output, string prefix) => Numbers(output.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)), prefix);
+
+    private static long[] Numbers(string? line, string prefix) =>
+        line is null ? [-1, -1, -1] : [.. line[prefix.Length..].Split(' ').Select(n => long.Parse(n, CultureInfo.InvariantCulture))];
+
+    private sealed class Totals
+    {
+        public int NeverRan;
+        public long NotFinished;
+        public int LaunchesNotFinished;
+        public long ServerLate;
+        public long ClientLate;
+        public long Missed;
+        public long Collections;
+
+        public void Add(int notFinished, int serverLate, long cycles, long clientLate, int missed, long collections)
+        {
+            NeverRan += cycles <= 0 ? 1 : 0;
+            NotFinished += notFinished;
+            LaunchesNotFinished += notFinished > 0 ? 1 : 0;
+            ServerLate += serverLate;
+            ClientLate += Math.Max(0, clientLate);
+            Missed += missed;
+            Collections += Math.Max(0, collections);
+        }
+    }
+
+    /// <summary>What a patchbay does: looks at the graph every 100 ms, a client of its own each time.</summary>
+    private sealed class Poller : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread _thread;
+
+        public Poller()
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop.IsCancellationRequested)
+                {
+                    using (var lsp = Process.Start(new ProcessStartInfo("jack_lsp") { RedirectStandardOutput = true, UseShellExecute = false })!)
+                    {
+                        lsp.StandardOutput.ReadToEnd();
+                        lsp.WaitForExit();
+                    }
+                    _stop.Token.WaitHandle.WaitOne(100);
+                }
+            }) { IsBackground = true, Name = "patchbay poller" };
+            _thread.Start();
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _thread.Join();
+            _stop.Dispose();
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Lumen.AppWalker;
+
+namespace Lumen.Bench.Jack;
+
+/// <summary>A private JACK server for one run; clients of this process and its children find it by name.</summary>
+internal sealed class JackServer : IDisposable
+{
+    private readonly Process _process;
+    private readonly string? _before;
+    private readonly List<string> _lines = [];
+
+    private JackServer(Process process, string name)
+    {
+        _process = process;
+        _before = Environment.GetEnvironmentVariable("JACK_DEFAULT_SERVER");
+        SetServer(name);
+    }
+
+    /// <summary>
+    /// Starts jackd with the dummy driver at 48 kHz; <paramref name="realtime"/> runs it (and its clients'
+    /// threads) under real-time scheduling, as a desktop's sound server does, where the system allows it.
+    /// </summary>
+    public static JackServer Start(string name, int period, bool realtime)
+    {
+        var start = new ProcessStartInfo("jackd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "-n", name, realtime ? "-R" : "--no-realtime", "-d", "dummy", "-r", $"{JackBench.Rate}", "-p", $"{period}" })
+            start.ArgumentList.Add(argument);
+        var process = Process.Start(start)!;
+        var server = new JackServer(process, name);
+        process.OutputDataReceived += (_, e) => server.Heard(e.Data);
+        process.ErrorDataReceived += (_, e) => server.Heard(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var until = Stopwatch.StartNew();
+        JackProbe? probe;
+        while ((probe = JackProbe.TryOpen("Lumen bench start")) is null)
+        {
+            if (process.HasExited || until.Elapsed > TimeSpan.FromSeconds(10))
+                throw new InvalidOperationException($"jackd -n {name} did not start");
+            Thread.Sleep(50);
+        }
+        probe.Dispose();
+        return server;
+    }
+
+    /// <summary>What the server printed so far.</summary>
+    public string[] Lines
+    {
+        get
+        {
+            lock (_lines)
+                return [.. _lines];
+        }
+    }
+
+    public void Dispose()
+    {
+        SetServer(_before);
+        // Ended politely, the server takes its entry out of the machine's registry of servers, which holds only a few.
+        using (var term = Process.Start("kill", ["-TERM", $"{_process.Id}"]))
+            term.WaitForExit();
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(5)))
+            JackBench.Stop(_process);
+        _process.Dispose();
+    }
+
+    private void Heard(string? line)
+    {
+        if (line is null)
+            return;
+        lock (_lines)
+            _lines.Add(line);
+    }
+
+    // libjack reads the C library's environment, which Environment.SetEnvironmentVariable leaves alone on Unix.
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv(string name);
+
+    private static void SetServer(string? name)
+    {
+        Environment.SetEnvironmentVariable("JACK_DEFAULT_SERVER", name);
+        var failed = name is null ? UnsetEnv("JACK_DEFAULT_SERVER") : SetEnv("JACK_DEFAULT_SERVER", name, 1);
+        if (failed != 0)
+            throw new InvalidOperationException("the JACK server's name could not be set");
+    }
+}
