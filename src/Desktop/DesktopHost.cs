@@ -64,6 +64,7 @@ public sealed unsafe class DesktopHost : IDisposable
             throw Fail("the window could not be created");
         if (options.Icon is { } icon)
             SetIcon(icon);
+        X11.XInputButtonFilter.Install(_window);
         if (!SDL3.SDL_SetWindowMinimumSize(_window, options.MinimumWidth, options.MinimumHeight))
             options.Log($"the window's minimum size could not be set: {SDL3.SDL_GetError()}");
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
