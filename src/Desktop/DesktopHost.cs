@@ -107,6 +107,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         FollowWindow(runtime);
+        runtime.UseKeyCaps(KeyMap.Caps(KeyMap.SdlName));
         var last = SDL3.SDL_GetTicksNS();
         var unthrottled = _options.PacedFrameRate <= 0;
         var pacing = new FramePacing(
@@ -186,6 +187,9 @@ public sealed unsafe class DesktopHost : IDisposable
                     FollowWindow(runtime);
                     letterbox = CurrentLetterbox();
                     _presented.Forget();
+                    break;
+                case SDL_EventType.SDL_EVENT_KEYMAP_CHANGED:
+                    runtime.UseKeyCaps(KeyMap.Caps(KeyMap.SdlName));
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                     _presented.Forget();

@@ -59,6 +59,8 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
         Frames++;
     }
 
+    public void UseKeyCaps(IReadOnlyDictionary<Key, string> caps) => engine.UseKeyCaps(caps);
+
     public void SetFocus(bool focused) => engine.SetFocus(focused);
 
     public void Shutdown() => engine.Shutdown();
