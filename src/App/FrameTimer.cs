@@ -42,6 +42,8 @@ public sealed class FrameTimer(IGameRuntime game, Action<long>? afterFrame = nul
         afterFrame?.Invoke(frame);
     }
 
+    public void UseKeyCaps(IReadOnlyDictionary<Key, string> caps) => game.UseKeyCaps(caps);
+
     public void SetFocus(bool focused) => game.SetFocus(focused);
 
     public void Shutdown() => game.Shutdown();

@@ -66,6 +66,7 @@ public sealed unsafe class DesktopHost : IDisposable
             throw Fail("the window could not be created");
         if (options.Icon is { } icon)
             SetIcon(icon);
+        X11.XInputButtonFilter.Install(_window);
         if (!SDL3.SDL_SetWindowMinimumSize(_window, options.MinimumWidth, options.MinimumHeight))
             options.Log($"the window's minimum size could not be set: {SDL3.SDL_GetError()}");
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
@@ -111,6 +112,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         FollowWindow(runtime);
+        runtime.UseKeyCaps(KeyMap.Caps(KeyMap.SdlName));
         var last = SDL3.SDL_GetTicksNS();
         var unthrottled = _options.PacedFrameRate <= 0;
         var pacing = new FramePacing(
@@ -192,6 +194,9 @@ public sealed unsafe class DesktopHost : IDisposable
                     FollowWindow(runtime);
                     letterbox = CurrentLetterbox();
                     _presented.Forget();
+                    break;
+                case SDL_EventType.SDL_EVENT_KEYMAP_CHANGED:
+                    runtime.UseKeyCaps(KeyMap.Caps(KeyMap.SdlName));
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                     _presented.Forget();

@@ -1,4 +1,5 @@
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Input;
 using SDL;
 
 namespace Lumen.Desktop;
@@ -6,6 +7,26 @@ namespace Lumen.Desktop;
 /// <summary>Scancodes name key positions, so the piano's key rows stay put on any keyboard layout.</summary>
 internal static class KeyMap
 {
+    /// <summary>
+    /// The caps the user's layout prints on the character keys, by the key each one's place plays; from
+    /// <paramref name="nameOf"/>, which names what a scancode types (SDL's key name), empty when it types nothing.
+    /// </summary>
+    public static Dictionary<Key, string> Caps(Func<SDL_Scancode, string?> nameOf)
+    {
+        var caps = new Dictionary<Key, string>();
+        for (var code = SDL_Scancode.SDL_SCANCODE_UNKNOWN; code < SDL_Scancode.SDL_SCANCODE_COUNT; code++)
+        {
+            var key = FromScancode(code);
+            if (KeyCaps.PrintsCharacter(key) && !caps.ContainsKey(key) && nameOf(code) is { Length: > 0 } name)
+                caps[key] = name;
+        }
+        return caps;
+    }
+
+    /// <summary>What the scancode's key types on the current layout, without modifiers, as SDL names it.</summary>
+    public static string? SdlName(SDL_Scancode code) =>
+        SDL3.SDL_GetKeyName(SDL3.SDL_GetKeyFromScancode(code, SDL_Keymod.SDL_KMOD_NONE, false));
+
     public static Key FromScancode(SDL_Scancode code) => code switch
     {
         >= SDL_Scancode.SDL_SCANCODE_A and <= SDL_Scancode.SDL_SCANCODE_Z => Key.A + (code - SDL_Scancode.SDL_SCANCODE_A),

@@ -108,4 +108,51 @@ public class InputTranslatorTests
         Assert.True(InputTranslator.TryTranslate(e, Box, out var input));
         Assert.Equal((InputEventKind.KeyUp, key), (input.Kind, input.Key));
     }
+
+    // What a key event carries on two common layouts for the places the piano's rows use: the scancode names the
+    // place, the key code what the layout types there.
+    public static TheoryData<string, SDL_Scancode, char, Key> LayoutPresses() => new()
+    {
+        { "AZERTY: A typed on the Q place", SDL_Scancode.SDL_SCANCODE_Q, 'a', Key.Q },
+        { "AZERTY: W typed on the Z place", SDL_Scancode.SDL_SCANCODE_Z, 'w', Key.Z },
+        { "AZERTY: M typed on the ; place", SDL_Scancode.SDL_SCANCODE_SEMICOLON, 'm', Key.Semicolon },
+        { "AZERTY: , typed on the M place", SDL_Scancode.SDL_SCANCODE_M, ',', Key.M },
+        { "AZERTY: é typed on the 2 place", SDL_Scancode.SDL_SCANCODE_2, 'é', Key.D2 },
+        { "QWERTZ: Z typed on the Y place", SDL_Scancode.SDL_SCANCODE_Y, 'z', Key.Y },
+        { "QWERTZ: Y typed on the Z place", SDL_Scancode.SDL_SCANCODE_Z, 'y', Key.Z },
+        { "QWERTZ: ö typed on the ; place", SDL_Scancode.SDL_SCANCODE_SEMICOLON, 'ö', Key.Semicolon },
+        { "QWERTZ: ü typed on the [ place", SDL_Scancode.SDL_SCANCODE_LEFTBRACKET, 'ü', Key.LeftBracket },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutPresses))]
+    public void Keys_of_any_layout_play_what_the_same_place_plays_on_QWERTY(string label, SDL_Scancode place, char typed, Key key)
+    {
+        var e = new SDL_Event { key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = place, key = (SDL_Keycode)typed, down = true } };
+
+        Assert.True(InputTranslator.TryTranslate(e, Box, out var input), label);
+        Assert.True(input.Key == key, $"{label}: {input.Key}");
+    }
+
+    public static TheoryData<string, Dictionary<SDL_Scancode, string>, Dictionary<Key, string>> LayoutCaps() => new()
+    {
+        {
+            "AZERTY",
+            new() { [SDL_Scancode.SDL_SCANCODE_Q] = "A", [SDL_Scancode.SDL_SCANCODE_Z] = "W", [SDL_Scancode.SDL_SCANCODE_M] = ",", [SDL_Scancode.SDL_SCANCODE_SEMICOLON] = "M", [SDL_Scancode.SDL_SCANCODE_2] = "É", [SDL_Scancode.SDL_SCANCODE_F1] = "F1", [SDL_Scancode.SDL_SCANCODE_RETURN] = "Return" },
+            new() { [Key.Q] = "A", [Key.Z] = "W", [Key.M] = ",", [Key.Semicolon] = "M", [Key.D2] = "É" }
+        },
+        {
+            "QWERTZ",
+            new() { [SDL_Scancode.SDL_SCANCODE_Y] = "Z", [SDL_Scancode.SDL_SCANCODE_Z] = "Y", [SDL_Scancode.SDL_SCANCODE_MINUS] = "ß", [SDL_Scancode.SDL_SCANCODE_EQUALS] = "" },
+            new() { [Key.Y] = "Z", [Key.Z] = "Y", [Key.Minus] = "ß" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutCaps))]
+    public void The_layouts_caps_are_named_by_the_place_they_print_on(string layout, Dictionary<SDL_Scancode, string> typed, Dictionary<Key, string> caps)
+    {
+        // Function keys and keys that type nothing keep no cap of the layout's.
+        Assert.True(caps.OrderBy(c => c.Key).SequenceEqual(KeyMap.Caps(code => typed.GetValueOrDefault(code)).OrderBy(c => c.Key)), layout);
+    }
 }

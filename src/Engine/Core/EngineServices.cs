@@ -70,6 +70,9 @@ public sealed class EngineServices
 
     public InputState Input { get; }
 
+    /// <summary>What the keys print on the user's layout, as the host reports it.</summary>
+    public KeyCaps KeyCaps { get; } = new();
+
     public NativeBridge Bridge { get; }
 
     /// <summary>The mixer every audio source plays on; the host's audio device pulls from it.</summary>

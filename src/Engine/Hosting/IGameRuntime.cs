@@ -25,6 +25,14 @@ public interface IGameRuntime
     /// <summary>Runs one frame: folds in the input, steps the game and fills <paramref name="target"/> (cleared first).</summary>
     void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target);
 
+    /// <summary>
+    /// The caps the user's keyboard layout prints on the character keys, named by their US places; between frames,
+    /// at start and whenever the layout changes. A host that cannot tell never calls it, and the US caps stand.
+    /// </summary>
+    void UseKeyCaps(IReadOnlyDictionary<Key, string> caps)
+    {
+    }
+
     /// <summary>The window gained or lost focus (minimised, another window in front).</summary>
     void SetFocus(bool focused);
 

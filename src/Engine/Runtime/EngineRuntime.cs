@@ -122,6 +122,8 @@ public sealed class EngineRuntime : IGameRuntime
         Services.Scenes.ApplyPending();
     }
 
+    public void UseKeyCaps(IReadOnlyDictionary<Key, string> caps) => Services.KeyCaps.Use(caps);
+
     public void SetFocus(bool focused)
     {
         if (_shutDown || focused == Services.HasFocus)

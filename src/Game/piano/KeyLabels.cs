@@ -36,8 +36,9 @@ internal sealed class KeyLabels
     private readonly string[] _computerLabels = new string[PianoKeys.Count];
     private KeyLabelMode? _mode;
 
-    /// <summary>The map start the computer-key labels were made for; they are rebuilt only when the map moves.</summary>
+    /// <summary>The map start and the layout's caps the computer-key labels were made for; they are rebuilt only when either changes.</summary>
     private int _labelledMapStart = -1;
+    private int _labelledCaps = -1;
 
     static KeyLabels()
     {
@@ -63,6 +64,8 @@ internal sealed class KeyLabels
         settings.SetInt(SettingsKey, (int)next);
         log.Info($"Key labels: {next}");
     }
+
+    public string? ComputerLabel(int key) => _computerLabels[key];
 
     /// <summary>Draws the labels of the keys on screen over the keys just drawn (repaint passes only).</summary>
     public void Draw(GuiEventContext gui, PianoTouchScript piano, ComputerKeyboard computerKeys, KeyLabelMode mode, int screenWidth)
@@ -114,33 +117,18 @@ internal sealed class KeyLabels
         gui.Label(line with { X = line.Center.X - width * 0.5f, Width = width + 1f }, text, _style);
     }
 
-    // Rebuilt only when the map moved (an octave key, a scroll past a C), so a frame allocates nothing.
+    // Rebuilt only when the map moved (an octave key, a scroll past a C) or the layout changed, so a frame allocates nothing.
     private void UpdateComputerLabels(PianoTouchScript piano, ComputerKeyboard computerKeys)
     {
         var start = ComputerKeyboard.MapStart(piano, computerKeys.OctaveShift);
-        if (start == _labelledMapStart)
+        var caps = piano.Services.KeyCaps;
+        if (start == _labelledMapStart && caps.Version == _labelledCaps)
             return;
-        _labelledMapStart = start;
+        (_labelledMapStart, _labelledCaps) = (start, caps.Version);
         computerKeys.MapKeys(piano, _computerKeys);
         for (var key = 0; key < PianoKeys.Count; key++)
-            _computerLabels[key] = string.Join(' ', _computerKeys[key].Select(NameOf));
+            _computerLabels[key] = string.Join(' ', _computerKeys[key].Select(caps.Of));
     }
-
-    /// <summary>What is printed on a computer key.</summary>
-    public static string NameOf(Key key) => key switch
-    {
-        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        Key.Comma => ",",
-        Key.Period => ".",
-        Key.Slash => "/",
-        Key.Semicolon => ";",
-        Key.LeftBracket => "[",
-        Key.RightBracket => "]",
-        Key.Equals => "=",
-        Key.Minus => "-",
-        _ => key.ToString(),
-    };
 
     private static KeyLabelMode Read(SettingsStore settings, Log log)
     {

@@ -26,9 +26,8 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
 
     private const int MapWhites = 19;
 
-    private static readonly string[] s_keyLines =
+    private static readonly string[] s_otherKeyLines =
     [
-        "Z X C V … /  and  Q W E R … ]  play white keys, the row above each the black keys",
         "Left / Right  move the map an octave;  the mouse wheel over the keys scrolls",
         "F1  help     F2  key labels     F5  record     F11  full screen     F12  screenshot",
         "MIDI keyboards play through the port \"Lumen Piano\"; a .mid file dropped on the window plays",
@@ -49,21 +48,19 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
 
     private readonly string[] _whiteLabels = new string[MapWhites];
     private readonly string?[] _blackLabels = new string?[MapWhites];
+    private readonly string[] _keyLines = new string[s_otherKeyLines.Length + 1];
+
+    /// <summary>The layout's caps the labels were made for.</summary>
+    private int _labelledCaps = -1;
     private string[]? _placeLines;
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The card's line on the keys that play, as last drawn.</summary>
+    internal string? PlayingKeysLine => _keyLines[0];
+
     /// <summary>The card's layout on the screen of now.</summary>
     public PianoHelpLayout Layout => new(Services.Screen.Width, Services.Screen.Height);
-
-    protected override void OnCreated()
-    {
-        foreach (var (key, white, black) in ComputerKeyboard.Bindings)
-        {
-            var labels = black ? _blackLabels : _whiteLabels;
-            labels[white] = labels[white] is { } other ? other + " " + KeyLabels.NameOf(key) : KeyLabels.NameOf(key);
-        }
-    }
 
     protected override void OnEnabled()
     {
@@ -116,8 +113,10 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
         ui.Scrim(target, new Vector2(Services.Screen.Width, Services.Screen.Height));
         ui.Card(target, layout.Card);
         ui.Text(target, "Lumen Piano on a computer", layout.Title, size * 1.5f, look.Ink, HorizontalAlignment.Left, bold: true);
+        if (Services.KeyCaps.Version != _labelledCaps)
+            Label(Services.KeyCaps);
         DrawMap(target, layout.Keyboard, size);
-        DrawLines(target, "Keys", s_keyLines, layout.Keys, size);
+        DrawLines(target, "Keys", _keyLines, layout.Keys, size);
         DrawLines(target, "Where things are", _placeLines ??= PlaceLines(), layout.Places, size);
         ui.FilledButton(target, layout.PrivacyOptions, "Privacy options", size);
         ui.TextButton(target, layout.Close, "Close", size);
@@ -152,6 +151,22 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
             Services.Log.Info($"Help: the privacy options form did not show: {error}");
             Services.Platform.Notify("The privacy options are not available right now.");
         });
+    }
+
+    // With the caps the user's layout prints on the keys that play.
+    private void Label(KeyCaps caps)
+    {
+        _labelledCaps = caps.Version;
+        Array.Clear(_whiteLabels);
+        Array.Clear(_blackLabels);
+        foreach (var (key, white, black) in ComputerKeyboard.Bindings)
+        {
+            var labels = black ? _blackLabels : _whiteLabels;
+            labels[white] = labels[white] is { } other ? other + " " + caps.Of(key) : caps.Of(key);
+        }
+        string Caps(params Key[] keys) => string.Join(' ', keys.Select(caps.Of));
+        _keyLines[0] = $"{Caps(Key.Z, Key.X, Key.C, Key.V)} … {caps.Of(Key.Slash)}  and  {Caps(Key.Q, Key.W, Key.E, Key.R)} … {caps.Of(Key.RightBracket)}  play white keys, the row above each the black keys";
+        s_otherKeyLines.CopyTo(_keyLines, 1);
     }
 
     // The map from its C: nineteen white keys, the black keys between them, each with the computer keys that play it.

@@ -101,6 +101,9 @@ public partial class PianoTouchScript
     /// <summary>The labels the keys carry now.</summary>
     internal KeyLabelMode KeyLabelsShown => _keyLabels.Mode(Services.Settings, Services.Log);
 
+    /// <summary>The computer keys' label on <paramref name="key"/>, as last drawn.</summary>
+    internal string? ComputerKeyLabel(int key) => _keyLabels.ComputerLabel(key);
+
     /// <summary>Recomputes every key rectangle from the zoom, scroll and layout figures of now.</summary>
     private void ComputeKeyRects()
     {

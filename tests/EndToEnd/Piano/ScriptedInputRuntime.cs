@@ -52,6 +52,8 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine) : IGameRuntime
         Frames++;
     }
 
+    public void UseKeyCaps(IReadOnlyDictionary<Key, string> caps) => engine.UseKeyCaps(caps);
+
     public void SetFocus(bool focused) => engine.SetFocus(focused);
 
     public void Shutdown() => engine.Shutdown();

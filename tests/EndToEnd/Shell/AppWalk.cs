@@ -22,9 +22,10 @@ namespace Lumen.EndToEnd.Shell;
 /// Launches of the app in the offscreen window from the loading scene (or another start scene), on fixed frames, with the desktop playing
 /// the phone as the app wires it ("java.lang.System.exit" only records its code). Every launch of one walk shares
 /// its folders, so a later launch finds what an earlier one stored. With <c>ads</c> the launch has Firebase and
-/// the two ad SDKs, as the app has. A <c>platform</c> given keeps the addresses the app opens instead of opening them.
+/// the two ad SDKs, as the app has. A <c>platform</c> given keeps the addresses the app opens instead of opening them;
+/// a <c>window</c> given changes the offscreen window's settings (a window on a real X display).
 /// </summary>
-internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatformHost? platform = null) : IDisposable
+internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatformHost? platform = null, Func<DesktopOptions, DesktopOptions>? window = null) : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
     private const int MaxFrames = 3000;
@@ -78,7 +79,8 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
             };
         }
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
-        using var host = new DesktopHost(Offscreen.Options(width, height, MaxFrames, _hostLog));
+        var options = Offscreen.Options(width, height, MaxFrames, _hostLog);
+        using var host = new DesktopHost(window?.Invoke(options) ?? options);
         var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
         var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
         {

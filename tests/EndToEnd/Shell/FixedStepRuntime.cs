@@ -37,10 +37,14 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
 
     public void Queue(InputEvent input) => _next.Add(input);
 
+    /// <summary>Every event the window delivered, in order (the script's queued input is not in it).</summary>
+    public List<InputEvent> WindowInput { get; } = [];
+
     public void RunFrame(double realDeltaSeconds, IReadOnlyList<InputEvent> input, DrawList target)
     {
         _frameInput.Clear();
         _frameInput.AddRange(input);
+        WindowInput.AddRange(input);
         _frameInput.AddRange(_next);
         _next.Clear();
         clock.Advance(stepSeconds);
@@ -54,6 +58,8 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
         AfterFrame?.Invoke(Frames);
         Frames++;
     }
+
+    public void UseKeyCaps(IReadOnlyDictionary<Key, string> caps) => engine.UseKeyCaps(caps);
 
     public void SetFocus(bool focused) => engine.SetFocus(focused);
 
