@@ -32,6 +32,7 @@ internal ref struct MidiFileReader
     private readonly List<SongEvent> _kept = [];
     private int _position;
     private int _events;
+    private bool _outOfOrder;
 
     private MidiFileReader(ReadOnlySpan<byte> bytes, int maxEvents)
     {
@@ -46,8 +47,10 @@ internal ref struct MidiFileReader
         try
         {
             var timing = reader.ReadFile();
-            // Each track is in time order already; a stable order across tracks keeps ties as they were written.
-            reader._kept.Sort(static (a, b) => a.Tick != b.Tick ? a.Tick.CompareTo(b.Tick) : a.Order.CompareTo(b.Order));
+            // Each track is in time order already, so one track needs no sorting; across tracks a stable order
+            // keeps the events of one tick as they were written.
+            if (reader._outOfOrder)
+                reader._kept.Sort(static (a, b) => a.Tick != b.Tick ? a.Tick.CompareTo(b.Tick) : a.Order.CompareTo(b.Order));
             problem = "";
             return (reader._kept, timing);
         }
@@ -180,8 +183,11 @@ internal ref struct MidiFileReader
         }
     }
 
-    private void Keep(long tick, MidiMessage message, int microsecondsPerQuarter) =>
+    private void Keep(long tick, MidiMessage message, int microsecondsPerQuarter)
+    {
+        _outOfOrder |= _kept.Count > 0 && tick < _kept[^1].Tick;
         _kept.Add(new SongEvent(tick, _kept.Count, message, microsecondsPerQuarter));
+    }
 
     private static int Data(ReadOnlySpan<byte> track, ref int at)
     {

@@ -59,6 +59,7 @@ public class SongReadingTests
         { "SMPTE 24 frames a second, 10 ticks a frame; its tempo change is no clock", File(Smpte(24, 10), Track(0, 0xFF, 0x51, 3, 0x0F, 0x42, 0x40, 0, 0x90, 60, 100, 0x81, 0x70, 0x80, 60, 0)) },
         { "SMPTE 29.97 frames a second (drop frame), 100 ticks a frame", File(Smpte(29, 100), Track(0, 0x90, 60, 100, 0x97, 0x35, 0x80, 60, 0)) },
         { "beats, with a chunk of an unknown type before the track", File(480, [.. "XFIH"u8, 0, 0, 0, 3, 1, 2, 3], Track(0, 0x90, 60, 100, 0x87, 0x40, 0x80, 60, 0)) },
+        { "beats, the note's end in the first track and its start in the second", File(480, Track(0x87, 0x40, 0x80, 60, 0), Track(0, 0x90, 60, 100)) },
         { "beats, with an empty unknown chunk between two tracks", File(480, Track(0, 0x90, 60, 100), [.. "Xtra"u8, 0, 0, 0, 0], Track(0x87, 0x40, 0x90, 60, 0)) },
     };
 
