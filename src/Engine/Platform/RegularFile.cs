@@ -51,6 +51,21 @@ public static partial class RegularFile
         }
     }
 
+    /// <summary>True when <paramref name="path"/> names a regular file, through links; false for anything else or nothing.</summary>
+    public static bool IsRegular(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return File.Exists(path);
+        try
+        {
+            return IsRegular(AtCurrentFolder, path, 0, out _);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     // The reported size only sets the first buffer: a file that grows while it is read still stops at the cap.
     private static byte[]? ReadAtMost(FileStream stream, int claimed, int maxBytes, out string problem)
     {
