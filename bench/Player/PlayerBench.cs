@@ -32,8 +32,7 @@ internal static class PlayerBench
                     Console.WriteLine(string.Create(inv, $"labels-{mode}: {micros:0.0} us per frame at zoom 20, {bytes} bytes allocated per frame"));
             }
         }
-        var (loadMs, events) = LoadLargestSong();
-        Console.WriteLine(string.Create(inv, $"song-load: {loadMs:0} ms to read a dropped file near the 4 MB limit ({events} events)"));
+        LoadSongsAtTheLimits();
         var (speed, seconds) = RenderSpeed();
         Console.WriteLine(string.Create(inv, $"take-render: {speed:0} x real time ({seconds:0} s take, 8 notes a second, 48 kHz stereo)"));
         return 0;
@@ -96,37 +95,59 @@ internal static class PlayerBench
         return (best, bytes);
     }
 
-    // About as many notes as fit under the size limit: the longest a drop can hold up a frame.
-    private static (double Milliseconds, int Events) LoadLargestSong()
+    // Songs at the limits and at a half and a quarter of them: the same time per event at each size is linear time.
+    private static void LoadSongsAtTheLimits()
     {
-        var events = new NAudio.Midi.MidiEventCollection(1, 480);
-        for (var i = 0; i < 190_000; i++)
-        {
-            var on = new NAudio.Midi.NoteOnEvent(i * 10L, 1 + i % 9, 21 + i % 88, 90, 8);
-            events.AddEvent(on, 1);
-            events.AddEvent(on.OffEvent!, 1);
-        }
-        events.PrepareForExport();
-        var path = Path.Combine(Path.GetTempPath(), $"lumen-bench-{Environment.ProcessId}.mid");
-        NAudio.Midi.MidiFile.Export(path, events);
+        var inv = CultureInfo.InvariantCulture;
+        var folder = Directory.CreateTempSubdirectory("lumen-bench-");
         try
         {
-            var best = double.MaxValue;
-            var count = 0;
-            for (var round = 0; round < 3; round++)
+            var songs = new[] { 4, 2, 1 }.Select(share => (Share: share, Path: Path.Combine(folder.FullName, $"1-{share}.mid"), Bytes: LimitSong(share))).ToArray();
+            foreach (var song in songs)
+                File.WriteAllBytes(song.Path, song.Bytes);
+            // Until the reader runs as compiled at its best, the first sizes timed would look slower per event.
+            for (var round = 0; round < 20; round++)
+                MidiSong.Load(songs[^1].Path, out _);
+            foreach (var (share, path, bytes) in songs)
             {
-                var started = Stopwatch.GetTimestamp();
-                var song = MidiSong.Load(path, out var problem) ?? throw new InvalidOperationException(problem);
-                best = Math.Min(best, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                count = song.Events.Count;
+                var best = double.MaxValue;
+                var count = 0;
+                for (var round = 0; round < 5; round++)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    var song = MidiSong.Load(path, out var problem) ?? throw new InvalidOperationException(problem);
+                    best = Math.Min(best, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    count = song.Events.Count;
+                }
+                Console.WriteLine(string.Create(inv,
+                    $"song-load-1/{share}: {best:0.0} ms to read {bytes.Length} bytes, {count} events with {UnmatchedOffs / share} unmatched note-offs ({best * 1e6 / count:0} ns per event)"));
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"song-file: {new FileInfo(path).Length} bytes"));
-            return (best, count);
         }
         finally
         {
-            File.Delete(path);
+            folder.Delete(recursive: true);
         }
+    }
+
+    private const int UnmatchedOffs = 100_000;
+
+    /// <summary>
+    /// One <paramref name="share"/>th of a song at the 4 MB and 400,000-event limits: notes struck and never let go,
+    /// each followed by a note-off of a note nobody holds, then as many whole notes, and a text event filling the size.
+    /// </summary>
+    private static byte[] LimitSong(int share)
+    {
+        var track = new List<byte>();
+        for (var i = 0; i < UnmatchedOffs / share; i++)
+            track.AddRange([1, 0x90, 60, 90, 0, 0x80, 61, 0]);
+        // Two events of the limit go to the text and the end of the track.
+        for (var i = 0; i < (MidiSong.MaxEvents - 2 * UnmatchedOffs) / 2 / share - 1; i++)
+            track.AddRange([1, 0x90, (byte)(21 + i % 88), 90, 1, 0x80, (byte)(21 + i % 88), 0]);
+        track.AddRange([0, 0xFF, 0x2F, 0]);
+        var padding = (MidiSong.MaxFileBytes - 64) / share - track.Count;
+        byte[] text = [0, 0xFF, 0x01, (byte)(0x80 | padding >> 21), (byte)(0x80 | (padding >> 14 & 0x7F)), (byte)(0x80 | (padding >> 7 & 0x7F)), (byte)(padding & 0x7F), .. new byte[padding]];
+        var length = text.Length + track.Count;
+        return [.. "MThd"u8, 0, 0, 0, 6, 0, 0, 0, 1, 0x01, 0xE0, .. "MTrk"u8, (byte)(length >> 24), (byte)(length >> 16), (byte)(length >> 8), (byte)length, .. text, .. track];
     }
 
     private static (double Speed, double Seconds) RenderSpeed()

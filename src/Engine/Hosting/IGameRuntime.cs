@@ -19,7 +19,7 @@ public interface IGameRuntime
     /// </summary>
     bool ResizeScreen(int width, int height);
 
-    /// <summary>True once the game asked to quit; the host then calls <see cref="Shutdown"/> and exits.</summary>
+    /// <summary>True once the game asked to quit and nothing holds the quit back; the host then calls <see cref="Shutdown"/> and exits.</summary>
     bool QuitRequested { get; }
 
     /// <summary>Runs one frame: folds in the input, steps the game and fills <paramref name="target"/> (cleared first).</summary>

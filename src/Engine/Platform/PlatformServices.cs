@@ -10,6 +10,7 @@ public sealed class PlatformServices
 
     private readonly IPlatformHost _host;
     private readonly Log _log;
+    private readonly List<Func<bool>> _quitHolds = [];
     private volatile bool _quitRequested;
 
     public PlatformServices(IPlatformHost host, Log log)
@@ -23,8 +24,20 @@ public sealed class PlatformServices
 
     public bool QuitRequested => _quitRequested;
 
-    /// <summary>Asks the host to end the run after the current frame. Safe from any thread.</summary>
+    /// <summary>Asks the host to end the run after the current frame (or once no hold keeps it). Safe from any thread.</summary>
     public void Quit() => _quitRequested = true;
+
+    /// <summary>
+    /// Work the end of the run must not cut short (a recording being saved) keeps a requested quit waiting while
+    /// <paramref name="holding"/> answers true; frames go on meanwhile, so the work can show its progress. The
+    /// holder bounds its own wait. Main thread only, as is <see cref="QuitHeld"/>.
+    /// </summary>
+    public void HoldQuitWhile(Func<bool> holding) => _quitHolds.Add(holding);
+
+    public void ReleaseQuitHold(Func<bool> holding) => _quitHolds.Remove(holding);
+
+    /// <summary>True while some hold keeps a requested quit waiting.</summary>
+    public bool QuitHeld => _quitHolds.Exists(holding => holding());
 
     /// <summary>A short message for the user from the platform itself; the desktop shows it as a toast.</summary>
     public event Action<string>? Notice;

@@ -81,7 +81,7 @@ public sealed class EngineRuntime : IGameRuntime
 
     public int ScreenHeight => Services.Screen.Height;
 
-    public bool QuitRequested => Services.Platform.QuitRequested;
+    public bool QuitRequested => Services.Platform.QuitRequested && !Services.Platform.QuitHeld;
 
     public bool ResizeScreen(int width, int height)
     {

@@ -6,8 +6,8 @@ namespace Lumen.Game.piano;
 /// <summary>
 /// Plays a MIDI file dropped on the window on the keyboard, as a MIDI keyboard of its own would: keys light up
 /// and hold, the pedal sustains, and the view scrolls to a key struck out of sight. Escape stops it. A file that
-/// cannot be played gets a toast and a log line, and whatever was playing goes on. Files are read on a worker:
-/// one near the size limit takes a good part of a second.
+/// cannot be played gets a toast and a log line, and whatever was playing goes on. Files are read on a worker, so
+/// a slow disk never holds a frame up.
 /// </summary>
 internal sealed class MidiFilePlayer
 {

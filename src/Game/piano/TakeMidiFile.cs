@@ -16,7 +16,8 @@ internal static class TakeMidiFile
     /// <summary>General MIDI programs of instruments 1 to 3: acoustic grand piano, electric piano 1, vibraphone.</summary>
     private static readonly int[] s_programs = [0, 4, 11];
 
-    public static void Write(Take take, string path)
+    /// <summary>The whole file; a take's is small, and it reaches the disk the way the sound does.</summary>
+    public static byte[] Bytes(Take take)
     {
         var events = new MidiEventCollection(0, TicksPerQuarter);
         events.AddEvent(new TempoEvent(MicrosecondsPerQuarter, 0), 0);
@@ -52,7 +53,9 @@ internal static class TakeMidiFile
         for (var note = 0; note < sounding.Length; note++)
             End(sounding, note, last);
         events.PrepareForExport();
-        MidiFile.Export(path, events);
+        using var file = new MemoryStream();
+        MidiFile.Export(file, events);
+        return file.ToArray();
     }
 
     private static void End(NoteOnEvent?[] sounding, int note, long tick)

@@ -13,7 +13,9 @@ namespace Lumen.Game.piano;
 /// F5 starts and stops a recording of what is played on the keyboard: every strike (fingers, mouse, computer
 /// keys, MIDI), every release, sustain and instrument changes. On stop the take is written as a MIDI file at
 /// once and rendered to a WAV file on a worker thread, both into the recordings folder; a toast names them.
-/// A small badge shows the recording's time, then the render's progress.
+/// A small badge shows the recording's time, then the render's progress. Quitting stops a take and waits for
+/// its sound (up to <see cref="QuitWait"/>), the badge still showing; the files left unfinished by a run that
+/// could not wait are removed at the next start.
 /// </summary>
 public sealed class TakeRecorder : Component, IDrawStage
 {
@@ -35,9 +37,13 @@ public sealed class TakeRecorder : Component, IDrawStage
     private readonly List<TakeEvent> _events = [];
     private readonly bool[] _wasHeld = new bool[PianoKeys.Count];
     private readonly List<Saving> _savings = [];
+    private readonly Func<bool> _holdsQuit;
     private double _startedAt;
+    private double _quitWaitEnds = double.PositiveInfinity;
     private bool _sustain;
     private int _instrument;
+
+    public TakeRecorder() => _holdsQuit = HoldsQuit;
 
     public bool IsRecording { get; private set; }
 
@@ -47,8 +53,13 @@ public sealed class TakeRecorder : Component, IDrawStage
     /// <summary>Completes when every render under way has finished (for a deterministic wait).</summary>
     internal Task WhenSaved => Task.WhenAll(_savings.Select(saving => saving.Task!));
 
+    private RecordingsFolder Folder => new(Services.Folders.RecordingsFolder);
+
+    protected override void OnStart() => Folder.RemoveStalePartials(Services.Log);
+
     protected override void OnEnabled()
     {
+        Services.Platform.HoldQuitWhile(_holdsQuit);
         Services.Drawing.Add(this, DrawOrder);
         if (piano is not null)
             piano.Struck += OnStruck;
@@ -59,25 +70,29 @@ public sealed class TakeRecorder : Component, IDrawStage
         if (IsRecording)
             Stop();
         Services.Drawing.Remove(this);
+        Services.Platform.ReleaseQuitHold(_holdsQuit);
         if (piano is not null)
             piano.Struck -= OnStruck;
     }
 
-    // Quitting while a take still renders waits for it: a long take renders in seconds, and it is the user's music.
-    protected override void OnDestroyed()
+    // The run ends now (the window closed, or the wait for a requested quit is over): whatever still renders is
+    // waited for here, before anything is destroyed, for the exit guard ends the process as it is.
+    protected override void OnQuitting()
     {
+        FinishBeforeQuitting();
         if (_savings.Count == 0)
             return;
-        Services.Log.Info("Recording: finishing the sound of the last take before quitting");
+        var left = TimeSpan.FromSeconds(Math.Clamp(_quitWaitEnds - Services.Time.Realtime, 0, QuitWait.TotalSeconds));
         try
         {
-            if (!WhenSaved.Wait(QuitWait))
+            if (!WhenSaved.Wait(left))
                 Services.Log.Error("Recording: the sound was not finished in time; its MIDI file is kept");
         }
-        catch (AggregateException e)
+        catch (AggregateException)
         {
-            Services.Log.Error($"Recording: the sound could not be rendered: {e.InnerException?.Message}; its MIDI file is kept");
+            // Reported below with the rest.
         }
+        ReportFinishedSavings();
     }
 
     protected override void OnFrame()
@@ -85,6 +100,11 @@ public sealed class TakeRecorder : Component, IDrawStage
         ReportFinishedSavings();
         if (piano is null)
             return;
+        if (Services.Platform.QuitRequested)
+        {
+            FinishBeforeQuitting();
+            return;
+        }
         if (IsRecording)
             Follow();
         if (Services.Input.WasKeyPressedThisFrame(ToggleKey))
@@ -94,6 +114,22 @@ public sealed class TakeRecorder : Component, IDrawStage
             else
                 Start();
         }
+    }
+
+    // A quit asked for (the back key, a termination signal) waits while a take is recorded or its sound renders:
+    // it is the user's music, and a long take renders in seconds.
+    private bool HoldsQuit() => (IsRecording || IsSaving) && Services.Time.Realtime < _quitWaitEnds;
+
+    // Once, when the run is to end: the take stops and the wait for its sound begins.
+    private void FinishBeforeQuitting()
+    {
+        if (!double.IsPositiveInfinity(_quitWaitEnds))
+            return;
+        _quitWaitEnds = Services.Time.Realtime + QuitWait.TotalSeconds;
+        if (IsRecording)
+            Stop();
+        if (IsSaving)
+            Services.Log.Info("Recording: finishing the sound of the last take before quitting");
     }
 
     void IDrawStage.Draw(DrawList target)
@@ -144,8 +180,10 @@ public sealed class TakeRecorder : Component, IDrawStage
         string midiPath;
         try
         {
-            midiPath = NewFilePath(".mid");
-            TakeMidiFile.Write(take, midiPath);
+            var name = Folder.NewTake(".mid", ".wav");
+            midiPath = name + ".mid";
+            var midi = TakeMidiFile.Bytes(take);
+            RecordingsFolder.Write(midiPath, file => file.Write(midi));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -159,14 +197,8 @@ public sealed class TakeRecorder : Component, IDrawStage
         _savings.Add(saving);
     }
 
-    // The sound is written beside its final name and renamed when whole, so a render cut short leaves no broken WAV.
-    private void Render(Take take, Saving saving)
-    {
-        var part = saving.WavPath + ".part";
-        using (var file = new FileStream(part, FileMode.Create, FileAccess.ReadWrite))
-            new TakeRenderer(take, Services.Audio.SampleRate).Render(file, progress => saving.Progress = progress);
-        File.Move(part, saving.WavPath);
-    }
+    private void Render(Take take, Saving saving) =>
+        RecordingsFolder.Write(saving.WavPath, file => new TakeRenderer(take, Services.Audio.SampleRate).Render(file, progress => saving.Progress = progress));
 
     private void ReportFinishedSavings()
     {
@@ -219,17 +251,6 @@ public sealed class TakeRecorder : Component, IDrawStage
             _instrument = instrument;
             _events.Add(new TakeEvent(now, TakeEventKind.Instrument, instrument));
         }
-    }
-
-    private string NewFilePath(string extension)
-    {
-        var folder = Services.Folders.RecordingsFolder;
-        Directory.CreateDirectory(folder);
-        var stem = "Lumen Piano " + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, stem + extension);
-        for (var n = 2; File.Exists(path) || File.Exists(Path.ChangeExtension(path, ".wav")); n++)
-            path = Path.Combine(folder, $"{stem} ({n}){extension}");
-        return path;
     }
 
     private double Now() => Services.Time.Realtime - _startedAt;

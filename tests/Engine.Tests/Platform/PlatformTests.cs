@@ -70,6 +70,27 @@ public class PlatformTests
     }
 
     [Fact]
+    public void A_hold_keeps_a_requested_quit_waiting_until_it_lets_go_and_only_then()
+    {
+        using var host = new HeadlessHost();
+        var saving = true;
+        bool Holding() => saving;
+        host.Services.Platform.HoldQuitWhile(Holding);
+        Assert.False(host.Runtime.QuitRequested);
+
+        host.Services.Platform.Quit();
+        host.Step(3);
+        Assert.False(host.Runtime.QuitRequested);
+
+        saving = false;
+        Assert.True(host.Runtime.QuitRequested);
+
+        saving = true;
+        host.Services.Platform.ReleaseQuitHold(Holding);
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void The_screen_has_the_default_logical_size_and_a_full_safe_area_until_set()
     {
         var screen = new Screen();

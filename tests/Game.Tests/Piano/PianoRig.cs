@@ -20,8 +20,10 @@ internal sealed class PianoRig : IDisposable
     private static readonly PianoSceneAssets s_assets = new();
 
     private readonly RectF? _safeArea;
+    private readonly bool _exitGuard;
 
-    public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null)
+    /// <param name="exitGuard">Starts the run with the exit guard, made before the piano scene as the loading scene makes it.</param>
+    public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null, bool exitGuard = false)
     {
         ShellRun.ResetSwitches();
         Communication.bannerEnabled = banners;
@@ -33,6 +35,7 @@ internal sealed class PianoRig : IDisposable
             ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources"),
         });
         _safeArea = safeArea;
+        _exitGuard = exitGuard;
         Piano = OpenPianoScene();
     }
 
@@ -51,6 +54,8 @@ internal sealed class PianoRig : IDisposable
     {
         Host.Services.Scenes.Registry.Register(PianoScene.Definition(s_assets));
         Host.Services.Screen.SetSafeArea(_safeArea);
+        if (_exitGuard)
+            Host.Objects.Create(nameof(IapApplicationQuitTempFix)).AddComponent<IapApplicationQuitTempFix>();
         Host.Step();
         return Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
     }

@@ -44,7 +44,7 @@ public class PlaybackTests
         Assert.Contains(rig.Host.LogLines, line => line == "Playback: long.mid stopped");
     }
 
-    public enum BadFile { Garbage, Truncated, Empty, NoNotes, Huge, NotMidi }
+    public enum BadFile { Garbage, Truncated, Empty, NoNotes, Huge, NotMidi, Fifo, LinkToEndlessDevice }
 
     [Theory]
     [InlineData(BadFile.Garbage)]
@@ -53,6 +53,8 @@ public class PlaybackTests
     [InlineData(BadFile.NoNotes)]
     [InlineData(BadFile.Huge)]
     [InlineData(BadFile.NotMidi)]
+    [InlineData(BadFile.Fifo)]
+    [InlineData(BadFile.LinkToEndlessDevice)]
     public async Task A_file_that_cannot_be_played_gets_a_toast_and_a_log_line_and_the_song_playing_goes_on(BadFile bad)
     {
         using var rig = new PianoRig();
@@ -83,10 +85,23 @@ public class PlaybackTests
             case BadFile.NotMidi:
                 File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
                 break;
+            // Neither may hold the reader: a FIFO nobody writes to waits forever, /dev/zero never ends.
+            case BadFile.Fifo when OperatingSystem.IsLinux():
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                break;
+            case BadFile.LinkToEndlessDevice when OperatingSystem.IsLinux():
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                return; // no FIFOs or devices among a Windows machine's file names
         }
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         await Drop(rig, path);
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
 
         Assert.Single(notices);
+        Assert.True(allocated < 64 * 1024 * 1024, $"reading it allocated {allocated} bytes");
         Assert.Contains(rig.Host.LogLines, line => line.StartsWith("Playback: " + path, StringComparison.Ordinal));
         Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
     }

@@ -1,6 +1,7 @@
 using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
+using Lumen.Sdks.Android;
 using NAudio.Midi;
 
 namespace Lumen.Game.Tests.Piano;
@@ -113,6 +114,93 @@ public class RecordingTests
         Assert.Empty(Directory.GetFiles(folder, "*.part"));
         Assert.NotNull(WavDecoder.Decode(File.ReadAllBytes(wav), "take", out var error));
         Assert.Equal("", error);
+    }
+
+    public enum QuitMoment { RightAfterTheTake, WhileRecording }
+
+    public enum RunEnd { QuitAsked, WindowClosed }
+
+    [Theory]
+    [InlineData(QuitMoment.RightAfterTheTake, RunEnd.QuitAsked)]
+    [InlineData(QuitMoment.WhileRecording, RunEnd.QuitAsked)]
+    [InlineData(QuitMoment.RightAfterTheTake, RunEnd.WindowClosed)]
+    [InlineData(QuitMoment.WhileRecording, RunEnd.WindowClosed)]
+    public async Task The_whole_take_is_saved_before_the_exit_guard_ends_the_process(QuitMoment moment, RunEnd end)
+    {
+        using var rig = new PianoRig(exitGuard: true);
+        var recorder = Recorder(rig);
+        var folder = rig.Host.Services.Folders.RecordingsFolder;
+        string[]? atExit = null;
+        rig.Host.Platform.IsDeviceSide = true;
+        rig.Host.Native.Class(AndroidNames.SystemClass).Answer("exit", _ => atExit = Directory.GetFiles(folder));
+        rig.Host.TapKey(TakeRecorder.ToggleKey);
+        rig.Step();
+        rig.Host.TapKey(Key.Q);
+        rig.Step(60);
+        if (moment == QuitMoment.RightAfterTheTake)
+        {
+            rig.Host.TapKey(TakeRecorder.ToggleKey);
+            rig.Step();
+        }
+
+        if (end == RunEnd.QuitAsked)
+        {
+            // A termination signal, as the host loop meets it: frames go on until the game lets the run end.
+            rig.Host.Services.Platform.Quit();
+            rig.Step();
+            while (!rig.Host.Runtime.QuitRequested)
+            {
+                await recorder.WhenSaved.WaitAsync(TimeSpan.FromSeconds(60));
+                rig.Step();
+            }
+        }
+        rig.Host.Runtime.Shutdown();
+
+        Assert.NotNull(atExit);
+        Assert.Equal([".mid", ".wav"], atExit.Select(Path.GetExtension).Order());
+        Assert.NotNull(WavDecoder.Decode(File.ReadAllBytes(atExit.Single(f => f.EndsWith(".wav", StringComparison.Ordinal))), "take", out var error));
+        Assert.Equal("", error);
+    }
+
+    public static TheoryData<string, int> FullDisks => new()
+    {
+        { "full before the first byte", 0 },
+        { "full after 16 KiB", 16 * 1024 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullDisks))]
+    public void A_file_the_disk_has_no_room_for_leaves_nothing_under_its_name(string label, int room)
+    {
+        using var folders = new TestHost.TempFolders();
+        var file = Path.Combine(folders.Root, "Lumen Piano 2026-03-01 10-00-00.mid");
+
+        var failure = Assert.Throws<IOException>(() => RecordingsFolder.Write(file, stream =>
+        {
+            stream.Write(new byte[room]);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Equal("No space left on device", failure.Message);
+        Assert.True(Directory.GetFiles(folders.Root).Length == 0, $"{label}: {string.Join(", ", Directory.GetFiles(folders.Root))}");
+    }
+
+    [Fact]
+    public void Unfinished_files_an_earlier_run_left_are_removed_at_start_and_others_kept()
+    {
+        using var rig = new PianoRig();
+        var folder = Directory.CreateDirectory(rig.Host.Services.Folders.RecordingsFolder).FullName;
+        string[] stale = ["Lumen Piano 2026-03-01 10-00-00.wav.part", "Lumen Piano 2026-03-01 10-00-00.mid.part", "Lumen Piano 2026-03-01 10-05-00 (2).wav.part"];
+        string[] kept = ["Lumen Piano 2026-03-01 10-00-00.mid", "Lumen Piano 2026-03-01 10-00-00.wav", "my song.wav.part", "Lumen Piano 2026-03-01 11-00-00.wav.part"];
+        foreach (var name in stale.Concat(kept))
+            File.WriteAllBytes(Path.Combine(folder, name), [1, 2, 3]);
+        // The last one is still being written by another run of the app, which holds it.
+        using var rendering = new FileStream(Path.Combine(folder, kept[^1]), FileMode.Open, FileAccess.Write, FileShare.None);
+
+        rig.Relaunch();
+
+        Assert.Equal(kept.Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Contains(rig.Host.LogLines, line => line.StartsWith("Recording: removed 3 unfinished file(s)", StringComparison.Ordinal));
     }
 
     [Fact]
