@@ -25,14 +25,14 @@ internal static class NativeBench
         using var host = new HeadlessHost();
         var log = new Log();
         var cache = new NativeImageCache(host.Services.Folders.DataFolder, NativeAdManagerFullscreen.Folder);
-        cache.EnsureFolder();
+        cache.EnsureFolder(log);
         var icon = Picture(128, 128);
         var image = Picture(600, 300);
 
         var takeOver = Best(TakeOvers, () =>
         {
-            cache.Write(NativeImageCache.IconFile, icon);
-            cache.Write(NativeImageCache.ImageFile, image);
+            cache.Store(NativeImageCache.IconFile, icon, log);
+            cache.Store(NativeImageCache.ImageFile, image, log);
         });
         var encode = Best(TakeOvers, () =>
         {

@@ -14,6 +14,7 @@ public static class FuzzTargets
         ["settings"] = () => new SettingsTarget(),
         ["wav"] = () => new WavTarget(),
         ["png"] = () => new PngTarget(),
+        ["cache-png"] = () => new CachePngTarget(),
         ["midi"] = () => new MidiTarget(),
     };
 

@@ -14,6 +14,9 @@ public interface IFuzzTarget : IDisposable
     /// <summary>What the run showed beyond faults (how many inputs were refused, say); empty when nothing.</summary>
     string Note => "";
 
+    /// <summary>True when an input allocating more than <see cref="FuzzRun.AllocationBudget"/> is a fault.</summary>
+    bool BoundsAllocation => false;
+
     /// <summary>
     /// Feeds the parser one input, made from seed number <paramref name="seed"/>. Refusing it is fine; any exception escaping, or a result the parser's promise
     /// rules out (thrown as <see cref="BrokenPromise"/>), is a fault.

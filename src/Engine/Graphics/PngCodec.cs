@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
-using StbImageSharp;
 
 namespace Lumen.Engine.Graphics;
 
@@ -24,21 +23,25 @@ public static class PngCodec
         int maxSide = MaxSide)
     {
         texture = null;
-        error = Check(png, Math.Min(maxSide, MaxSide));
-        if (error is not null)
-            return false;
-        try
+        if (png is null || png.Length == 0)
+            error = "no PNG data";
+        else if (png.Length < Signature.Length || !png.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+            error = "not a PNG (bad signature)";
+        else
         {
-            var image = ImageResult.FromMemory(png!, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            texture = new Texture(image.Width, image.Height, image.Data, name);
-            return true;
+            try
+            {
+                var (width, height, rgba) = PngDecoder.Decode(png, Signature.Length, Math.Min(maxSide, MaxSide));
+                texture = new Texture(width, height, rgba, name);
+                error = null;
+                return true;
+            }
+            catch (PngDecoder.RefusedException e)
+            {
+                error = e.Message;
+            }
         }
-        catch (Exception e)
-        {
-            // The decoder signals damaged data with assorted exception types; all of them mean the same here.
-            error = $"damaged PNG data ({e.Message})";
-            return false;
-        }
+        return false;
     }
 
     public static byte[] Encode(Texture texture) => Encode(texture.Width, texture.Height, texture.Pixels);
@@ -114,27 +117,5 @@ public static class PngCodec
             table[n] = c;
         }
         return table;
-    }
-
-    private static string? Check(byte[]? png, int maxSide)
-    {
-        if (png is null || png.Length == 0)
-            return "no PNG data";
-        if (png.Length < Signature.Length || !png.AsSpan(0, Signature.Length).SequenceEqual(Signature))
-            return "not a PNG (bad signature)";
-        ImageInfo? info;
-        try
-        {
-            info = ImageInfo.FromStream(new MemoryStream(png, writable: false));
-        }
-        catch (Exception e)
-        {
-            return $"damaged PNG header ({e.Message})";
-        }
-        if (info is not { } header || header.Width <= 0 || header.Height <= 0)
-            return "damaged PNG header";
-        if (header.Width > maxSide || header.Height > maxSide)
-            return $"PNG too large ({header.Width}x{header.Height}, at most {maxSide} per side)";
-        return null;
     }
 }

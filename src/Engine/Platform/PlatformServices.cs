@@ -50,16 +50,17 @@ public sealed class PlatformServices
     /// </summary>
     public bool OpenUrl(string url)
     {
+        // The text's length first, so an absurd one is not parsed at all; then the encoded form, which is what
+        // the opener gets and which escaping can make several times longer (a '€' becomes nine characters).
         if (url?.Length > MaxUrlLength)
-        {
-            _log.Warning($"Refused to open an address of {url.Length} characters: more than {MaxUrlLength}");
-            return false;
-        }
+            return RefuseLength(url.Length);
         if (!TryParseWebAddress(url, out var address))
         {
             _log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
             return false;
         }
+        if (address.AbsoluteUri.Length > MaxUrlLength)
+            return RefuseLength(address.AbsoluteUri.Length);
         try
         {
             _host.OpenUrl(address);
@@ -72,6 +73,12 @@ public sealed class PlatformServices
             Notify("The page could not be opened: no web browser was found.");
             return false;
         }
+    }
+
+    private bool RefuseLength(int length)
+    {
+        _log.Warning($"Refused to open an address of {length} characters: more than {MaxUrlLength}");
+        return false;
     }
 
     public static bool TryParseWebAddress(string? url, out Uri address)

@@ -32,9 +32,13 @@ public sealed unsafe class Font : IDisposable
 
     public string Name { get; }
 
-    /// <summary>Loads face <paramref name="faceIndex"/> of a font file held in memory.</summary>
+    /// <summary>
+    /// Loads face <paramref name="faceIndex"/> of a font file held in memory. The rasteriser trusts the font's
+    /// tables and can take the process down on a damaged one, so only the library calls this, with the faces
+    /// its manifest vouches for.
+    /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a usable font.</exception>
-    public static Font FromBytes(byte[] data, int faceIndex = 0, string name = "font")
+    internal static Font FromBytes(byte[] data, int faceIndex = 0, string name = "font")
     {
         ArgumentNullException.ThrowIfNull(data);
         int offset = SfntCheck.FaceOffset(data, faceIndex);
@@ -50,11 +54,6 @@ public sealed unsafe class Font : IDisposable
         }
         return new Font(info ?? throw new InvalidDataException($"{name}: the font tables could not be read"), name);
     }
-
-    /// <exception cref="IOException">The file cannot be read.</exception>
-    /// <exception cref="InvalidDataException">The file is not a usable font.</exception>
-    public static Font FromFile(string path, int faceIndex = 0) =>
-        FromBytes(File.ReadAllBytes(path), faceIndex, Path.GetFileName(path));
 
     /// <summary>Faces in a font file: 1 for a plain font, n for a collection, 0 for anything else.</summary>
     public static int CountFaces(ReadOnlySpan<byte> data) => SfntCheck.CountFaces(data);

@@ -1,3 +1,5 @@
+using Lumen.Sdks.Sandbox;
+
 namespace Lumen.Sdks.Consent;
 
 /// <summary>
@@ -17,8 +19,10 @@ public sealed class ConsentSettings
     /// <summary>Forces whether a form is available; null: available wherever consent applies.</summary>
     public bool? FormAvailable { get; set; }
 
+    [SettingRange(-1, 3600)]
     public double UpdateDelaySeconds { get; set; } = 0.4;
 
+    [SettingRange(-1, 3600)]
     public double LoadDelaySeconds { get; set; } = 0.3;
 
     /// <summary>Error messages that make the step fail; null lets it succeed.</summary>

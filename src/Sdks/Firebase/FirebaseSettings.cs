@@ -1,3 +1,4 @@
+using Lumen.Sdks.Sandbox;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
@@ -18,6 +19,7 @@ public sealed class FirebaseSettings
     public bool CancelFetchTask { get; set; }
 
     /// <summary>How long a throttled fetch keeps the client from fetching again.</summary>
+    [SettingRange(0, 1440)]
     public double ThrottleMinutes { get; set; } = 60;
 
     /// <summary>The server's values by key (true, "false", 1 …); keys not named here have no server value.</summary>

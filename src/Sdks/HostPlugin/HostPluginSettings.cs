@@ -1,3 +1,5 @@
+using Lumen.Sdks.Sandbox;
+
 namespace Lumen.Sdks.HostPlugin;
 
 /// <summary>The sandbox profile's "hostPlugin" section: overrides of what the machine reports.</summary>
@@ -9,6 +11,7 @@ public sealed class HostPluginSettings
     public bool? NetworkAvailable { get; set; }
 
     /// <summary>The device counts as offline until this many seconds after start; null: no such wait.</summary>
+    [SettingRange(0, 3600)]
     public double? OnlineAfterSeconds { get; set; }
 
     /// <summary>Forces the device language name ("Nemacki" …); null maps the desktop's locale.</summary>

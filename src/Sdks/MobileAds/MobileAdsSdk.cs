@@ -54,7 +54,7 @@ public sealed partial class MobileAdsSdk : IDisposable
     {
         var log = services.Log;
         var settings = profile.Section<MobileAdsSettings>(MobileAdsSettings.SectionName, log.Error);
-        var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).CheckedScreenScale(log);
+        var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).ScreenScale;
         var thread = new SdkThread(ThreadName, log.Error, () => services.Time.Realtime);
         return new MobileAdsSdk(settings, thread, new CreativeOverlay(services, ui, TestBrand), banners ?? new BannerLayer(services, ui), scale, log.Error)
         {

@@ -1,3 +1,4 @@
+using Lumen.Sdks.Sandbox;
 using System.Text.Json.Serialization;
 
 namespace Lumen.Sdks.MobileAds;
@@ -12,18 +13,21 @@ public sealed partial class MobileAdsSettings
     public const string SectionName = "mobileAds";
 
     /// <summary>How long initialisation takes; negative: it never completes.</summary>
+    [SettingRange(-1, 3600)]
     public double InitializationDelaySeconds { get; set; } = 0.3;
 
     /// <summary>The adapter status map initialisation reports: adapter name to "Ready" or "NotReady".</summary>
     public Dictionary<string, string> Adapters { get; set; } = new() { ["com.google.android.gms.ads.MobileAds"] = "Ready" };
 
     /// <summary>How long a rewarded video plays before its reward is earned.</summary>
+    [SettingRange(0, 600)]
     public double RewardedSeconds { get; set; } = 10.0;
 
     /// <summary>When the reward arrives: "beforeClose" (when the video ends), "afterClose" (after the close notification) or "never".</summary>
     public string RewardTiming { get; set; } = "beforeClose";
 
     /// <summary>How long an interstitial stays up before it can be closed.</summary>
+    [SettingRange(0, 600)]
     public double InterstitialCloseDelaySeconds { get; set; } = 2.5;
 
     // Populated rather than replaced, so a profile naming one setting of a format keeps that format's other defaults.
@@ -41,6 +45,7 @@ public sealed partial class MobileAdsSettings
     public MobileAdsFormatSettings Banner { get; } = new() { LoadLatencySeconds = 0.5, ValueMicros = 900 };
 
     /// <summary>The height in dp of anchored adaptive banners; 0 lets the SDK choose from the screen's height.</summary>
+    [SettingRange(0, 300)]
     public int BannerAdaptiveHeightDp { get; set; }
 
     /// <summary>The native-ads add-on: fill, latency, what the ads carry and when they pay.</summary>
@@ -54,6 +59,7 @@ public sealed class MobileAdsFormatSettings
     /// <summary>False: every load ends with the no-fill error.</summary>
     public bool Fill { get; set; } = true;
 
+    [SettingRange(0, 3600)]
     public double LoadLatencySeconds { get; set; } = 0.6;
 
     /// <summary>A message every load fails with (before fill is asked); null lets loads succeed.</summary>
@@ -63,6 +69,7 @@ public sealed class MobileAdsFormatSettings
     public bool FailToShow { get; set; }
 
     /// <summary>The paid value of one impression, in micro-units of <see cref="Currency"/>.</summary>
+    [SettingRange(0, 1_000_000_000)]
     public long ValueMicros { get; set; } = 4_000;
 
     public string Currency { get; set; } = "USD";

@@ -1,3 +1,5 @@
+using Lumen.Sdks.Sandbox;
+
 namespace Lumen.Sdks.Review;
 
 /// <summary>The sandbox profile's "review" section: how the simulated review service behaves.</summary>
@@ -6,9 +8,11 @@ public sealed class ReviewSettings
     public const string SectionName = "review";
 
     /// <summary>How long asking for a review ticket takes.</summary>
+    [SettingRange(0, 3600)]
     public double RequestSeconds { get; set; } = 0.3;
 
     /// <summary>How long the review card stays up before the flow reports back.</summary>
+    [SettingRange(0, 3600)]
     public double FlowSeconds { get; set; } = 3.0;
 
     /// <summary>An error name of <see cref="ReviewErrorCode"/> that the ticket request ends with, or null.</summary>

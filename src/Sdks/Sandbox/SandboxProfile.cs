@@ -22,24 +22,40 @@ public sealed class SandboxProfile
 
     // Null while the profile names nothing: the defaults need no JSON, which costs start-up some milliseconds.
     private JsonObject? _root;
+    private readonly HashSet<string> _reported = [];
 
     public SandboxProfile(JsonObject? root = null) => _root = root;
 
-    /// <summary>The section's settings; defaults where the profile names none or holds something unreadable.</summary>
+    /// <summary>
+    /// The section's settings: its defaults, with every setting the profile names that is of the right kind and
+    /// within its range. Anything else is logged, once per profile however often the section is read, naming the
+    /// section, the key and what it may be, and leaves the default in place.
+    /// </summary>
     public T Section<T>(string name, Action<string>? logError = null) where T : class, new()
     {
-        if (_root?[name] is not { } node)
-            return new T();
-        try
+        var settings = new T();
+        switch (_root?[name])
         {
-            return node.Deserialize<T>(s_json) ?? new T();
+            case null:
+                break;
+            case JsonObject section:
+                SectionReader.Fill(settings, section, name, s_json, problem => Report(problem, logError));
+                break;
+            case var other:
+                Report($"section \"{name}\" is {SectionReader.Text(other)}, not an object; its defaults apply", logError);
+                break;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        return settings;
+    }
+
+    private void Report(string problem, Action<string>? logError)
+    {
+        lock (_reported)
         {
-            // InvalidOperationException: a string that is not valid text, such as a lone "\ud800".
-            logError?.Invoke($"sandbox profile: section \"{name}\" is not valid ({e.Message}); using its defaults");
-            return new T();
+            if (!_reported.Add(problem))
+                return;
         }
+        logError?.Invoke("sandbox profile: " + problem);
     }
 
     /// <summary>Replaces one section, as tests do to walk a path.</summary>

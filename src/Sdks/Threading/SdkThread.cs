@@ -52,19 +52,27 @@ public sealed class SdkThread : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="callback"/> on this thread once the realtime clock reads <paramref name="realtime"/> or later.</summary>
+    /// <summary>How far ahead work can be timed: later than any run lasts, and still a span the thread can wait for.</summary>
+    public const double LongestDelaySeconds = 365.0 * 24 * 3600;
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> on this thread once the realtime clock reads <paramref name="realtime"/> or later.
+    /// A moment in the past (or not a number) is now; one further ahead than <see cref="LongestDelaySeconds"/> is that far ahead.
+    /// </summary>
     public void PostAt(double realtime, Action callback)
     {
+        var now = Now;
+        var due = realtime > now ? Math.Min(realtime, now + LongestDelaySeconds) : now;
         lock (_gate)
         {
             if (_stopping)
                 return;
-            _timed.Enqueue(callback, (realtime, _sequence++));
+            _timed.Enqueue(callback, (due, _sequence++));
             Monitor.Pulse(_gate);
         }
     }
 
-    public void PostAfter(double seconds, Action callback) => PostAt(Now + Math.Max(0, seconds), callback);
+    public void PostAfter(double seconds, Action callback) => PostAt(Now + seconds, callback);
 
     /// <summary>
     /// Blocks until everything posted so far has run, and everything timed for the clock's present reading,
@@ -107,10 +115,13 @@ public sealed class SdkThread : IDisposable
 
     private void Run()
     {
-        while (Next() is { } callback)
+        // Taking the next callback is inside the try too: nothing that was posted can end the thread.
+        while (true)
         {
             try
             {
+                if (Next() is not { } callback)
+                    return;
                 callback();
             }
             catch (Exception e)
@@ -133,7 +144,7 @@ public sealed class SdkThread : IDisposable
                 if (_ready.TryDequeue(out var callback))
                     return callback;
                 if (_timed.TryPeek(out _, out var next))
-                    Monitor.Wait(_gate, Min(TimeSpan.FromSeconds(Math.Max(0, next.Due - _realtime())), s_longestTimedWait));
+                    Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Clamp(next.Due - _realtime(), 0, s_longestTimedWait.TotalSeconds)));
                 else
                     Monitor.Wait(_gate);
             }
@@ -141,6 +152,4 @@ public sealed class SdkThread : IDisposable
     }
 
     private bool TimedWorkIsDue() => _timed.TryPeek(out _, out var next) && next.Due <= _realtime();
-
-    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 }

@@ -1,3 +1,5 @@
+using Lumen.Sdks.Sandbox;
+
 namespace Lumen.Sdks.YandexAds;
 
 /// <summary>The sandbox profile's "yandexAds" section: how the simulated Yandex Mobile Ads SDK behaves.</summary>
@@ -6,6 +8,7 @@ public sealed class YandexAdsSettings
     public const string SectionName = "yandexAds";
 
     /// <summary>Seconds from a load request to its answer.</summary>
+    [SettingRange(0, 3600)]
     public double LoadLatencySeconds { get; set; } = 0.6;
 
     // Whether real block ids fill; the demo blocks always do.
@@ -19,6 +22,7 @@ public sealed class YandexAdsSettings
     public bool FailToShow { get; set; }
 
     /// <summary>Length of the rewarded test video; the reward comes at its end.</summary>
+    [SettingRange(0, 600)]
     public double RewardedSeconds { get; set; } = 15;
 
     /// <summary>The https page a tap on a banner opens in the browser.</summary>

@@ -45,7 +45,7 @@ public sealed class YandexMobileAds : IDisposable
     {
         var log = services.Log;
         var settings = profile.Section<YandexAdsSettings>(YandexAdsSettings.SectionName, log.Error);
-        var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).CheckedScreenScale(log);
+        var scale = profile.Section<DeviceSettings>(DeviceSettings.SectionName, log.Error).ScreenScale;
         return new YandexMobileAds(services, settings, scale, banners, new CreativeOverlay(services, ui, TestBrand with { LandingPage = settings.LandingUrl }));
     }
 

@@ -26,17 +26,30 @@ public class PlatformTests
         Assert.Equal(opened ? 0 : 1, host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Refused to open")));
     }
 
+    private const string Start = "https://example.com/?q=";
+
+    private static string Address(int length, char filler = 'a') => Start + new string(filler, length - Start.Length);
+
+    public static TheoryData<string, string, bool> LongAddresses => new()
+    {
+        { "at the cap", Address(PlatformServices.MaxUrlLength), true },
+        { "one over the cap", Address(PlatformServices.MaxUrlLength + 1), false },
+        { "three million characters", Address(3_000_009), false },
+        // Short as text, long once escaped: each '%' becomes "%25", each '€' "%E2%82%AC".
+        { "5,018 characters of %: 15,008 escaped", Address(5_018, '%'), false },
+        { "8,018 characters of €: 71,978 escaped", Address(8_018, '€'), false },
+                { "900 characters of €: 7,916 escaped, within the cap", Address(900, '€'), true },
+    };
+
     [Theory]
-    [InlineData(PlatformServices.MaxUrlLength, true)]
-    [InlineData(PlatformServices.MaxUrlLength + 1, false)]
-    [InlineData(3_000_009, false)]
-    public void Addresses_longer_than_any_real_one_are_refused(int length, bool opened)
+    [MemberData(nameof(LongAddresses))]
+    public void Addresses_longer_than_any_real_one_as_the_opener_gets_them_are_refused(string address, string url, bool opened)
     {
         using var host = new HeadlessHost();
-        const string Start = "https://example.com/?q=";
 
-        Assert.Equal(opened, host.Services.Platform.OpenUrl(Start + new string('a', length - Start.Length)));
+        Assert.True(opened == host.Services.Platform.OpenUrl(url), address);
         Assert.Equal(opened ? 1 : 0, host.Platform.OpenedUrls.Count);
+        Assert.All(host.Platform.OpenedUrls, u => Assert.InRange(u.AbsoluteUri.Length, 0, PlatformServices.MaxUrlLength));
         Assert.Equal(opened ? 0 : 1, host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Refused to open")));
     }
 

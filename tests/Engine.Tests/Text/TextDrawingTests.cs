@@ -90,7 +90,7 @@ public class TextDrawingTests(TextFixture fixture)
 public class GlyphAtlasTests
 {
     private static Font LoadFont(string file) =>
-        Font.FromFile(Path.Combine(AppContext.BaseDirectory, "resources", "Fonts", file));
+        Font.FromBytes(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "Fonts", file)), name: file);
 
     [Fact]
     public void A_glyph_is_rasterised_once_and_the_texture_marked_changed()

@@ -1,5 +1,4 @@
 using Lumen.Engine.Graphics;
-using Lumen.Engine.Settings;
 using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
 using Lumen.Game.Tests.Shell;
@@ -35,27 +34,93 @@ public class NativeImageCacheTests
     {
         using var host = new HeadlessHost();
         var cache = new NativeImageCache(host.Services.Folders.DataFolder, NativeAdManagerFullscreen.Folder);
-        cache.EnsureFolder();
+        cache.EnsureFolder(host.Services.Log);
         File.WriteAllBytes(cache.PathOf(NativeImageCache.IconFile), content);
 
         Assert.True(cache.Read(NativeImageCache.IconFile, host.Services.Log) is null, kind);
         Assert.Single(host.LogLines, l => l.StartsWith("Native image cache: NativeImages/ikonica.png is not usable", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_write_cut_short_leaves_the_earlier_picture_whole()
+    public static TheoryData<string, string> PlantedLinks => new()
+    {
+        { "at the partial name the cache once used", NativeImageCache.IconFile + NativeImageCache.PartialSuffix },
+        { "at the picture's own name", NativeImageCache.IconFile },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedLinks))]
+    public void A_link_planted_in_the_folder_is_never_written_through(string where, string name)
     {
         using var host = new HeadlessHost();
-        var disk = new DyingDisk();
-        var cache = new NativeImageCache(host.Services.Folders.DataFolder, NativeAdBanner.Folder, disk);
-        cache.EnsureFolder();
-        var earlier = new Texture(8, 8, [.. Enumerable.Repeat((byte)200, 8 * 8 * 4)]);
-        cache.Write(NativeImageCache.IconFile, earlier);
+        var cache = new NativeImageCache(host.Services.Folders.DataFolder, NativeAdBanner.Folder);
+        cache.EnsureFolder(host.Services.Log);
+        var outside = Path.Combine(host.Services.Folders.DataFolder, "outside.txt");
+        File.WriteAllText(outside, "not the cache's");
+        File.CreateSymbolicLink(cache.PathOf(name), outside);
+        var picture = new Texture(8, 8, [.. Enumerable.Repeat((byte)200, 8 * 8 * 4)]);
 
-        disk.Dead = true;
-        Assert.Throws<IOException>(() => cache.Write(NativeImageCache.IconFile, new Texture(16, 16)));
+        Assert.True(cache.Store(NativeImageCache.IconFile, picture, host.Services.Log), where);
 
-        Assert.Equal(earlier.Pixels, cache.Read(NativeImageCache.IconFile, host.Services.Log)!.Pixels);
+        Assert.Equal("not the cache's", File.ReadAllText(outside));
+        Assert.Equal(picture.Pixels, cache.Read(NativeImageCache.IconFile, host.Services.Log)!.Pixels);
+        Assert.DoesNotContain(Directory.EnumerateFiles(cache.Folder, "*" + NativeImageCache.PartialSuffix), f => f != cache.PathOf(name));
+    }
+
+    public static TheoryData<string, Action<string>> NoPlainFiles => new()
+    {
+        { "a FIFO", path => Run("mkfifo", path) },
+        { "a link to /dev/zero", path => File.CreateSymbolicLink(path, "/dev/zero") },
+        { "a link to a picture elsewhere", path => File.CreateSymbolicLink(path, WrittenPng(Path.GetDirectoryName(path)!)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoPlainFiles))]
+    public void Only_a_plain_file_is_opened(string kind, Action<string> plant)
+    {
+        using var host = new HeadlessHost();
+        var cache = new NativeImageCache(host.Services.Folders.DataFolder, NativeAdManagerFullscreen.Folder);
+        cache.EnsureFolder(host.Services.Log);
+        plant(cache.PathOf(NativeImageCache.ImageFile));
+
+        Assert.True(cache.Read(NativeImageCache.ImageFile, host.Services.Log) is null, kind);
+        Assert.Single(host.LogLines, l => l.StartsWith("Native image cache: NativeImages/velika.png is not usable (not a plain file)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Partial_files_a_killed_run_left_are_removed_when_the_folder_is_made()
+    {
+        using var host = new HeadlessHost();
+        var cache = new NativeImageCache(host.Services.Folders.DataFolder, NativeAdBanner.Folder);
+        Directory.CreateDirectory(cache.Folder);
+        var left = cache.PathOf(NativeImageCache.ImageFile + ".0123456789abcdef0123456789abcdef" + NativeImageCache.PartialSuffix);
+        File.WriteAllBytes(left, [1, 2, 3]);
+        var picture = Png(4, 4);
+        File.WriteAllBytes(cache.PathOf(NativeImageCache.IconFile), picture);
+
+        cache.EnsureFolder(host.Services.Log);
+
+        Assert.False(File.Exists(left));
+        Assert.Equal(picture, File.ReadAllBytes(cache.PathOf(NativeImageCache.IconFile)));
+    }
+
+    [Fact]
+    public void With_a_cache_that_cannot_be_written_the_full_screen_ad_is_ready_with_its_pictures_from_memory()
+    {
+        using var run = new NativeRun(new NativeAdSettings { LatencySeconds = 0 });
+        // A file where the folder should be: nothing can be made in it, whoever runs the test.
+        Directory.Delete(run.Fullscreen.Cache.Folder, recursive: true);
+        File.WriteAllText(run.Fullscreen.Cache.Folder, "");
+
+        run.LoadBoth();
+
+        Assert.True(run.Shell.Shell.NativeInterstitialLoaded());
+        Assert.NotNull(run.Fullscreen.ReturnIconImage());
+        Assert.NotNull(run.Fullscreen.VratiTeksturu());
+        Assert.Single(run.Shell.Log, l => l.StartsWith("Native image cache: NativeImages/", StringComparison.Ordinal));
+        run.FullScreenView.SetActive(true);
+        run.Step();
+        var logo = run.FullScreenView.GetComponent<native_ad_calculations>()!.native_ad_logoImage!;
+        Assert.Same(run.Fullscreen.ReturnIconImage(), logo.Sprite!.Texture);
     }
 
     [Fact]
@@ -105,28 +170,17 @@ public class NativeImageCacheTests
         Assert.False(banner.GetComponent<native_banner_ad_calculations>()!.native_ad_logoImage!.Owner.ActiveSelf);
     }
 
-    /// <summary>A disk that, once dead, leaves half of what it writes and fails.</summary>
-    private sealed class DyingDisk : ISettingsFileSystem
+    private static void Run(string program, string argument)
     {
-        private readonly DiskFileSystem _disk = new();
+        using var process = System.Diagnostics.Process.Start(program, argument);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
 
-        public bool Dead { get; set; }
-
-        public bool Exists(string path) => _disk.Exists(path);
-
-        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
-
-        public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
-        {
-            _disk.WriteDurably(path, Dead ? bytes[..(bytes.Length / 2)] : bytes);
-            if (Dead)
-                throw new IOException("killed while writing");
-        }
-
-        public void Copy(string source, string destination) => _disk.Copy(source, destination);
-
-        public void Replace(string source, string destination) => _disk.Replace(source, destination);
-
-        public void Delete(string path) => _disk.Delete(path);
+    private static string WrittenPng(string folder)
+    {
+        var path = Path.Combine(folder, "elsewhere.png");
+        File.WriteAllBytes(path, Png(4, 4));
+        return path;
     }
 }

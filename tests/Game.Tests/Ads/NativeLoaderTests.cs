@@ -1,4 +1,6 @@
 using Lumen.Game.ads.native;
+using Lumen.Game.scenes;
+using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 
@@ -76,22 +78,29 @@ public class NativeLoaderTests
         Assert.Equal(reports, run.Earnings.Count);
     }
 
+    public static TheoryData<string, int, int> RetryScenes => new()
+    {
+        { "consent scene, build index 0: asked again every 3 s", GameScenes.ConsentIndex, 2 },
+        { "loading scene: the failure is final", GameScenes.LoadingIndex, 1 },
+        { "piano scene: the failure is final", Communication.PianoSceneIndex, 1 },
+    };
+
     [Theory]
-    [InlineData(false, 4)] // loading scene: every 3 s
-    [InlineData(true, 1)] // piano scene: the failure is final
-    public void A_failed_full_screen_load_is_retried_every_3_s_only_before_the_piano_scene(bool inPiano, int requests)
+    [MemberData(nameof(RetryScenes))]
+    public void A_failed_full_screen_load_is_retried_every_3_s_only_while_the_scene_of_build_index_0_is_active(string scene, int sceneIndex, int requests)
     {
         using var run = new NativeRun(Quick(s => s.LoadError = "Internal error."));
-        if (inPiano)
+        if (sceneIndex != GameScenes.LoadingIndex)
         {
-            run.Shell.Shell.ContinueToMainScene();
-            run.Host.StepUntil(() => run.Shell.PianoIsActive);
+            run.Host.Services.Scenes.Load(sceneIndex);
+            run.Host.StepUntil(() => run.Host.Services.Scenes.ActiveSceneIndex == sceneIndex);
         }
         run.Fullscreen.InitAdMobNativeFullScreen();
 
-        run.StepSeconds(9.5);
+        // Less than the consent scene's own 5 s timeout after its start, so it is still the active scene.
+        run.StepSeconds(4.5);
 
-        Assert.Equal(requests, run.Count("Native : RequestNativeAd 1"));
+        Assert.True(requests == run.Count("Native : RequestNativeAd 1"), scene);
         Assert.Contains("Native : Nije Ucitan ADMOB Native 1: LoadAdError { Code = 0, Message = Internal error. }", run.Shell.Log);
         Assert.False(NativeAdManagerFullscreen.hasNativeFullscreenAdLoaded);
     }

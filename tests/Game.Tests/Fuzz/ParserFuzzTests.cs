@@ -15,12 +15,14 @@ public class ParserFuzzTests
     [InlineData("settings")]
     [InlineData("wav")]
     [InlineData("png")]
+    [InlineData("cache-png")]
     [InlineData("midi")]
     public void Damaged_inputs_are_refused_or_read_without_a_fault(string target)
     {
         var (result, _) = FuzzTargets.Run(target, 300, Seed);
 
         Assert.DoesNotContain(result.Faults, f => f.Kind == FuzzRun.Crash);
+        Assert.DoesNotContain(result.Faults, f => f.Kind == FuzzRun.OverBudget);
     }
 
     [Fact]

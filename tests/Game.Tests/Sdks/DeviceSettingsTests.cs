@@ -14,17 +14,18 @@ public class DeviceSettingsTests
     [InlineData("""{ "device": { "screenScale": 0 } }""", 0f, 0f, 1280f, 720f, 2f, true)]
     [InlineData("""{ "device": { "notch": { "top": -5 } } }""", 0f, 0f, 1280f, 720f, 2f, true)]
     [InlineData("""{ "device": { "notch": { "top": 400, "bottom": 400 } } }""", 0f, 0f, 1280f, 720f, 2f, true)]
+    [InlineData("""{ "device": { "screenScale": 1e30 } }""", 0f, 0f, 1280f, 720f, 2f, true)]
+    [InlineData("""{ "device": { "screenScale": 1e-30 } }""", 0f, 0f, 1280f, 720f, 2f, true)]
     public void The_notch_narrows_the_safe_area_and_unusable_values_fall_back_with_a_log_line(
         string profile, float x, float y, float width, float height, float scale, bool logged)
     {
         using var host = new HeadlessHost();
-        var device = new SandboxProfile((JsonObject)JsonNode.Parse(profile)!).Section<DeviceSettings>(DeviceSettings.SectionName);
+        var device = new SandboxProfile((JsonObject)JsonNode.Parse(profile)!).Section<DeviceSettings>(DeviceSettings.SectionName, host.Services.Log.Error);
 
         device.ApplyTo(host.Services.Screen, host.Services.Log);
-        var checkedScale = device.CheckedScreenScale(host.Services.Log);
 
         Assert.Equal(new RectF(x, y, width, height), host.Services.Screen.SafeArea);
-        Assert.Equal(scale, checkedScale);
+        Assert.Equal(scale, device.ScreenScale);
         Assert.Equal(logged, host.LogLines.Any(l => l.StartsWith("sandbox profile: device", StringComparison.Ordinal)));
     }
 }

@@ -56,4 +56,46 @@ public class SdkThreadTests
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread.ManagedThreadId);
         Assert.Single(errors, e => e.StartsWith("ads: a callback failed: System.InvalidOperationException: boom"));
     }
+
+    [Theory]
+    [InlineData(1e308)] // a sandbox latency of 1e308 s
+    [InlineData(1e12)] // past the longest span the runtime can wait
+    [InlineData(double.PositiveInfinity)]
+    public void Work_timed_too_far_ahead_waits_the_longest_delay_and_the_thread_goes_on(double seconds)
+    {
+        var errors = new List<string>();
+        var clock = new ManualClock();
+        using var thread = new SdkThread("ads", line =>
+        {
+            lock (errors)
+                errors.Add(line);
+        }, () => clock.Seconds);
+        var ran = new List<string>();
+
+        thread.PostAfter(seconds, () => ran.Add("far"));
+        thread.Post(() => ran.Add("now"));
+        thread.WaitUntilIdle();
+        clock.Advance(SdkThread.LongestDelaySeconds - 1);
+        thread.WaitUntilIdle();
+        Assert.Equal(["now"], ran);
+
+        clock.Advance(1);
+        thread.WaitUntilIdle();
+        Assert.Equal(["now", "far"], ran);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData(-1e308)]
+    [InlineData(double.NaN)]
+    public void Work_timed_before_now_or_at_no_number_runs_now(double seconds)
+    {
+        using var thread = new SdkThread("ads", _ => { }, () => 5);
+        var ran = false;
+
+        thread.PostAfter(seconds, () => ran = true);
+        thread.WaitUntilIdle();
+
+        Assert.True(ran);
+    }
 }

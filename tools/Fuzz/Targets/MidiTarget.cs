@@ -5,17 +5,12 @@ namespace Lumen.Fuzz.Targets;
 
 /// <summary>
 /// A damaged MIDI file dropped on the window, through the song reader. What a file claims must not steer the
-/// reader's allocation: an input that makes it allocate more than 64 MB and 64 times its own size is a fault.
+/// reader's allocation beyond the run's budget.
 /// </summary>
 internal sealed class MidiTarget : IFuzzTarget
 {
-    private const long AllowanceBytes = 64L * 1024 * 1024;
-    private const int AllowancePerByte = 64;
-
     private int _refused;
     private int _fed;
-    private long _mostAllocated;
-    private int _mostAllocatedSize;
 
     public string Name => "midi";
 
@@ -23,20 +18,15 @@ internal sealed class MidiTarget : IFuzzTarget
 
     public IReadOnlyList<string> Tokens => [];
 
-    public string Note => FormattableString.Invariant(
-        $"{_refused} of {_fed} refused; at most {_mostAllocated / 1024.0:0} KB allocated, by a {_mostAllocatedSize}-byte input; limit 64 MB + 64 x its size");
+    public bool BoundsAllocation => true;
+
+    public string Note => $"{_refused} of {_fed} refused";
 
     public void Feed(byte[] input, int seed)
     {
         _fed++;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         if (MidiSong.Read(input, out _) is null)
             _refused++;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (allocated > _mostAllocated)
-            (_mostAllocated, _mostAllocatedSize) = (allocated, input.Length);
-        if (allocated > AllowanceBytes + AllowancePerByte * (long)input.Length)
-            throw new BrokenPromise($"{allocated} bytes allocated for an input of {input.Length}");
     }
 
     public void Dispose()

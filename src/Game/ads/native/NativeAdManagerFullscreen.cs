@@ -6,12 +6,14 @@ namespace Lumen.Game.ads.native;
 
 /// <summary>
 /// Loads the full-screen native ad, which stands in for the interstitial. It is used at most once a run:
-/// a failed load is retried only while the first scene is active, and a used ad is never replaced.
+/// a failed load is retried only while the scene with build index 0 is active (with this app's scene order,
+/// never: the loader starts in the loading scene), and a used ad is never replaced.
 /// </summary>
 public class NativeAdManagerFullscreen : NativeLoader
 {
     public const string Folder = "NativeImages";
     public const double RetrySeconds = 3;
+    public const int RetrySceneIndex = 0;
 
     public static NativeAdManagerFullscreen? _instanca;
     public static volatile bool hasNativeFullscreenAdLoaded;
@@ -49,9 +51,9 @@ public class NativeAdManagerFullscreen : NativeLoader
         RequestNativeAd();
     }
 
-    // Only while the ad can still be shown, before the piano scene; there a failure is final for the run.
+    // In any other scene a failure is final for the run.
     protected override double? RetryDelaySeconds() =>
-        Services.Scenes.ActiveSceneIndex < Communication.PianoSceneIndex ? RetrySeconds : null;
+        Services.Scenes.ActiveSceneIndex == RetrySceneIndex ? RetrySeconds : null;
 
     protected override void TakeTexts(NativeAd ad)
     {

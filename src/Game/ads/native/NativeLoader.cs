@@ -10,8 +10,8 @@ namespace Lumen.Game.ads.native;
 /// What the full-screen and the banner native loaders share: one request at a time, the SDK-thread handlers
 /// that only store and flag, the per-frame poll that does the rest on the main thread (one branch a frame:
 /// loaded, then failed, then paid), the take-over into texts and cache files, and the view's registration.
-/// A picture the new ad lacks (or that cannot be written) is removed from the cache, so the views, which prefer
-/// the cache, never show an earlier ad's picture with this ad's texts. The flags and the references the SDK
+/// A picture the new ad lacks is removed from the cache, so the views, which prefer the cache, never show an
+/// earlier ad's picture with this ad's texts; one the disk refuses stays the ad's, in memory. The flags and the references the SDK
 /// thread writes are volatile, each reference stored before its flag; everything else is main-thread only.
 /// </summary>
 public abstract class NativeLoader : Component
@@ -50,14 +50,7 @@ public abstract class NativeLoader : Component
     protected override void OnStart()
     {
         Owner.KeepAcrossSceneLoads();
-        try
-        {
-            Cache.EnsureFolder();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Services.Log.Warning($"{Tag} image folder could not be made ({e.Message}); pictures come from memory");
-        }
+        Cache.EnsureFolder(Services.Log);
     }
 
     public void RequestNativeAd()
@@ -145,25 +138,11 @@ public abstract class NativeLoader : Component
         var ad = nativeAd!;
         TakeTexts(ad);
         icon = ad.GetIconTexture();
-        try
-        {
-            Cache.Write(NativeImageCache.IconFile, icon);
-        }
-        catch (Exception)
-        {
+        if (!Cache.Store(NativeImageCache.IconFile, icon, Services.Log))
             icon = null;
-            Cache.Forget(NativeImageCache.IconFile);
-        }
         textures = ad.GetImageTextures();
-        try
-        {
-            Cache.Write(NativeImageCache.ImageFile, textures![0]);
-        }
-        catch (Exception)
-        {
+        if (!Cache.Store(NativeImageCache.ImageFile, textures is { Count: > 0 } images ? images[0] : null, Services.Log))
             textures = null;
-            Cache.Forget(NativeImageCache.ImageFile);
-        }
         AdLoaded = true;
         AfterLoaded();
     }

@@ -1,3 +1,5 @@
+using Lumen.Sdks.Sandbox;
+
 namespace Lumen.Sdks.MobileAds.Native;
 
 /// <summary>
@@ -7,15 +9,18 @@ namespace Lumen.Sdks.MobileAds.Native;
 public sealed class NativeAdSettings
 {
     /// <summary>The share of requests that fill, 0…1; the others fail with "No fill.". Deterministic: 0.5 fills every second request.</summary>
+    [SettingRange(0, 1)]
     public double Fill { get; set; } = 1.0;
 
     /// <summary>Seconds of real time between a request and its answer.</summary>
+    [SettingRange(0, 3600)]
     public double LatencySeconds { get; set; } = 0.8;
 
     /// <summary>When set, every request fails with this message.</summary>
     public string? LoadError { get; set; }
 
     /// <summary>The star rating the ads carry; null stands for an ad without a rating (not a number).</summary>
+    [SettingRange(0, 5)]
     public double? StarRating { get; set; } = 4.5;
 
     public bool MissingIcon { get; set; }
@@ -29,8 +34,10 @@ public sealed class NativeAdSettings
     public PaidMoment PaidOn { get; set; } = PaidMoment.Impression;
 
     /// <summary>How many paid notifications each ad sends.</summary>
+    [SettingRange(0, 10)]
     public int PaidNotifications { get; set; } = 1;
 
+    [SettingRange(0, 1_000_000_000)]
     public long PaidValueMicros { get; set; } = 8_000;
 
     public string PaidCurrency { get; set; } = "USD";

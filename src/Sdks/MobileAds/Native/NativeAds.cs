@@ -76,7 +76,7 @@ public sealed class NativeAds
     // Fill as a steady share: request n fills when it takes the running count of fills up a whole step.
     private bool Fills(long request)
     {
-        var fill = Math.Clamp(Settings.Fill, 0, 1);
+        var fill = Settings.Fill;
         return Math.Floor((request + 1) * fill + 1e-9) > Math.Floor(request * fill + 1e-9);
     }
 }
