@@ -16,7 +16,7 @@ namespace Lumen.Bench.Jack;
 public static class JackBench
 {
     private const int Notes = 80;
-    internal const int Rate = 48000;
+    private const int Rate = JackServer.Rate;
     private const string SoundFont = "/usr/share/sounds/sf2/FluidR3_GM.sf2";
 
     public static int Run()
@@ -24,7 +24,7 @@ public static class JackBench
         var periods = Environment.GetCommandLineArgs().SkipWhile(a => a != "jack").Skip(1).Select(int.Parse).DefaultIfEmpty(0).ToArray();
         if (periods is [0])
             periods = [64, 128, 256];
-        if (!OnPath("jackd"))
+        if (!JackServer.Installed)
         {
             Console.WriteLine("jack-latency: skipped, no jackd on this machine (Debian's jackd2)");
             return 0;

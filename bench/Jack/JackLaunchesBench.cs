@@ -17,7 +17,7 @@ namespace Lumen.Bench.Jack;
 public static class JackLaunchesBench
 {
     private const int Period = 64;
-    private const int Rate = JackBench.Rate;
+    private const int Rate = JackServer.Rate;
 
     public static int Run()
     {
@@ -27,7 +27,7 @@ public static class JackLaunchesBench
         var numbers = given.Where(a => a != "fluidsynth").Select(int.Parse).ToArray();
         var launches = numbers.Length > 0 ? numbers[0] : 10;
         var seconds = numbers.Length > 1 ? numbers[1] : 20;
-        if (!JackBench.OnPath("jackd") || !JackBench.OnPath("jack_lsp"))
+        if (!JackServer.Installed || !JackBench.OnPath("jack_lsp"))
         {
             Console.WriteLine("jack-launches: skipped, no jackd on this machine (Debian's jackd2)");
             return 0;

@@ -39,6 +39,7 @@ internal static class KeyMap
         SDL_Scancode.SDL_SCANCODE_RETURN or SDL_Scancode.SDL_SCANCODE_KP_ENTER => Key.Enter,
         SDL_Scancode.SDL_SCANCODE_BACKSPACE => Key.Backspace,
         SDL_Scancode.SDL_SCANCODE_TAB => Key.Tab,
+        SDL_Scancode.SDL_SCANCODE_PAUSE => Key.Pause,
         SDL_Scancode.SDL_SCANCODE_LEFT => Key.Left,
         SDL_Scancode.SDL_SCANCODE_RIGHT => Key.Right,
         SDL_Scancode.SDL_SCANCODE_UP => Key.Up,

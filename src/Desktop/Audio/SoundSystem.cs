@@ -16,6 +16,7 @@ namespace Lumen.Desktop.Audio;
 public sealed class SoundSystem : IAudioOutput
 {
     private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan NoticeGone = TimeSpan.FromMilliseconds(250);
 
     private readonly AudioMixer _mixer;
     private readonly MidiInput _midi;
@@ -90,7 +91,7 @@ public sealed class SoundSystem : IAudioOutput
         {
             if (_jack is { Gone: true })
             {
-                _log($"JACK: the server went away ({_jack.ShutdownReason ?? "no reason given"}); looking for it every second");
+                _log("JACK: the server went away; playing through SDL and looking for it every second");
                 CloseJack();
             }
             if (_jack is null && _jackAllowed)
@@ -98,7 +99,8 @@ public sealed class SoundSystem : IAudioOutput
             if (_jack is null && _sdl is null)
                 OpenSdl();
             _started.TrySetResult();
-            _check.WaitOne(_jackAllowed && _jack is null ? LookAgain : Timeout.InfiniteTimeSpan);
+            // On JACK this is how soon a server that went is noticed; without it, how soon one that came is found.
+            _check.WaitOne(_jack is not null ? NoticeGone : _jackAllowed ? LookAgain : Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -106,8 +108,7 @@ public sealed class SoundSystem : IAudioOutput
     {
         if (JackLibrary.TryLoad() is not { } library)
             return false;
-        JackPatchbay? patchbay = null;
-        var client = JackClient.TryOpen(library, _mixer, _midi, () => _check.Set(), () => patchbay?.GraphChanged(), out var refusal);
+        var client = JackClient.TryOpen(library, _mixer, _midi, out var refusal);
         if (client is null)
         {
             if (refusal is not null && refusal != _lastRefusal)
@@ -126,7 +127,7 @@ public sealed class SoundSystem : IAudioOutput
         _jack = client;
         _output = client;
         JackLibrary.Log = _log;
-        patchbay = _patchbay = new JackPatchbay(client, _connections, _log);
+        _patchbay = new JackPatchbay(client, _connections, _log);
         _log($"audio: JACK client \"{JackClient.Name}\" at {client.SampleRate} Hz, {client.BufferFrames}-frame period " +
              $"({client.BufferFrames * 1000.0 / client.SampleRate:0.00} ms); MIDI in \"{JackClient.Name}:{JackClient.MidiInName}\"");
         return true;

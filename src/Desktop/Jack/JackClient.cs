@@ -12,7 +12,10 @@ namespace Lumen.Desktop.Jack;
 /// and the mixer renders straight into the outputs, so a note sounds from its own frame of the cycle it arrived
 /// in: the same latency for every note, one period. That thread allocates nothing, takes no lock and waits on
 /// nothing of ours; the render path is compiled before the client runs, and the thread attached to the runtime
-/// before its first cycle.
+/// before its first cycle. The library may cancel its threads at any instruction, which would take the process
+/// down inside managed code: so the process callback is the only managed code they run once the client is up
+/// (and the client is closed only after that thread has ended itself), and the server's notifications (it went,
+/// the graph changed, a cycle was late) post native semaphores instead.
 /// </summary>
 internal sealed unsafe class JackClient : IAudioOutput
 {
@@ -33,32 +36,32 @@ internal sealed unsafe class JackClient : IAudioOutput
     private readonly MidiInput _midi;
     private readonly float[] _block = GC.AllocateArray<float>(MaxFrames * 2, pinned: true);
     private readonly double _secondsPerFrame;
-    private readonly Action _serverLost;
-    private readonly Action _graphChanged;
+    private readonly NativeSemaphore _shutDown;
+    private readonly NativeSemaphore _late;
+    private readonly NativeSemaphore _graphChanged;
     private nint _midiIn;
     private nint _left;
     private nint _right;
     private GCHandle _self;
     private volatile bool _releaseHeldNotes;
-    private volatile bool _gone;
+    private volatile bool _closed;
     private volatile bool _closing;
+    private volatile bool _threadEnding;
     private long _cycles;
-    private long _xruns;
 
-    private JackClient(JackLibrary jack, nint client, AudioMixer mixer, MidiInput midi, Action serverLost, Action graphChanged)
+    private JackClient(JackLibrary jack, nint client, AudioMixer mixer, MidiInput midi, NativeSemaphore shutDown, NativeSemaphore late, NativeSemaphore graphChanged)
     {
-        _graphChanged = graphChanged;
+        (_shutDown, _late, _graphChanged) = (shutDown, late, graphChanged);
         _jack = jack;
         _client = client;
         _mixer = mixer;
         _midi = midi;
-        _serverLost = serverLost;
         SampleRate = (int)jack.GetSampleRate(client);
         _secondsPerFrame = 1.0 / SampleRate;
         _self = GCHandle.Alloc(this);
     }
 
-    public bool IsActive => !_gone;
+    public bool IsActive => !Gone;
     public int SampleRate { get; }
     public int BufferFrames => (int)_jack.GetBufferSize(_client);
 
@@ -66,10 +69,13 @@ internal sealed unsafe class JackClient : IAudioOutput
     public long Cycles => Volatile.Read(ref _cycles);
 
     /// <summary>Cycles the server reports as late since the client started.</summary>
-    public long Xruns => Interlocked.Read(ref _xruns);
+    public long Xruns => _late.Count;
 
     /// <summary>The server shut down or threw the client out; it must be closed and opened again.</summary>
-    public bool Gone => _gone;
+    public bool Gone => _closed || _shutDown.Count > 0;
+
+    /// <summary>Posted whenever the server's graph changes (a client or connection came or went).</summary>
+    public NativeSemaphore GraphChanged => _graphChanged;
 
     public nint Handle => _client;
     public JackLibrary Library => _jack;
@@ -78,18 +84,24 @@ internal sealed unsafe class JackClient : IAudioOutput
     public nint Right => _right;
 
     /// <summary>
-    /// The client with its ports, not yet running (<see cref="Start"/>), or null with the reason in <paramref name="refusal"/> (null when simply no server
-    /// is reachable, which is not worth a line). <paramref name="serverLost"/> is called on one of the library's
-    /// threads when the server goes, <paramref name="graphChanged"/> when a port comes or goes or a connection is
-    /// made or broken (neither on the real-time thread).
+    /// The client with its ports, not yet running (<see cref="Start"/>), or null with the reason in
+    /// <paramref name="refusal"/> (null when simply no server is reachable, which is not worth a line).
     /// </summary>
-    public static JackClient? TryOpen(JackLibrary jack, AudioMixer mixer, MidiInput midi, Action serverLost, Action graphChanged, out string? refusal)
+    public static JackClient? TryOpen(JackLibrary jack, AudioMixer mixer, MidiInput midi, out string? refusal)
     {
         refusal = null;
+        if (NativeSemaphore.TryCreate() is not { } shutDown)
+        {
+            refusal = "this system has no native semaphores for the JACK client's notifications";
+            return null;
+        }
         var handle = jack.OpenClient(Name);
         if (handle == 0)
+        {
+            shutDown.Dispose();
             return null;
-        var client = new JackClient(jack, handle, mixer, midi, serverLost, graphChanged);
+        }
+        var client = new JackClient(jack, handle, mixer, midi, shutDown, NativeSemaphore.TryCreate()!, NativeSemaphore.TryCreate()!);
         if (client.SampleRate != mixer.SampleRate)
             refusal = $"the JACK server runs at {client.SampleRate} Hz and the app's mixer at {mixer.SampleRate} Hz";
         else if (!client.Register())
@@ -103,22 +115,27 @@ internal sealed unsafe class JackClient : IAudioOutput
     /// <summary>Any thread: the next cycle releases every note and the pedal held through the MIDI input (a source went).</summary>
     public void ReleaseHeldNotes() => _releaseHeldNotes = true;
 
-    // Stopping a client cancels its real-time thread at whatever instruction it is on, and a cancellation that lands
-    // in managed code takes the process down. So the cycles first shrink to a few instructions, then the server
-    // takes the client out of its graph (it returns once its graph has changed) and only then is the thread,
-    // waiting in the library for a cycle that will not come, stopped.
+    // Stopping a client cancels its real-time thread at whatever instruction it is on (the library asks for
+    // asynchronous cancellation), and a cancellation that lands in managed code takes the process down. So the
+    // thread ends itself first: its next cycle reports an error, on which the library takes the client out of the
+    // graph and ends the thread from its own code, clear of ours; closing then finds it gone.
     public void Dispose()
     {
-        if (!_gone && Cycles > 0)
+        if (!Gone && Cycles > 0)
         {
             _closing = true;
-            Thread.Sleep(Math.Max(2, 3 * BufferFrames * 1000 / Math.Max(1, SampleRate)));
-            _jack.Deactivate(_client);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!_threadEnding && waited.ElapsedMilliseconds < 1000)
+                Thread.Sleep(1);
+            Thread.Sleep(50);
         }
-        _gone = true;
+        _closed = true;
         _jack.ClientClose(_client);
         if (_self.IsAllocated)
             _self.Free();
+        _shutDown.Dispose();
+        _late.Dispose();
+        _graphChanged.Dispose();
     }
 
     private bool Register()
@@ -140,12 +157,11 @@ internal sealed unsafe class JackClient : IAudioOutput
         RuntimeHelpers.PrepareMethod(typeof(JackClient).GetMethod(nameof(TakeMidi), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
         AudioMixer.WarmUp(SampleRate, Math.Clamp(BufferFrames, 1, MaxFrames));
         var self = GCHandle.ToIntPtr(_self);
-        _jack.OnInfoShutdown(_client, &ServerShutDown, self);
+        _jack.OnShutdown(_client, _shutDown.PostFunction, _shutDown.Handle);
         return _jack.SetThreadInitCallback(_client, &ThreadStarted, self) == 0
                && _jack.SetProcessCallback(_client, &Process, self) == 0
-               && _jack.SetXrunCallback(_client, &Xrun, self) == 0
-               && _jack.SetPortRegistrationCallback(_client, &PortRegistered, self) == 0
-               && _jack.SetPortConnectCallback(_client, &PortConnected, self) == 0
+               && _jack.SetXrunCallback(_client, _late.PostFunction, _late.Handle) == 0
+               && _jack.SetGraphOrderCallback(_client, _graphChanged.PostFunction, _graphChanged.Handle) == 0
                && _jack.Activate(_client) == 0;
     }
 
@@ -157,7 +173,10 @@ internal sealed unsafe class JackClient : IAudioOutput
     private static int Process(uint frames, nint arg)
     {
         var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
-        return self._closing ? self.Silence(frames) : self.Cycle(frames);
+        if (!self._closing)
+            return self.Cycle(frames);
+        self._threadEnding = true;
+        return 1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -185,13 +204,6 @@ internal sealed unsafe class JackClient : IAudioOutput
         return 0;
     }
 
-    private int Silence(uint frames)
-    {
-        new Span<float>(_jack.PortGetBuffer(_left, frames), (int)frames).Clear();
-        new Span<float>(_jack.PortGetBuffer(_right, frames), (int)frames).Clear();
-        return 0;
-    }
-
     private void TakeMidi(uint frames, double first)
     {
         var buffer = _jack.PortGetBuffer(_midiIn, frames);
@@ -213,29 +225,4 @@ internal sealed unsafe class JackClient : IAudioOutput
         if (posted)
             _midi.Delivered();
     }
-
-    [UnmanagedCallersOnly]
-    private static int Xrun(nint arg)
-    {
-        Interlocked.Increment(ref ((JackClient)GCHandle.FromIntPtr(arg).Target!)._xruns);
-        return 0;
-    }
-
-    [UnmanagedCallersOnly]
-    private static void PortRegistered(uint port, int registered, nint arg) => ((JackClient)GCHandle.FromIntPtr(arg).Target!)._graphChanged();
-
-    [UnmanagedCallersOnly]
-    private static void PortConnected(uint a, uint b, int connected, nint arg) => ((JackClient)GCHandle.FromIntPtr(arg).Target!)._graphChanged();
-
-    [UnmanagedCallersOnly]
-    private static void ServerShutDown(int code, byte* reason, nint arg)
-    {
-        var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
-        self._gone = true;
-        self.ShutdownReason = Marshal.PtrToStringUTF8((nint)reason);
-        self._serverLost();
-    }
-
-    /// <summary>What the server said when it went.</summary>
-    public string? ShutdownReason { get; private set; }
 }

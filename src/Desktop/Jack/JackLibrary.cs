@@ -24,11 +24,9 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<byte*, int, int*, nint> ClientOpen;
     public readonly delegate* unmanaged<nint, int> ClientClose;
     public readonly delegate* unmanaged<nint, int> Activate;
-    public readonly delegate* unmanaged<nint, int> Deactivate;
     public readonly delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint> PortRegister;
     public readonly delegate* unmanaged<nint, byte*> PortName;
     public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int> SetProcessCallback;
-    public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, int, nint, void>, nint, int> SetPortRegistrationCallback;
     public readonly delegate* unmanaged<nint, uint, void*> PortGetBuffer;
     public readonly delegate* unmanaged<void*, uint> MidiGetEventCount;
     public readonly delegate* unmanaged<MidiEvent*, void*, uint, int> MidiEventGet;
@@ -40,11 +38,12 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<delegate* unmanaged<byte*, void>, void> SetErrorFunction;
     public readonly delegate* unmanaged<delegate* unmanaged<byte*, void>, void> SetInfoFunction;
     public readonly delegate* unmanaged<nint, uint> GetSampleRate;
+    // Callbacks taking only their argument, so the C library's sem_post can be one (see NativeSemaphore).
+    public readonly delegate* unmanaged<nint, nint, nint, void> OnShutdown;
+    public readonly delegate* unmanaged<nint, nint, nint, int> SetXrunCallback;
+    public readonly delegate* unmanaged<nint, nint, nint, int> SetGraphOrderCallback;
     public readonly delegate* unmanaged<nint, uint> GetBufferSize;
-    public readonly delegate* unmanaged<nint, delegate* unmanaged<int, byte*, nint, void>, nint, void> OnInfoShutdown;
     public readonly delegate* unmanaged<nint, delegate* unmanaged<nint, void>, nint, int> SetThreadInitCallback;
-    public readonly delegate* unmanaged<nint, delegate* unmanaged<nint, int>, nint, int> SetXrunCallback;
-    public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, uint, int, nint, void>, nint, int> SetPortConnectCallback;
     public readonly delegate* unmanaged<nint, nint, byte**> PortGetAllConnections;
     public readonly delegate* unmanaged<nint, uint> FrameTime;
     public readonly delegate* unmanaged<nint, uint> LastFrameTime;
@@ -54,11 +53,9 @@ internal sealed unsafe class JackLibrary
         ClientOpen = (delegate* unmanaged<byte*, int, int*, nint>)lib.Get("jack_client_open");
         ClientClose = (delegate* unmanaged<nint, int>)lib.Get("jack_client_close");
         Activate = (delegate* unmanaged<nint, int>)lib.Get("jack_activate");
-        Deactivate = (delegate* unmanaged<nint, int>)lib.Get("jack_deactivate");
         PortRegister = (delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint>)lib.Get("jack_port_register");
         PortName = (delegate* unmanaged<nint, byte*>)lib.Get("jack_port_name");
         SetProcessCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int>)lib.Get("jack_set_process_callback");
-        SetPortRegistrationCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, int, nint, void>, nint, int>)lib.Get("jack_set_port_registration_callback");
         PortGetBuffer = (delegate* unmanaged<nint, uint, void*>)lib.Get("jack_port_get_buffer");
         MidiGetEventCount = (delegate* unmanaged<void*, uint>)lib.Get("jack_midi_get_event_count");
         MidiEventGet = (delegate* unmanaged<MidiEvent*, void*, uint, int>)lib.Get("jack_midi_event_get");
@@ -70,11 +67,11 @@ internal sealed unsafe class JackLibrary
         SetErrorFunction = (delegate* unmanaged<delegate* unmanaged<byte*, void>, void>)lib.Get("jack_set_error_function");
         SetInfoFunction = (delegate* unmanaged<delegate* unmanaged<byte*, void>, void>)lib.Get("jack_set_info_function");
         GetSampleRate = (delegate* unmanaged<nint, uint>)lib.Get("jack_get_sample_rate");
+        OnShutdown = (delegate* unmanaged<nint, nint, nint, void>)lib.Get("jack_on_shutdown");
+        SetXrunCallback = (delegate* unmanaged<nint, nint, nint, int>)lib.Get("jack_set_xrun_callback");
+        SetGraphOrderCallback = (delegate* unmanaged<nint, nint, nint, int>)lib.Get("jack_set_graph_order_callback");
         GetBufferSize = (delegate* unmanaged<nint, uint>)lib.Get("jack_get_buffer_size");
-        OnInfoShutdown = (delegate* unmanaged<nint, delegate* unmanaged<int, byte*, nint, void>, nint, void>)lib.Get("jack_on_info_shutdown");
         SetThreadInitCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, void>, nint, int>)lib.Get("jack_set_thread_init_callback");
-        SetXrunCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int>, nint, int>)lib.Get("jack_set_xrun_callback");
-        SetPortConnectCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, uint, int, nint, void>, nint, int>)lib.Get("jack_set_port_connect_callback");
         PortGetAllConnections = (delegate* unmanaged<nint, nint, byte**>)lib.Get("jack_port_get_all_connections");
         FrameTime = (delegate* unmanaged<nint, uint>)lib.Get("jack_frame_time");
         LastFrameTime = (delegate* unmanaged<nint, uint>)lib.Get("jack_last_frame_time");

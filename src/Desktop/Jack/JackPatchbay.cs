@@ -5,7 +5,7 @@ namespace Lumen.Desktop.Jack;
 /// server's callbacks): every hardware MIDI source into the MIDI input, the outputs to the system's playback
 /// the first time, and afterwards to whatever the user connected them to. Connections are remembered by name
 /// across servers, so after a restart they come back, and a peer that went (a keyboard unplugged) is connected
-/// again when it returns; one the user disconnected while both ports were there is forgotten. A MIDI source
+/// again when it returns, within a second; one the user disconnected while both ports were there is forgotten. A MIDI source
 /// that goes releases every note held through the input.
 /// </summary>
 internal sealed class JackPatchbay : IDisposable
@@ -13,7 +13,6 @@ internal sealed class JackPatchbay : IDisposable
     private readonly JackClient _client;
     private readonly JackConnections _remembered;
     private readonly Action<string> _log;
-    private readonly AutoResetEvent _changed = new(true);
     private readonly Thread _thread;
     private readonly HashSet<(string Ours, string Peer)> _connected = [];
     private volatile bool _closing;
@@ -27,30 +26,29 @@ internal sealed class JackPatchbay : IDisposable
         _thread.Start();
     }
 
-    /// <summary>Any thread: the server's graph changed.</summary>
-    public void GraphChanged() => _changed.Set();
-
     public void Dispose()
     {
         _closing = true;
-        _changed.Set();
+        _client.GraphChanged.Post();
         _thread.Join();
-        _changed.Dispose();
     }
 
+    // At once, whenever the graph changes, and every second besides: a port that appears changes no graph.
     private void Run()
     {
         var first = true;
-        while (true)
+        while (!_closing && !_client.Gone)
         {
-            _changed.WaitOne();
-            if (_closing || _client.Gone)
-                return;
             Connect(first);
             Remember();
             first = false;
+            _client.GraphChanged.Wait(LookAgain);
+            while (_client.GraphChanged.Count > 0)
+                _client.GraphChanged.Wait();
         }
     }
+
+    private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
 
     private void Connect(bool first)
     {

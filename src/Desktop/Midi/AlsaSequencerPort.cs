@@ -26,6 +26,11 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
     private const int SystemClient = 0;
     private const int AnnouncePort = 1;
     private const byte PortStartEvent = 63;
+    private const byte PortUnsubscribedEvent = 67;
+    private const int EventDataOffset = 16; // after type, flags, tag, queue, time, source and destination
+
+    /// <summary>All notes off and the pedal up: what a source that went can no longer send.</summary>
+    private static ReadOnlySpan<byte> ReleaseHeld => [0xB0, 123, 0, 0xB0, 64, 0];
     private const short PollIn = 1;
     private const int Again = -11;
     private const int NoSpace = -28;
@@ -217,6 +222,14 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
                 if (*(byte*)e == PortStartEvent)
                 {
                     ConnectHardwareSources();
+                    continue;
+                }
+                if (*(byte*)e == PortUnsubscribedEvent)
+                {
+                    // A source unplugged or disconnected from our port leaves its notes held: let them go.
+                    var destination = (byte*)e + EventDataOffset + 2;
+                    if (destination[0] == _clientId(_seq) && destination[1] == _port)
+                        _input.Post(ReleaseHeld, _now());
                     continue;
                 }
                 var length = _decode(_coder, bytes, 64, e);

@@ -67,6 +67,14 @@ internal sealed class ComputerKeyboard
         }
     }
 
+    /// <summary>Lets go of every piano key a computer key holds, as if each had come up (a panic).</summary>
+    public void ReleaseAll(PianoTouchScript piano)
+    {
+        foreach (var (_, pianoKey) in _held)
+            piano.LetGoFromDevice(pianoKey);
+        _held.Clear();
+    }
+
     /// <summary>Fills <paramref name="keysOf"/> with the computer keys that play each piano key now (most one, a few two).</summary>
     public void MapKeys(PianoTouchScript piano, List<Key>[] keysOf)
     {

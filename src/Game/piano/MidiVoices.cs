@@ -28,6 +28,8 @@ internal sealed class MidiVoices : ILiveInstrument
     private bool _pedal;
 
     private Setting? _setting;
+    private long _panics;
+    private long _panicsDone;
 
     /// <summary>What the keyboard is set to, as the main thread last published it.</summary>
     private sealed record Setting(AudioClip? Clip, int Offset, float Volume, bool Sustain, bool Striking, float[] Pitches);
@@ -79,6 +81,9 @@ internal sealed class MidiVoices : ILiveInstrument
         Volatile.Write(ref _setting, new Setting(clip, offset, piano.CurrentVol, piano.sustain, striking, pitches));
     }
 
+    /// <summary>Main thread: at the audio thread's next request, every note and the pedal are let go and every voice falls silent.</summary>
+    public void Panic() => Interlocked.Increment(ref _panics);
+
     /// <summary>Main thread: the keyboard is going; its voices leave the mixer.</summary>
     public void Remove()
     {
@@ -112,10 +117,7 @@ internal sealed class MidiVoices : ILiveInstrument
                 _pedal = false;
                 break;
             case MidiMessageKind.ControlChange when message.Number == AllSoundOff:
-                Array.Clear(_holds);
-                _pedal = false;
-                for (var key = 0; key < PianoKeys.Count; key++)
-                    KeyVoices.Silence(_first, _second, key);
+                SilenceAll();
                 break;
         }
     }
@@ -123,6 +125,12 @@ internal sealed class MidiVoices : ILiveInstrument
     // A key no longer held falls silent unless sustain holds it, as the keyboard's release pass does.
     public void Settle()
     {
+        var panics = Volatile.Read(ref _panics);
+        if (panics != _panicsDone)
+        {
+            _panicsDone = panics;
+            SilenceAll();
+        }
         if (Volatile.Read(ref _setting) is not { } setting || _pedal || setting.Sustain)
             return;
         for (var key = 0; key < PianoKeys.Count; key++)
@@ -130,6 +138,14 @@ internal sealed class MidiVoices : ILiveInstrument
             if (_holds[key] == 0 && (_first[key].Volume > 0f || _second[key].Volume > 0f))
                 KeyVoices.Silence(_first, _second, key);
         }
+    }
+
+    private void SilenceAll()
+    {
+        Array.Clear(_holds);
+        _pedal = false;
+        for (var key = 0; key < PianoKeys.Count; key++)
+            KeyVoices.Silence(_first, _second, key);
     }
 
     private static float[] Pitches(PianoTouchScript piano)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumen.Engine.Audio;
+using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
 using Lumen.Game.shell;
 
@@ -33,6 +34,8 @@ public partial class PianoTouchScript
     protected override void OnFrame()
     {
         FollowScreenSize();
+        if (Services.Input.WasKeyPressedThisFrame(PanicKey))
+            Panic();
         if (!_filePlayer.TakeBack(Services, this))
             HandleBackKey();
         // The port and a played file go on under the dialog, so no release is lost; strikes wait until it closes.
@@ -103,6 +106,22 @@ public partial class PianoTouchScript
         }
         playedSound[key] = true;
         Struck?.Invoke(key, velocity);
+    }
+
+    /// <summary>Stops every sound at once, whatever holds it: the way out of a stuck note.</summary>
+    public const Key PanicKey = Key.Pause;
+
+    /// <summary>
+    /// Lets go of every key a device holds (MIDI, the computer keyboard) and the pedal, and silences every voice,
+    /// the keyboard's own and the MIDI port's, sustain or not.
+    /// </summary>
+    public void Panic()
+    {
+        _midiKeys.ReleaseAll(this);
+        _computerKeys.ReleaseAll(this);
+        _midiVoices?.Panic();
+        for (var key = 0; key < PianoKeys.Count; key++)
+            KeyVoices.Silence(Sounds1, Sounds2, key);
     }
 
     /// <summary>A MIDI port's notes sound through voices of their own, on the audio thread, from the keyboard's start.</summary>

@@ -133,4 +133,41 @@ public class MidiPlayingTests
         Assert.True(rig.Piano.sustain, name); // the button's setting, given back by the pedal
         Assert.True(ringsOn == rig.MidiVoice(23).Volume > 0, name);
     }
+
+    [Fact]
+    public void The_panic_key_silences_every_voice_and_lets_go_of_every_device_key_whatever_sustain_holds()
+    {
+        using var rig = new PianoRig();
+        rig.Step();
+        rig.Midi(0x90, 60, 100, 0xB0, 64, 127);
+        rig.Host.PressKey(Engine.Hosting.Key.Q); // the C above the map's first
+        rig.Click(rig.Piano.playRects[27]);
+        rig.Step();
+        Assert.True(rig.Piano.sustain);
+
+        rig.Host.TapKey(PianoTouchScript.PanicKey);
+        rig.Step();
+        rig.AudioBlock();
+
+        Assert.Empty(rig.HeldKeys);
+        Assert.Equal(0f, rig.MidiVoice(23).Volume);
+        Assert.All(rig.Piano.Sounds1.Concat(rig.Piano.Sounds2), voice => Assert.Equal(0f, voice.Volume));
+        Assert.True(rig.Piano.sustain, "the button's sustain is the user's setting, not a held note");
+    }
+
+    [Fact]
+    public void Losing_the_window_lets_go_of_the_computer_keys_it_held()
+    {
+        using var rig = new PianoRig();
+        rig.Piano.sustain = false;
+        rig.Host.PressKey(Engine.Hosting.Key.Q);
+        rig.Step();
+        var key = Assert.Single(rig.HeldKeys);
+
+        rig.Host.Focus(false);
+        rig.Step();
+
+        Assert.Empty(rig.HeldKeys);
+        Assert.Equal(0f, rig.LastVoice(key).Volume);
+    }
 }

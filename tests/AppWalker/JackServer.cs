@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Lumen.AppWalker;
 
-namespace Lumen.Bench.Jack;
+namespace Lumen.AppWalker;
 
-/// <summary>A private JACK server for one run; clients of this process and its children find it by name.</summary>
-internal sealed class JackServer : IDisposable
+/// <summary>
+/// A private JACK server (dummy driver, 48 kHz) under a name of its own; while it runs, clients this process opens,
+/// and its children, find it by that name. Skipped by callers where the machine has no jackd.
+/// </summary>
+public sealed class JackServer : IDisposable
 {
     private readonly Process _process;
     private readonly string? _before;
@@ -22,10 +24,15 @@ internal sealed class JackServer : IDisposable
     /// Starts jackd with the dummy driver at 48 kHz; <paramref name="realtime"/> runs it (and its clients'
     /// threads) under real-time scheduling, as a desktop's sound server does, where the system allows it.
     /// </summary>
+    public const int Rate = 48000;
+
+    /// <summary>True when jackd is on the PATH.</summary>
+    public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "jackd")));
+
     public static JackServer Start(string name, int period, bool realtime)
     {
         var start = new ProcessStartInfo("jackd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "-n", name, realtime ? "-R" : "--no-realtime", "-d", "dummy", "-r", $"{JackBench.Rate}", "-p", $"{period}" })
+        foreach (var argument in new[] { "-n", name, realtime ? "-R" : "--no-realtime", "-d", "dummy", "-r", $"{Rate}", "-p", $"{period}" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         var server = new JackServer(process, name);
@@ -55,14 +62,23 @@ internal sealed class JackServer : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Ends the server (as its user would, so it cleans up); its name stays chosen for this process until <see cref="Dispose"/>.</summary>
+    public void Stop()
     {
-        SetServer(_before);
-        // Ended politely, the server takes its entry out of the machine's registry of servers, which holds only a few.
+        if (_process.HasExited)
+            return;
         using (var term = Process.Start("kill", ["-TERM", $"{_process.Id}"]))
             term.WaitForExit();
         if (!_process.WaitForExit(TimeSpan.FromSeconds(5)))
-            JackBench.Stop(_process);
+            _process.Kill();
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        // Ended politely, the server takes its entry out of the machine's registry of servers, which holds only a few.
+        Stop();
+        SetServer(_before);
         _process.Dispose();
     }
 
