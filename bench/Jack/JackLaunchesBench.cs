@@ -47,12 +47,12 @@ public static class JackLaunchesBench
             var whilePlaying = lines[..(playedUntil - before)].Count(Late);
             var serverLate = lines.Count(l => l.Contains("JackTimedDriver::Process XRun", StringComparison.Ordinal));
             var jack = Last(output, ScriptedUser.JackCyclesPrefix);
-            var (cycles, appLate) = (jack[0], jack[1]);
+            var (cycles, appLate, slowest) = (jack[0], jack[1], jack.Length > 2 ? jack[2] : -1);
             var collections = Last(output, ScriptedUser.CollectionsPrefix).Sum() - First(output, ScriptedUser.CollectionsPrefix).Sum();
             var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
             totals.Add(notFinished, serverLate, cycles, appLate, missed, collections);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing), server late {serverLate}, client late {appLate}, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
+                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, collections while playing {totals.Collections}"));

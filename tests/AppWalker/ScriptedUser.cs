@@ -59,7 +59,7 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
         return 0;
     }
 
-    /// <summary>In a listening run: the JACK client's cycles and late cycles so far.</summary>
+    /// <summary>In a listening run: the JACK client's cycles, late cycles and its slowest cycle in microseconds so far.</summary>
     public const string JackCyclesPrefix = "jack cycles and late cycles: ";
 
     /// <summary>In a listening run, every second from the piano on: collections of generations 0, 1 and 2 so far.</summary>
@@ -68,7 +68,7 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
     private void Report(Desktop.Jack.JackClient? jack)
     {
         if (jack is not null)
-            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns}");
+            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns} {(long)(jack.SlowestCycle.TotalMilliseconds * 1000)}");
         milestones.WriteLine($"{CollectionsPrefix}{GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}");
         milestones.WriteLine($"{AllocatedPrefix}{GC.GetTotalAllocatedBytes()}");
         milestones.Flush();

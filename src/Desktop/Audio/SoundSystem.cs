@@ -138,7 +138,8 @@ public sealed class SoundSystem : IAudioOutput
         if (_jack is null)
             return;
         JackLibrary.Log = null;
-        _log($"JACK: the client ran {_jack.Cycles} cycles; the server reported {_jack.Xruns} late ones");
+        _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"JACK: the client ran {_jack.Cycles} cycles, the slowest in {_jack.SlowestCycle.TotalMilliseconds:0.000} ms; the server reported {_jack.Xruns} late ones"));
         _patchbay?.Dispose();
         _patchbay = null;
         _jack.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -29,6 +30,7 @@ internal sealed unsafe class JackClient : IAudioOutput
 
     private const byte ControlChange = 0xB0;
     private const byte AllNotesOff = 123;
+    private const byte ActiveSensing = 0xFE;
 
     private readonly JackLibrary _jack;
     private readonly nint _client;
@@ -48,6 +50,7 @@ internal sealed unsafe class JackClient : IAudioOutput
     private volatile bool _closing;
     private volatile bool _threadEnding;
     private long _cycles;
+    private long _slowestCycleTicks;
 
     private JackClient(JackLibrary jack, nint client, AudioMixer mixer, MidiInput midi, NativeSemaphore shutDown, NativeSemaphore late, NativeSemaphore graphChanged)
     {
@@ -67,6 +70,9 @@ internal sealed unsafe class JackClient : IAudioOutput
 
     /// <summary>Cycles run so far; none some while after activation means the server never ran the client.</summary>
     public long Cycles => Volatile.Read(ref _cycles);
+
+    /// <summary>How long the slowest cycle took in our code.</summary>
+    public TimeSpan SlowestCycle => Stopwatch.GetElapsedTime(0, Volatile.Read(ref _slowestCycleTicks));
 
     /// <summary>Cycles the server reports as late since the client started.</summary>
     public long Xruns => _late.Count;
@@ -124,7 +130,7 @@ internal sealed unsafe class JackClient : IAudioOutput
         if (!Gone && Cycles > 0)
         {
             _closing = true;
-            var waited = System.Diagnostics.Stopwatch.StartNew();
+            var waited = Stopwatch.StartNew();
             while (!_threadEnding && waited.ElapsedMilliseconds < 1000)
                 Thread.Sleep(1);
             Thread.Sleep(50);
@@ -156,6 +162,10 @@ internal sealed unsafe class JackClient : IAudioOutput
         RuntimeHelpers.PrepareMethod(typeof(JackClient).GetMethod(nameof(Cycle), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
         RuntimeHelpers.PrepareMethod(typeof(JackClient).GetMethod(nameof(TakeMidi), BindingFlags.NonPublic | BindingFlags.Instance)!.MethodHandle);
         AudioMixer.WarmUp(SampleRate, Math.Clamp(BufferFrames, 1, MaxFrames));
+        // A byte every reader ignores takes the input's path once, waking the main thread on the way. Until the
+        // client runs, this thread is the input's only writer.
+        _midi.Post([ActiveSensing], _mixer.FirstFrameStamp(1));
+        _midi.Delivered();
         var self = GCHandle.ToIntPtr(_self);
         _jack.OnShutdown(_client, _shutDown.PostFunction, _shutDown.Handle);
         return _jack.SetThreadInitCallback(_client, &ThreadStarted, self) == 0
@@ -190,6 +200,7 @@ internal sealed unsafe class JackClient : IAudioOutput
             new Span<float>(right, (int)frames).Clear();
             return 0;
         }
+        var started = Stopwatch.GetTimestamp();
         var count = (int)frames;
         var first = _mixer.FirstFrameStamp(count);
         TakeMidi(frames, first);
@@ -201,9 +212,13 @@ internal sealed unsafe class JackClient : IAudioOutput
             right[i] = block[2 * i + 1];
         }
         Volatile.Write(ref _cycles, _cycles + 1);
+        var took = Stopwatch.GetTimestamp() - started;
+        if (took > _slowestCycleTicks)
+            Volatile.Write(ref _slowestCycleTicks, took);
         return 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TakeMidi(uint frames, double first)
     {
         var buffer = _jack.PortGetBuffer(_midiIn, frames);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lumen.Engine.Midi;
 
 namespace Lumen.Engine.Audio;
@@ -95,25 +96,32 @@ public sealed class AudioMixer
         var block = new float[Math.Clamp(frames, 1, MaxBlockFrames) * 2];
         var tone = new float[sampleRate / 50 * 2];
         for (var i = 0; i < tone.Length; i++)
-            tone[i] = MathF.Sin(i * 0.05f) * 0.5f;
-        foreach (var clip in new[] { new AudioClip("warm-up mono", tone, 1, sampleRate), new AudioClip("warm-up stereo", tone, 2, sampleRate) })
+            tone[i] = MathF.Sin(i * 0.05f);
+        var clips = new[] { new AudioClip("warm-up mono", tone, 1, sampleRate), new AudioClip("warm-up stereo", tone, 2, sampleRate) };
+        // A loud chord at pitches across the range drives the limiter; restarts fade, volume changes glide, the
+        // clips run out.
+        var sources = Enumerable.Range(0, 12).Select(i =>
         {
-            foreach (var pitch in new[] { 0.1f, 1f, 7f })
-            {
-                var source = mixer.CreateSource();
-                source.Clip = clip;
-                source.Pitch = pitch;
-                source.Play(0);
-                mixer.Render(block, 0);
-                source.Volume = 0.5f;
-                mixer.Render(block, 0);
-                source.Play(frames / 2.0 / sampleRate);
-                mixer.Render(block, 0);
-                source.Stop();
-                mixer.Render(block, 0);
-                mixer.RemoveSource(source);
-            }
+            var source = mixer.CreateSource();
+            source.Clip = clips[i % 2];
+            source.Pitch = 0.1f * MathF.Pow(2, i * 0.5f);
+            return source;
+        }).ToArray();
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var source in sources)
+                source.Play(round == 1 ? (double)frames / 2 / sampleRate : double.NegativeInfinity);
+            mixer.Render(block, 0);
+            foreach (var source in sources)
+                source.Volume = round == 2 ? 0f : 0.5f;
+            mixer.Render(block, 0);
         }
+        foreach (var source in sources)
+            source.Stop();
+        for (var i = 0; i * frames < tone.Length; i++)
+            mixer.Render(block, 0);
+        foreach (var source in sources)
+            mixer.RemoveSource(source);
     }
 
     /// <summary>
@@ -129,6 +137,7 @@ public sealed class AudioMixer
     /// Renders a request whose first frame stands for <paramref name="firstFrameStamp"/>: a device that knows
     /// its own timing (an audio server's cycle) places stamped notes to the frame.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> interleavedStereo, double firstFrameStamp)
     {
         var frames = interleavedStereo.Length / 2;
@@ -142,6 +151,7 @@ public sealed class AudioMixer
             interleavedStereo[^1] = 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlayLiveMidi()
     {
         var instrument = Instrument;
@@ -156,6 +166,7 @@ public sealed class AudioMixer
         instrument?.Settle();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderBlock(Span<float> output, int frames, double firstFrameStamp)
     {
         _bus.Clear(frames);

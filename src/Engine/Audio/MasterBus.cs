@@ -9,6 +9,7 @@ internal static class MasterBus
 {
     private const float Knee = 1f - AudioMixer.LimiterThreshold;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Write(MixBus bus, Span<float> interleaved, int frames)
     {
         var centre = bus.Centre.AsSpan(0, frames);
@@ -48,6 +49,7 @@ internal static class MasterBus
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteFrame(ReadOnlySpan<float> centre, ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<float> output, int n)
     {
         output[2 * n] = Limit((centre[n] + left[n]) * AudioMixer.Headroom);

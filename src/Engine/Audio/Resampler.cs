@@ -18,6 +18,7 @@ internal static class Resampler
     /// <paramref name="position"/> and moving by <paramref name="step"/>, scaled by a linearly moving gain.
     /// The caller guarantees the positions stay inside the clip; the padding covers the reads past its end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Accumulate(CubicSegments level, long position, long step, Span<float> output, float gain, float gainStep)
     {
         var segments = new Coefficients(level);
@@ -34,6 +35,7 @@ internal static class Resampler
         AccumulateScalar(segments, position, step, ref Unsafe.Add(ref dst, done), output.Length - done, gain, gainStep);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AccumulateScalar(in Coefficients c, long position, long step, ref float dst, int count, float gain, float gainStep)
     {
         for (var n = 0; n < count; n++)

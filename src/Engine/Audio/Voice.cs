@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumen.Engine.Audio;
 
 /// <summary>
@@ -19,6 +21,7 @@ internal sealed class Voice(AudioSource source)
 
     /// <summary>Mixes this voice's share of one block into <paramref name="bus"/>.</summary>
     /// <param name="firstFrameStamp">Realtime stamp that lands on the block's first frame, for placing note-ons.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(MixBus bus, int frames, double firstFrameStamp, in MixFormat format)
     {
         var command = source.Command;
@@ -47,6 +50,7 @@ internal sealed class Voice(AudioSource source)
         Advance(bus, start, frames - start, format);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Start(long command, int frames, double firstFrameStamp, in MixFormat format)
     {
         _clip = source.Clip;
@@ -97,6 +101,7 @@ internal sealed class Voice(AudioSource source)
         _gainStep = (target - _gain) / rampFrames;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance(MixBus bus, int offset, int count, in MixFormat format)
     {
         var pitch = source.Pitch;
@@ -125,6 +130,7 @@ internal sealed class Voice(AudioSource source)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Mix(MixBus bus, int offset, int count, float gain, float gainStep)
     {
         var at = _position >> _plan.Level;

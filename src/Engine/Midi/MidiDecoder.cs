@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumen.Engine.Midi;
 
 /// <summary>
@@ -14,6 +16,7 @@ public sealed class MidiDecoder
     private bool _inSysEx;
 
     /// <summary>Feeds one byte; true when it completes a message the keyboard acts on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryDecode(byte b, out MidiMessage message)
     {
         message = default;

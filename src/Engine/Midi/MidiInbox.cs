@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumen.Engine.Midi;
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed class MidiInbox
     public long Dropped => Interlocked.Read(ref _dropped);
 
     /// <summary>Writer thread: queues one or more whole messages that arrived at <paramref name="stamp"/> (realtime seconds).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Post(ReadOnlySpan<byte> bytes, double stamp = double.NegativeInfinity)
     {
         var written = _written;
@@ -45,6 +48,7 @@ public sealed class MidiInbox
     /// Reader thread: takes the oldest post into <paramref name="into"/> (at least <see cref="MaxPostBytes"/> long);
     /// false when none is queued.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryRead(Span<byte> into, out int length, out double stamp)
     {
         var read = _read;
@@ -62,12 +66,14 @@ public sealed class MidiInbox
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Copy(ReadOnlySpan<byte> from, long at)
     {
         for (var i = 0; i < from.Length; i++)
             _ring[(at + i) & Mask] = from[i];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(Span<byte> into, long at)
     {
         for (var i = 0; i < into.Length; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Midi;
 
@@ -55,11 +56,15 @@ internal sealed class MidiVoices : ILiveInstrument
         var voices = new MidiVoices(mixer);
         voices.Follow(piano, clip, striking: true);
         mixer.Instrument = voices;
-        ReadOnlySpan<byte> messages = [0x90, 60, 100, 0xB0, 64, 127, 0x80, 60, 0, 0xB0, 64, 0, 0x90, 61, 1, 0xB0, 123, 0, 0xB0, 120, 0];
+        // Single notes, a loud chord over the whole keyboard, restrikes, the pedal and both panics.
+        var block = new float[256];
+        ReadOnlySpan<byte> messages = [0x90, 60, 100, 0xB0, 64, 127, 0x80, 60, 0, 0xB0, 64, 0, 0x90, 61, 1, 0x90, 61, 127, 0xB0, 123, 0, 0xB0, 120, 0];
+        for (var note = (byte)21; note <= 108; note += 8)
+            mixer.LiveMidi.Post([0x90, note, 127], 0);
         for (var i = 0; i < messages.Length; i += 3)
         {
             mixer.LiveMidi.Post(messages.Slice(i, 3), 0);
-            mixer.Render(new float[256], 0);
+            mixer.Render(block, 0);
         }
     }
 
@@ -93,6 +98,7 @@ internal sealed class MidiVoices : ILiveInstrument
             _mixer.RemoveSource(voice);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Play(in MidiMessage message, double stamp)
     {
         if (Volatile.Read(ref _setting) is not { } setting)
@@ -123,6 +129,7 @@ internal sealed class MidiVoices : ILiveInstrument
     }
 
     // A key no longer held falls silent unless sustain holds it, as the keyboard's release pass does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Settle()
     {
         var panics = Volatile.Read(ref _panics);
@@ -140,6 +147,7 @@ internal sealed class MidiVoices : ILiveInstrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SilenceAll()
     {
         Array.Clear(_holds);
