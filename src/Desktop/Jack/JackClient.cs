@@ -175,9 +175,15 @@ internal sealed unsafe class JackClient : IAudioOutput
                && _jack.Activate(_client) == 0;
     }
 
-    // On the real-time thread before its first cycle: entering managed code here attaches the thread to the runtime.
+    // On the real-time thread before its first cycle: entering managed code here attaches the thread to the runtime,
+    // and one render of the real mixer, thrown away, brings what every cycle reads into this thread's reach.
     [UnmanagedCallersOnly]
-    private static void ThreadStarted(nint arg) => GC.KeepAlive(GCHandle.FromIntPtr(arg).Target);
+    private static void ThreadStarted(nint arg)
+    {
+        var self = (JackClient)GCHandle.FromIntPtr(arg).Target!;
+        var frames = Math.Clamp(self.BufferFrames, 1, MaxFrames);
+        self._mixer.Render(self._block.AsSpan(0, frames * 2), self._mixer.FirstFrameStamp(frames));
+    }
 
     [UnmanagedCallersOnly]
     private static int Process(uint frames, nint arg)
