@@ -14,7 +14,7 @@ internal sealed unsafe class NativeSemaphore : IDisposable
 
     private static readonly NativeLibraryExports? s_libc = OperatingSystem.IsLinux() ? NativeLibraryExports.TryLoad("libc.so.6") : null;
 
-    private readonly delegate* unmanaged<void*, int> _post;
+    private readonly delegate* unmanaged[SuppressGCTransition]<void*, int> _post;
     private readonly delegate* unmanaged<void*, int> _wait;
     private readonly delegate* unmanaged<void*, TimeSpec*, int> _timedWait;
     private readonly delegate* unmanaged<void*, int*, int> _getValue;
@@ -32,7 +32,7 @@ internal sealed unsafe class NativeSemaphore : IDisposable
     private NativeSemaphore(NativeLibraryExports libc)
     {
         PostFunction = libc.Get("sem_post");
-        _post = (delegate* unmanaged<void*, int>)PostFunction;
+        _post = (delegate* unmanaged[SuppressGCTransition]<void*, int>)PostFunction; // never blocks: no GC transition
         _wait = (delegate* unmanaged<void*, int>)libc.Get("sem_wait");
         _timedWait = (delegate* unmanaged<void*, TimeSpec*, int>)libc.Get("sem_timedwait");
         _getValue = (delegate* unmanaged<void*, int*, int>)libc.Get("sem_getvalue");

@@ -20,6 +20,8 @@ internal sealed unsafe class JackLibrary
         public byte* Buffer;
     }
 
+    // What a real-time callback calls is short and never blocks: called without a GC transition, the thread has
+    // no point in the cycle where it could be held for a collection.
     // jack_client_open is variadic; called without the optional server name it takes these three.
     public readonly delegate* unmanaged<byte*, int, int*, nint> ClientOpen;
     public readonly delegate* unmanaged<nint, int> ClientClose;
@@ -27,11 +29,11 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint> PortRegister;
     public readonly delegate* unmanaged<nint, byte*> PortName;
     public readonly delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int> SetProcessCallback;
-    public readonly delegate* unmanaged<nint, uint, void*> PortGetBuffer;
-    public readonly delegate* unmanaged<void*, uint> MidiGetEventCount;
-    public readonly delegate* unmanaged<MidiEvent*, void*, uint, int> MidiEventGet;
-    public readonly delegate* unmanaged<void*, void> MidiClearBuffer;
-    public readonly delegate* unmanaged<void*, uint, byte*, nuint, int> MidiEventWrite;
+    public readonly delegate* unmanaged[SuppressGCTransition]<nint, uint, void*> PortGetBuffer;
+    public readonly delegate* unmanaged[SuppressGCTransition]<void*, uint> MidiGetEventCount;
+    public readonly delegate* unmanaged[SuppressGCTransition]<MidiEvent*, void*, uint, int> MidiEventGet;
+    public readonly delegate* unmanaged[SuppressGCTransition]<void*, void> MidiClearBuffer;
+    public readonly delegate* unmanaged[SuppressGCTransition]<void*, uint, byte*, nuint, int> MidiEventWrite;
     public readonly delegate* unmanaged<nint, byte*, byte*, ulong, byte**> GetPorts;
     public readonly delegate* unmanaged<nint, byte*, byte*, int> Connect;
     public readonly delegate* unmanaged<void*, void> Free;
@@ -56,11 +58,11 @@ internal sealed unsafe class JackLibrary
         PortRegister = (delegate* unmanaged<nint, byte*, byte*, ulong, ulong, nint>)lib.Get("jack_port_register");
         PortName = (delegate* unmanaged<nint, byte*>)lib.Get("jack_port_name");
         SetProcessCallback = (delegate* unmanaged<nint, delegate* unmanaged<uint, nint, int>, nint, int>)lib.Get("jack_set_process_callback");
-        PortGetBuffer = (delegate* unmanaged<nint, uint, void*>)lib.Get("jack_port_get_buffer");
-        MidiGetEventCount = (delegate* unmanaged<void*, uint>)lib.Get("jack_midi_get_event_count");
-        MidiEventGet = (delegate* unmanaged<MidiEvent*, void*, uint, int>)lib.Get("jack_midi_event_get");
-        MidiClearBuffer = (delegate* unmanaged<void*, void>)lib.Get("jack_midi_clear_buffer");
-        MidiEventWrite = (delegate* unmanaged<void*, uint, byte*, nuint, int>)lib.Get("jack_midi_event_write");
+        PortGetBuffer = (delegate* unmanaged[SuppressGCTransition]<nint, uint, void*>)lib.Get("jack_port_get_buffer");
+        MidiGetEventCount = (delegate* unmanaged[SuppressGCTransition]<void*, uint>)lib.Get("jack_midi_get_event_count");
+        MidiEventGet = (delegate* unmanaged[SuppressGCTransition]<MidiEvent*, void*, uint, int>)lib.Get("jack_midi_event_get");
+        MidiClearBuffer = (delegate* unmanaged[SuppressGCTransition]<void*, void>)lib.Get("jack_midi_clear_buffer");
+        MidiEventWrite = (delegate* unmanaged[SuppressGCTransition]<void*, uint, byte*, nuint, int>)lib.Get("jack_midi_event_write");
         GetPorts = (delegate* unmanaged<nint, byte*, byte*, ulong, byte**>)lib.Get("jack_get_ports");
         Connect = (delegate* unmanaged<nint, byte*, byte*, int>)lib.Get("jack_connect");
         Free = (delegate* unmanaged<void*, void>)lib.Get("jack_free");
