@@ -3,18 +3,21 @@ namespace Lumen.Desktop.Jack;
 /// <summary>
 /// Keeps the app's JACK ports connected, on a thread of its own (a client may not connect from inside the
 /// server's callbacks): every hardware MIDI source into the MIDI input, the outputs to the system's playback
-/// the first time, and afterwards to whatever the user connected them to. Connections are remembered by name
-/// across servers, so after a restart they come back, and a peer that went (a keyboard unplugged) is connected
-/// again when it returns, within a second; one the user disconnected while both ports were there is forgotten. A MIDI source
-/// that goes releases every note held through the input.
+/// the first time, and to whatever the app's ports were connected to before. A port is connected when it
+/// appears (a keyboard plugged in, a client started, within a second) and when the app's client is new (the
+/// server came back), never again while it stays: a connection the user breaks stays broken. Connections are
+/// remembered by name across servers. A MIDI source that goes releases every note held through the input.
 /// </summary>
 internal sealed class JackPatchbay : IDisposable
 {
+    private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
+
     private readonly JackClient _client;
     private readonly JackConnections _remembered;
     private readonly Action<string> _log;
     private readonly Thread _thread;
     private readonly HashSet<(string Ours, string Peer)> _connected = [];
+    private HashSet<string> _portsBefore = [];
     private volatile bool _closing;
 
     public JackPatchbay(JackClient client, JackConnections remembered, Action<string> log)
@@ -36,25 +39,26 @@ internal sealed class JackPatchbay : IDisposable
     // At once, whenever the graph changes, and every second besides: a port that appears changes no graph.
     private void Run()
     {
-        var first = true;
         while (!_closing && !_client.Gone)
         {
-            Connect(first);
-            Remember();
-            first = false;
+            var ports = new HashSet<string>(_client.Library.Ports(_client.Handle, "", 0));
+            Connect(ports);
+            Remember(ports);
+            _portsBefore = ports;
             _client.GraphChanged.Wait(LookAgain);
             while (_client.GraphChanged.Count > 0)
                 _client.GraphChanged.Wait();
         }
     }
 
-    private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
+    private bool Appeared(string port) => !_portsBefore.Contains(port);
 
-    private void Connect(bool first)
+    private void Connect(HashSet<string> ports)
     {
         var jack = _client.Library;
         var handle = _client.Handle;
         var midiIn = jack.NameOf(_client.MidiIn);
+        var first = _portsBefore.Count == 0;
         // Asking for a connection that exists costs the server a request and a line in its log.
         _connected.Clear();
         foreach (var port in new[] { _client.MidiIn, _client.Left, _client.Right })
@@ -64,9 +68,14 @@ internal sealed class JackPatchbay : IDisposable
                 _connected.Add((ours, peer));
         }
         foreach (var source in jack.Ports(handle, JackLibrary.MidiType, JackLibrary.PortIsOutput | JackLibrary.PortIsPhysical))
-            Connect(source, midiIn);
+        {
+            if (Appeared(source))
+                Connect(source, midiIn);
+        }
         foreach (var (ours, peer) in _remembered.All)
         {
+            if (!ports.Contains(peer) || !Appeared(peer))
+                continue;
             var full = $"{JackClient.Name}:{ours}";
             if (ours == JackClient.MidiInName)
                 Connect(peer, full);
@@ -91,22 +100,20 @@ internal sealed class JackPatchbay : IDisposable
             _log($"JACK: connected {source} to {destination}");
     }
 
-    private void Remember()
+    private void Remember(HashSet<string> ports)
     {
         var jack = _client.Library;
         var handle = _client.Handle;
-        var existing = new HashSet<string>(jack.Ports(handle, "", 0));
         foreach (var (port, name) in new[] { (_client.MidiIn, JackClient.MidiInName), (_client.Left, JackClient.LeftName), (_client.Right, JackClient.RightName) })
         {
-            var now = jack.ConnectionsOf(handle, port);
-            var lost = _remembered.Update(name, now, existing);
+            var lost = _remembered.Update(name, jack.ConnectionsOf(handle, port));
             if (port == _client.MidiIn && lost)
                 _client.ReleaseHeldNotes();
         }
     }
 }
 
-/// <summary>The peers each of the app's ports was connected to, by full port name; kept across clients.</summary>
+/// <summary>The peers each of the app's ports has been connected to, by full port name; kept across clients.</summary>
 internal sealed class JackConnections
 {
     private readonly Dictionary<string, HashSet<string>> _peers = [];
@@ -128,19 +135,13 @@ internal sealed class JackConnections
             return _peers.TryGetValue(ours, out var peers) && peers.Count > 0;
     }
 
-    /// <summary>
-    /// Records what <paramref name="ours"/> is connected to now. A remembered peer no longer connected is
-    /// forgotten only if it still exists (the user disconnected it). True when a peer connected at the last
-    /// update is no longer connected.
-    /// </summary>
-    public bool Update(string ours, IReadOnlyCollection<string> connectedNow, IReadOnlySet<string> existingPorts)
+    /// <summary>Records what <paramref name="ours"/> is connected to now; true when a peer connected at the last update is no longer.</summary>
+    public bool Update(string ours, IReadOnlyCollection<string> connectedNow)
     {
         lock (_lock)
         {
-            var peers = _peers.TryGetValue(ours, out var p) ? p : _peers[ours] = [];
+            (_peers.TryGetValue(ours, out var peers) ? peers : _peers[ours] = []).UnionWith(connectedNow);
             var before = _connected.TryGetValue(ours, out var c) ? c : [];
-            peers.RemoveWhere(peer => !connectedNow.Contains(peer) && existingPorts.Contains(peer));
-            peers.UnionWith(connectedNow);
             _connected[ours] = [.. connectedNow];
             return before.Any(peer => !connectedNow.Contains(peer));
         }

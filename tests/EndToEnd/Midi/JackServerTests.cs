@@ -9,7 +9,7 @@ namespace Lumen.EndToEnd.Midi;
 /// <summary>
 /// The sound system against a JACK server of the test's own that comes and goes: found at start, let go of
 /// when it stops, found again when it comes back, with the connections it had; a MIDI source that goes lets go
-/// of its notes. Skipped where the machine has no jackd.
+/// of its notes and is connected again when it comes back. Skipped where the machine has no jackd.
 /// </summary>
 [Collection(SdlCollection.Name)]
 public sealed class JackServerTests
@@ -40,6 +40,12 @@ public sealed class JackServerTests
             }
             // The keyboard went with its note held: the input lets go of it, and of the pedal.
             WaitFor(() => Drained(midi).Contains("B0 7B 00 B0 40 00"), "a source that went left its notes held");
+            // Plugged in again, it is connected again, by its name.
+            using (var again = JackProbe.TryOpen("Lumen test keyboard")!)
+            {
+                var midiIn = sound.Jack!.Library.NameOf(sound.Jack.MidiIn);
+                WaitFor(() => sound.Jack.Library.ConnectionsOf(sound.Jack.Handle, sound.Jack.MidiIn).Contains(again.MidiOut), $"the keyboard that came back was not connected to {midiIn}");
+            }
 
             server.Stop();
             WaitFor(() => log.Any(l => l.StartsWith("JACK: the server went away", StringComparison.Ordinal)), "the server's going was not noticed");
