@@ -12,23 +12,16 @@ namespace Lumen.Game.Tests.Sdks;
 
 public class SandboxProfileTests
 {
-    private sealed class Review
-    {
-        public double FlowSeconds { get; set; } = 1.0;
-        public bool Fails { get; set; }
-        public string? Error { get; set; }
-    }
-
     [Fact]
     public void A_section_names_only_what_it_changes_and_keeps_the_other_defaults()
     {
         var profile = new SandboxProfile((JsonObject)JsonNode.Parse("""{ "review": { "flowSeconds": 2.5 } }""")!);
 
-        var review = profile.Section<Review>("review");
+        var review = profile.Section<ReviewSettings>("review");
 
         Assert.Equal(2.5, review.FlowSeconds);
-        Assert.False(review.Fails);
-        Assert.Equal(1.0, profile.Section<Review>("absent").FlowSeconds);
+        Assert.Equal(0.3, review.RequestSeconds);
+        Assert.Equal(3.0, profile.Section<ReviewSettings>("absent").FlowSeconds);
     }
 
     [Theory]
@@ -37,7 +30,7 @@ public class SandboxProfileTests
     [InlineData("""{ "review": """, "could not be read")]
     [InlineData("""{ "review": {}, "review": { "flowSeconds": 2 } }""", "could not be read")]
     [InlineData("""{ "review": { "\ud800": 1 } }""", "could not be read")]
-    [InlineData("""{ "review": { "error": "\udc00" } }""", "review.error is text that is not valid Unicode")]
+    [InlineData("""{ "review": { "requestError": "\udc00" } }""", "review.requestError is text that is not valid Unicode")]
     [InlineData("""{ "review": 5 }""", "section \"review\" is 5, not an object")]
     public void A_broken_override_file_is_logged_and_the_defaults_apply(string content, string expectedLog)
     {
@@ -45,9 +38,9 @@ public class SandboxProfileTests
         File.WriteAllText(Path.Combine(folder, SandboxProfile.FileName), content);
         var log = new List<string>();
 
-        var review = SandboxProfile.Load(folder, log.Add).Section<Review>("review", log.Add);
+        var review = SandboxProfile.Load(folder, log.Add).Section<ReviewSettings>("review", log.Add);
 
-        Assert.Equal(1.0, review.FlowSeconds);
+        Assert.Equal(3.0, review.FlowSeconds);
         Assert.Contains(log, line => line.Contains(expectedLog));
     }
 
