@@ -7,9 +7,10 @@ namespace Lumen.Bench.Startup;
 /// <summary>
 /// Process start to the app's first presented frame, under the offscreen video and dummy audio drivers, against
 /// the start of an empty .NET program (this benchmark started with <see cref="EmptyArgument"/>) in the same run,
-/// taking turns. The app is timed as it ships, published with its code compiled ahead (ReadyToRun), and as
+/// taking turns. The app is timed as it ships, published as native code compiled ahead of time, and as
 /// <c>dotnet run</c> builds it. Each app's starts share one fresh user folder, as a user's launches do: the first
-/// one (not counted) leaves the compilation profile the others start with. Medians of the starts.
+/// one (not counted) leaves the compilation profile the JIT build's others start with. Medians of the starts, and
+/// of each app's peak resident memory up to its first frame.
 /// </summary>
 internal static class StartupBench
 {
@@ -49,18 +50,20 @@ internal static class StartupBench
         var apps = new[] { new AppStarts(published, scratch, "shipped"), new AppStarts(built, scratch, "built") };
         var emptyMs = new double[Starts];
         foreach (var app in apps)
-            app.First = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
+            app.First = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine).Ms;
         Start(empty, EmptyArgument, scratch, untilLine: null);
         for (var i = 0; i < Starts; i++)
         {
-            emptyMs[i] = Start(empty, EmptyArgument, scratch, untilLine: null);
+            emptyMs[i] = Start(empty, EmptyArgument, scratch, untilLine: null).Ms;
             foreach (var app in apps)
-                app.Ms[i] = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
+                (app.Ms[i], app.PeakMb[i]) = Start(app.Executable, "", app.Home, untilLine: FirstFrameLine);
         }
         var emptyMedian = Median(emptyMs);
-        var (shipped, plain) = (Median(apps[0].Ms), Median(apps[1].Ms));
+        var (shipped, plain) = (apps[0], apps[1]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: {shipped:0} ms to first frame, {shipped / emptyMedian:0.0}x an empty .NET process ({emptyMedian:0} ms; the published app, its first launch {apps[0].First:0} ms; as dotnet run builds it {plain:0} ms, {plain / emptyMedian:0.0}x)"));
+            $"startup: {Median(shipped.Ms):0} ms to first frame, {Median(shipped.Ms) / emptyMedian:0.0}× an empty .NET process ({emptyMedian:0} ms; the published app compiled ahead of time, median of {Starts} starts, its first launch {shipped.First:0} ms; as dotnet run builds it {Median(plain.Ms):0} ms, {Median(plain.Ms) / emptyMedian:0.0}×)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: peak memory to the first frame {Median(shipped.PeakMb):0} MB (the published app; as dotnet run builds it {Median(plain.PeakMb):0} MB)"));
         return 0;
     }
 
@@ -69,6 +72,7 @@ internal static class StartupBench
         public string Executable { get; } = executable;
         public string Home { get; } = Directory.CreateDirectory(Path.Combine(scratch, name + "-home")).FullName;
         public double[] Ms { get; } = new double[Starts];
+        public double[] PeakMb { get; } = new double[Starts];
         public double First { get; set; }
     }
 
@@ -76,7 +80,7 @@ internal static class StartupBench
     private static string? Publish(string output)
     {
         var project = Path.Combine(RepositoryRoot(), "src", "App");
-        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output,
+        var info = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", output,
             // Build servers left running would hold the output pipe open after the publish ends.
             "-nodeReuse:false", "-p:UseSharedCompilation=false"])
         {
@@ -102,8 +106,11 @@ internal static class StartupBench
         throw new DirectoryNotFoundException($"no Lumen.slnx above {AppContext.BaseDirectory}");
     }
 
-    /// <summary>Milliseconds from starting the process to the line (then it is ended) or, without one, to its exit.</summary>
-    private static double Start(string executable, string arguments, string home, string? untilLine)
+    /// <summary>
+    /// Milliseconds from starting the process to the line (then it is ended) or, without one, to its exit; with a
+    /// line, also the process's peak resident memory by then, in MB (0 where the system does not tell).
+    /// </summary>
+    private static (double Ms, double PeakMb) Start(string executable, string arguments, string home, string? untilLine)
     {
         var info = new ProcessStartInfo(executable, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["HOME"] = home;
@@ -129,7 +136,7 @@ internal static class StartupBench
         if (untilLine is null)
         {
             process.WaitForExit();
-            return timer.Elapsed.TotalMilliseconds;
+            return (timer.Elapsed.TotalMilliseconds, 0);
         }
         // An app that ends before its first frame is not waited for.
         var ended = process.WaitForExitAsync();
@@ -137,12 +144,26 @@ internal static class StartupBench
         var elapsed = timer.Elapsed.TotalMilliseconds;
         if (seen.Task.IsCompleted)
         {
+            var peak = PeakResidentMb(process.Id);
             Stop(process);
-            return elapsed;
+            return (elapsed, peak);
         }
         if (!ended.IsCompleted)
             Stop(process);
         throw new InvalidOperationException($"{executable} showed no first frame ({(ended.IsCompleted ? $"it ended with exit code {process.ExitCode}" : "none within 30 s")})");
+    }
+
+    private static double PeakResidentMb(int pid)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+            return line is null ? 0 : double.Parse(line["VmHWM:".Length..].Replace("kB", "", StringComparison.Ordinal), CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     // A termination request lets the app quit as it would when closed, writing its compilation profile.

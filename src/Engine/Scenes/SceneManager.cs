@@ -112,5 +112,7 @@ public sealed class SceneManager
         {
             world.EndBatch();
         }
+        // Its first frame follows in this one: the log shows from outside which screen a run has reached.
+        _services.Log.Info($"Scene \"{scene.Name}\" opened");
     }
 }

@@ -66,7 +66,7 @@ internal sealed class RatesDocument
                 problem = "it has no \"USD\" rate";
                 return false;
             }
-            document = new RatesDocument(table, JsonSerializer.Serialize(root), JsonSerializer.Serialize(rates));
+            document = new RatesDocument(table, JsonSerializer.Serialize(root, RatesJsonContext.Default.JsonElement), JsonSerializer.Serialize(rates, RatesJsonContext.Default.JsonElement));
             return true;
         }
         catch (JsonException e)

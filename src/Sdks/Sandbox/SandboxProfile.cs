@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Lumen.Sdks.Sandbox;
 
@@ -12,13 +13,6 @@ namespace Lumen.Sdks.Sandbox;
 public sealed class SandboxProfile
 {
     public const string FileName = "sandbox.json";
-
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     // Null while the profile names nothing: the defaults need no JSON, which costs start-up some milliseconds.
     private JsonObject? _root;
@@ -39,7 +33,7 @@ public sealed class SandboxProfile
             case null:
                 break;
             case JsonObject section:
-                SectionReader.Fill(settings, section, name, s_json, problem => Report(problem, logError));
+                SectionReader.Fill(settings, SectionInfo<T>(), section, name, problem => Report(problem, logError));
                 break;
             case var other:
                 Report($"section \"{name}\" is {SectionReader.Text(other)}, not an object; its defaults apply", logError);
@@ -59,12 +53,15 @@ public sealed class SandboxProfile
     }
 
     /// <summary>Replaces one section, as tests do to walk a path.</summary>
-    public SandboxProfile With<T>(string name, T section)
+    public SandboxProfile With<T>(string name, T section) where T : class, new()
     {
         _root ??= [];
-        _root[name] = JsonSerializer.SerializeToNode(section, s_json);
+        _root[name] = JsonSerializer.SerializeToNode(section, SectionInfo<T>());
         return this;
     }
+
+    private static JsonTypeInfo SectionInfo<T>() =>
+        SandboxJsonContext.Default.GetTypeInfo(typeof(T)) ?? throw new NotSupportedException($"{typeof(T).Name} is no sandbox section");
 
     /// <summary>Reads the override file of the config folder; a missing file is the all-defaults profile, a broken one is logged and ignored.</summary>
     public static SandboxProfile Load(string configFolder, Action<string> logError)

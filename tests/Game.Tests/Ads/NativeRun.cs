@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Lumen.Engine.Core;
 using Lumen.Engine.Ui;
 using Lumen.Game.ads.native;
@@ -23,7 +25,8 @@ public sealed class NativeRun : IDisposable
     public NativeRun(NativeAdSettings? native = null, int launchesSoFar = 1)
     {
         var settings = native ?? new NativeAdSettings();
-        Shell = new ShellRun(new SandboxProfile().With(MobileAdsSettings.SectionName, new { native = settings }), ads: true);
+        var profile = new JsonObject { [MobileAdsSettings.SectionName] = new JsonObject { ["native"] = JsonSerializer.SerializeToNode(settings) } };
+        Shell = new ShellRun(new SandboxProfile(profile), ads: true);
         if (launchesSoFar > 0)
             Shell.SeedLaunches(launchesSoFar);
         UserEarningsController.addNewUserEarningsEvent += RecordEarning;

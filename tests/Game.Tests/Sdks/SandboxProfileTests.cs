@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Consent;
+using Lumen.Sdks.Firebase;
+using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
@@ -9,23 +12,16 @@ namespace Lumen.Game.Tests.Sdks;
 
 public class SandboxProfileTests
 {
-    private sealed class Review
-    {
-        public double FlowSeconds { get; set; } = 1.0;
-        public bool Fails { get; set; }
-        public string? Error { get; set; }
-    }
-
     [Fact]
     public void A_section_names_only_what_it_changes_and_keeps_the_other_defaults()
     {
         var profile = new SandboxProfile((JsonObject)JsonNode.Parse("""{ "review": { "flowSeconds": 2.5 } }""")!);
 
-        var review = profile.Section<Review>("review");
+        var review = profile.Section<ReviewSettings>("review");
 
         Assert.Equal(2.5, review.FlowSeconds);
-        Assert.False(review.Fails);
-        Assert.Equal(1.0, profile.Section<Review>("absent").FlowSeconds);
+        Assert.Equal(0.3, review.RequestSeconds);
+        Assert.Equal(3.0, profile.Section<ReviewSettings>("absent").FlowSeconds);
     }
 
     [Theory]
@@ -34,7 +30,7 @@ public class SandboxProfileTests
     [InlineData("""{ "review": """, "could not be read")]
     [InlineData("""{ "review": {}, "review": { "flowSeconds": 2 } }""", "could not be read")]
     [InlineData("""{ "review": { "\ud800": 1 } }""", "could not be read")]
-    [InlineData("""{ "review": { "error": "\udc00" } }""", "review.error is text that is not valid Unicode")]
+    [InlineData("""{ "review": { "requestError": "\udc00" } }""", "review.requestError is text that is not valid Unicode")]
     [InlineData("""{ "review": 5 }""", "section \"review\" is 5, not an object")]
     public void A_broken_override_file_is_logged_and_the_defaults_apply(string content, string expectedLog)
     {
@@ -42,9 +38,9 @@ public class SandboxProfileTests
         File.WriteAllText(Path.Combine(folder, SandboxProfile.FileName), content);
         var log = new List<string>();
 
-        var review = SandboxProfile.Load(folder, log.Add).Section<Review>("review", log.Add);
+        var review = SandboxProfile.Load(folder, log.Add).Section<ReviewSettings>("review", log.Add);
 
-        Assert.Equal(1.0, review.FlowSeconds);
+        Assert.Equal(3.0, review.FlowSeconds);
         Assert.Contains(log, line => line.Contains(expectedLog));
     }
 
@@ -53,6 +49,9 @@ public class SandboxProfileTests
 
     private static Func<SandboxProfile, Action<string>, object?> Yandex(Func<YandexAdsSettings, object?> pick) =>
         (profile, log) => pick(profile.Section<YandexAdsSettings>(YandexAdsSettings.SectionName, log));
+
+    private static Func<SandboxProfile, Action<string>, object?> Section<T>(string name, Func<T, object?> pick) where T : class, new() =>
+        (profile, log) => pick(profile.Section<T>(name, log));
 
     public static TheoryData<string, string, Func<SandboxProfile, Action<string>, object?>, object?, string> HostileValues => new()
     {
@@ -92,6 +91,22 @@ public class SandboxProfileTests
             "mobileAds.rewardedSeconds is \"ten\", not a number in 0…600; the default 10 applies" },
         { "a format that is no object", """{ "mobileAds": { "rewarded": 3 } }""", MobileAds(s => s.Rewarded.ValueMicros), 12_500L,
             "mobileAds.rewarded is 3, not an object; its defaults apply" },
+        { "a fetch outcome of no kind", """{ "firebase": { "fetchOutcome": "Sometimes" } }""", Section<FirebaseSettings>(FirebaseSettings.SectionName, s => s.FetchOutcome), FetchOutcome.Success,
+            "firebase.fetchOutcome is \"Sometimes\", not one of Success, Error, Throttled, Pending; the default \"Success\" applies" },
+        { "a switch as text", """{ "developer": { "keys": "yes" } }""", Section<DeveloperSettings>(DeveloperSettings.SectionName, s => s.Keys), false,
+            "developer.keys is \"yes\", not true or false; the default false applies" },
+        { "a forced form as text", """{ "consent": { "formAvailable": "maybe" } }""", Section<ConsentSettings>(ConsentSettings.SectionName, s => s.FormAvailable), null,
+            "consent.formAvailable is \"maybe\", not true or false; the default null applies" },
+        { "an optional wait below zero", """{ "hostPlugin": { "onlineAfterSeconds": -3 } }""", Section<HostPluginSettings>(HostPluginSettings.SectionName, s => s.OnlineAfterSeconds), null,
+            "hostPlugin.onlineAfterSeconds is -3, outside 0…3,600; the default null applies" },
+        { "a notch that is text", """{ "device": { "notch": "wide" } }""", Section<DeviceSettings>(DeviceSettings.SectionName, s => s.Notch), null,
+            "device.notch is \"wide\", not an object; the default null applies" },
+        { "a notch inset past its range", """{ "device": { "notch": { "left": 500, "top": 4 } } }""", Section<DeviceSettings>(DeviceSettings.SectionName, s => (s.Notch!.Left, s.Notch.Top)), (0f, 4f),
+            "device.notch.left is 500, outside 0…160; the default 0 applies" },
+        { "a remote value map that is a list", """{ "firebase": { "remoteValues": [true] } }""", Section<FirebaseSettings>(FirebaseSettings.SectionName, s => s.RemoteValues.Count), 0,
+            "firebase.remoteValues is [true], not an object; the default {} applies" },
+        { "a whole number with a fraction", """{ "mobileAds": { "bannerAdaptiveHeightDp": 50.5 } }""", MobileAds(s => s.BannerAdaptiveHeightDp), 0,
+            "mobileAds.bannerAdaptiveHeightDp is 50.5, not a whole number in 0…300; the default 0 applies" },
     };
 
     [Theory]
