@@ -26,6 +26,7 @@ public sealed class SoundSystem : IAudioOutput
     private readonly Action<string> _warn;
     private readonly AutoResetEvent _check = new(false);
     private readonly JackConnections _connections = new();
+    private readonly QuietCollections _quiet;
     private readonly Thread _thread;
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile IAudioOutput? _output;
@@ -46,6 +47,7 @@ public sealed class SoundSystem : IAudioOutput
         _jackAllowed = jackAllowed;
         _log = log;
         _warn = warn;
+        _quiet = new QuietCollections(mixer, log);
         _thread = new Thread(Run) { IsBackground = true, Name = "sound system" };
         _thread.Start();
         // A process that ends without disposing (an exit guard, a signal) still leaves the server cleanly: a client
@@ -98,6 +100,8 @@ public sealed class SoundSystem : IAudioOutput
                 TryJack();
             if (_jack is null && _sdl is null)
                 OpenSdl();
+            if (_jack is not null)
+                _quiet.Check();
             _started.TrySetResult();
             // On JACK this is how soon a server that went is noticed; without it, how soon one that came is found.
             _check.WaitOne(_jack is not null ? NoticeGone : _jackAllowed ? LookAgain : Timeout.InfiniteTimeSpan);
@@ -138,6 +142,7 @@ public sealed class SoundSystem : IAudioOutput
         if (_jack is null)
             return;
         JackLibrary.Log = null;
+        _quiet.End();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"JACK: the client ran {_jack.Cycles} cycles, the slowest in {_jack.SlowestCycle.TotalMilliseconds:0.000} ms; the server reported {_jack.Xruns} late ones"));
         _patchbay?.Dispose();

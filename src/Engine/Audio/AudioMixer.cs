@@ -42,6 +42,7 @@ public sealed class AudioMixer
     private AudioSource[] _sources = [];
     private ILiveInstrument? _instrument;
     private long _framesRendered;
+    private long _lastSoundingFrame;
 
     /// <param name="realtime">Seconds on the clock that note-on stamps are taken from; read on the audio thread.</param>
     public AudioMixer(int sampleRate, Func<double> realtime)
@@ -58,6 +59,9 @@ public sealed class AudioMixer
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
     public int SourceCount => Volatile.Read(ref _sources).Length;
+
+    /// <summary>Frames rendered since the last block in which any note sounded (read from any thread).</summary>
+    public long FramesSilent => FramesRendered - Volatile.Read(ref _lastSoundingFrame);
 
     /// <summary>MIDI messages for the audio thread, stamped with their arrival on the realtime clock.</summary>
     public MidiInbox LiveMidi { get; } = new();
@@ -170,9 +174,15 @@ public sealed class AudioMixer
     private void RenderBlock(Span<float> output, int frames, double firstFrameStamp)
     {
         _bus.Clear(frames);
+        var sounding = false;
         foreach (var source in Volatile.Read(ref _sources))
+        {
             source.Voice.Render(_bus, frames, firstFrameStamp, _format);
+            sounding |= source.Voice.IsSounding;
+        }
         MasterBus.Write(_bus, output, frames);
         Volatile.Write(ref _framesRendered, _framesRendered + frames);
+        if (sounding)
+            Volatile.Write(ref _lastSoundingFrame, _framesRendered);
     }
 }

@@ -19,6 +19,9 @@ internal sealed class Voice(AudioSource source)
     private int _rampLeft;
     private ReadPlan _plan;
 
+    /// <summary>True while a note sounds (or waits for its block); read after <see cref="Render"/> on the same thread.</summary>
+    public bool IsSounding => _clip is not null || _startPending;
+
     /// <summary>Mixes this voice's share of one block into <paramref name="bus"/>.</summary>
     /// <param name="firstFrameStamp">Realtime stamp that lands on the block's first frame, for placing note-ons.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
