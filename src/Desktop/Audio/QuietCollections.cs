@@ -29,7 +29,7 @@ internal sealed class QuietCollections(AudioMixer mixer, Action<string> log)
         End();
         try
         {
-            if (GC.TryStartNoGCRegion(Budget))
+            if (GC.TryStartNoGCRegion(Budget, disallowFullBlockingGC: true))
                 _regionStart = GC.GetTotalAllocatedBytes();
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
