@@ -71,6 +71,8 @@ public sealed unsafe class DesktopHost : IDisposable
         X11.XInputButtonFilter.Install(_window);
         if (!SDL3.SDL_SetWindowMinimumSize(_window, options.MinimumWidth, options.MinimumHeight))
             options.Log($"the window's minimum size could not be set: {SDL3.SDL_GetError()}");
+        if (!SDL3.SDL_SetWindowAspectRatio(_window, options.MinimumAspectRatio, 0f))
+            options.Log($"the window's aspect ratio could not be kept: {SDL3.SDL_GetError()}");
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
         if (_renderer == null)
             throw Fail("the renderer could not be created");
@@ -339,8 +341,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         int outputW, outputH;
         SDL3.SDL_GetWindowSizeInPixels(_window, &outputW, &outputH);
-        var width = Math.Max(outputW, _options.MinimumWidth);
-        var height = Math.Max(outputH, _options.MinimumHeight);
+        var (width, height) = ScreenShape.For(outputW, outputH, _options);
         if ((runtime.ScreenWidth != width || runtime.ScreenHeight != height) && !runtime.ResizeScreen(width, height))
             _options.Log($"the game keeps its {runtime.ScreenWidth}x{runtime.ScreenHeight} screen in the {width}x{height} window; showing it letterboxed");
         if (runtime.ScreenWidth != _logicalWidth || runtime.ScreenHeight != _logicalHeight)

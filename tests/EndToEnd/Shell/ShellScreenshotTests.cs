@@ -154,7 +154,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    [InlineData(800, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
     public void The_age_wheel_and_the_loading_screen_fill_a_window_of_any_shape_with_their_controls_in_the_middle(int width, int height)
     {
         _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } }""");
