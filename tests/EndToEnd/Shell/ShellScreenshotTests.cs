@@ -84,7 +84,11 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(Offscreen.IsAmber(_walk.Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
         Offscreen.AssertHasInk(_walk.Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
-        AssertStars(_walk.Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
+        // The store's card: five empty stars until the user picks one.
+        var card = _walk.Shot("shell-review-card");
+        Assert.Equal(0, AmberInStarRow(card, y: 360 - 132 + 114 + 22));
+        var star = Offscreen.Brightness(card.PixelAt(520, 360 - 132 + 114 + 22));
+        Assert.True(star > Offscreen.Brightness(card.PixelAt(490, 360 - 132 + 114 + 22)) + 0.05f, "no grey stars on the card");
         var rate = _walk.Shot("shell-rate-dialog");
         Assert.True(Offscreen.IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
         Assert.False(Offscreen.IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
@@ -220,11 +224,11 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
     private static void AssertStars(Texture shot, int y)
     {
-        var amber = 0;
-        for (var x = 500; x < 780; x++)
-            amber += Offscreen.IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
+        var amber = AmberInStarRow(shot, y);
         Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
     }
+
+    private static int AmberInStarRow(Texture shot, int y) => Enumerable.Range(500, 280).Count(x => Offscreen.IsAmber(shot.PixelAt(x, y)));
 
 
 }
