@@ -38,6 +38,8 @@ public class DeviceServiceTests
     [InlineData(true, null, false, 0.0, true)]
     [InlineData(null, 3.0, true, 2.9, false)]
     [InlineData(null, 3.0, true, 3.0, true)]
+    [InlineData(true, 3.0, false, 2.9, false)] // the README's example: offline for 3 s, then online whatever the machine says
+    [InlineData(true, 3.0, false, 3.0, true)]
     public void The_network_answer_follows_the_profile_then_the_machine(bool? forced, double? onlineAfter, bool machine, double now, bool expected)
     {
         var plugin = new MiscellaneousLibrary(new HostPluginSettings { NetworkAvailable = forced, OnlineAfterSeconds = onlineAfter }, () => now, machineIsOnline: () => machine);
