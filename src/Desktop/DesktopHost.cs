@@ -131,12 +131,12 @@ public sealed unsafe class DesktopHost : IDisposable
                     break;
                 var now = SDL3.SDL_GetTicksNS();
                 schedule.Due(now, inputArrived, _steps);
-                foreach (var seconds in _steps)
+                for (var i = 0; i < _steps.Count && !_closeRequested && !runtime.QuitRequested && FramesStepped < frameLimit; i++)
                 {
-                    if (runtime.QuitRequested || FramesStepped >= frameLimit)
-                        break;
-                    // The turn's input goes to its first step; a catching-up step after it sees none.
-                    runtime.RunFrame(seconds, _input, _drawList);
+                    // Each step of a late turn gets what arrived before it, not all of it at the end of the turn.
+                    if (i > 0)
+                        PumpEvents(runtime);
+                    runtime.RunFrame(_steps[i], _input, _drawList);
                     _input.Clear();
                     FramesStepped++;
                 }
