@@ -11,7 +11,8 @@ public sealed record DesktopOptions
 
     /// <summary>
     /// The smallest window, in window coordinates, and the smallest logical screen, in pixels: below it the
-    /// header's sliders stick out of the header bar and a banner takes more than a sixth of the height.
+    /// header's sliders stick out of the header bar (it is a fifth of the height) and a banner, never under
+    /// 50 dp, takes more of the keyboard.
     /// </summary>
     public int MinimumWidth { get; init; } = 800;
     public int MinimumHeight { get; init; } = 600;
