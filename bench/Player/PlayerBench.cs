@@ -107,7 +107,7 @@ internal static class PlayerBench
                 File.WriteAllBytes(song.Path, song.Bytes);
             // Until the reader runs as compiled at its best, the first sizes timed would look slower per event.
             for (var round = 0; round < 20; round++)
-                MidiSong.Load(songs[^1].Path, out _);
+                MidiSong.Load(songs[^1].Path, out _, out _);
             foreach (var (share, path, bytes) in songs)
             {
                 var best = double.MaxValue;
@@ -115,7 +115,7 @@ internal static class PlayerBench
                 for (var round = 0; round < 5; round++)
                 {
                     var started = Stopwatch.GetTimestamp();
-                    var song = MidiSong.Load(path, out var problem) ?? throw new InvalidOperationException(problem);
+                    var song = MidiSong.Load(path, out var problem, out _) ?? throw new InvalidOperationException(problem);
                     best = Math.Min(best, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                     count = song.Events.Count;
                 }

@@ -9,7 +9,8 @@ namespace Lumen.Desktop;
 
 /// <summary>
 /// Runs a game in an SDL window. The game steps (<see cref="IGameRuntime.RunFrame"/> with the input that arrived
-/// since the last step) at <see cref="DesktopOptions.StepRate"/> and at once when input arrives, so a press does
+/// since the last step) on a fixed schedule of <see cref="DesktopOptions.StepRate"/> steps a second, catching up
+/// when the loop is late (<see cref="StepSchedule"/>), and at once when input or a wake-up arrives, so a press does
 /// not wait for the display; in between the host sleeps on the event queue. The latest frame is presented at the
 /// display's rate, and only when it differs from the one on screen. The logical screen follows the window's
 /// pixels (no smaller than the minimum), so the game fills any window without bars; a game that keeps its own
@@ -25,6 +26,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly QuadBatcher _batcher;
     private readonly DrawList _drawList = new();
     private readonly List<InputEvent> _input = [];
+    private readonly List<double> _steps = [];
     private readonly PresentedFrame _presented = new();
     private readonly bool _vsyncActive;
     // Read while the window opens: the first look at the process table costs the first frame's log line a few milliseconds.
@@ -69,6 +71,8 @@ public sealed unsafe class DesktopHost : IDisposable
         X11.XInputButtonFilter.Install(_window);
         if (!SDL3.SDL_SetWindowMinimumSize(_window, options.MinimumWidth, options.MinimumHeight))
             options.Log($"the window's minimum size could not be set: {SDL3.SDL_GetError()}");
+        if (!SDL3.SDL_SetWindowAspectRatio(_window, options.MinimumAspectRatio, 0f))
+            options.Log($"the window's aspect ratio could not be kept: {SDL3.SDL_GetError()}");
         _renderer = SDL3.SDL_CreateRenderer(_window, (byte*)null);
         if (_renderer == null)
             throw Fail("the renderer could not be created");
@@ -113,25 +117,27 @@ public sealed unsafe class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         FollowWindow(runtime);
         runtime.UseKeyCaps(KeyMap.Caps(KeyMap.SdlName));
-        var last = SDL3.SDL_GetTicksNS();
+        var start = SDL3.SDL_GetTicksNS();
         var unthrottled = _options.PacedFrameRate <= 0;
-        var pacing = new FramePacing(
-            unthrottled ? 0 : FramePacing.Interval(_options.StepRate),
-            unthrottled ? 0 : FramePacing.Interval(PresentRate()),
-            last);
+        var schedule = new StepSchedule(unthrottled ? 0 : StepSchedule.Interval(_options.StepRate), start);
+        var pacing = new FramePacing(unthrottled ? 0 : StepSchedule.Interval(PresentRate()), start);
+        var frameLimit = _options.FrameLimit ?? long.MaxValue;
         try
         {
-            while (!_closeRequested && !runtime.QuitRequested && FramesStepped < (_options.FrameLimit ?? long.MaxValue))
+            while (!_closeRequested && !runtime.QuitRequested && FramesStepped < frameLimit)
             {
-                var inputArrived = WaitForEvents(runtime, pacing.NextDeadline);
+                var inputArrived = WaitForEvents(runtime, Math.Min(schedule.NextStep, pacing.NextPresent));
                 if (_closeRequested)
                     break;
                 var now = SDL3.SDL_GetTicksNS();
-                if (pacing.StepDue(now, inputArrived))
+                schedule.Due(now, inputArrived, _steps);
+                for (var i = 0; i < _steps.Count && !_closeRequested && !runtime.QuitRequested && FramesStepped < frameLimit; i++)
                 {
-                    runtime.RunFrame((now - last) / 1e9, _input, _drawList);
+                    // Each step of a late turn gets what arrived before it, not all of it at the end of the turn.
+                    if (i > 0)
+                        PumpEvents(runtime);
+                    runtime.RunFrame(_steps[i], _input, _drawList);
                     _input.Clear();
-                    last = now;
                     FramesStepped++;
                 }
                 if (pacing.PresentDue(now))
@@ -335,8 +341,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         int outputW, outputH;
         SDL3.SDL_GetWindowSizeInPixels(_window, &outputW, &outputH);
-        var width = Math.Max(outputW, _options.MinimumWidth);
-        var height = Math.Max(outputH, _options.MinimumHeight);
+        var (width, height) = ScreenShape.For(outputW, outputH, _options);
         if ((runtime.ScreenWidth != width || runtime.ScreenHeight != height) && !runtime.ResizeScreen(width, height))
             _options.Log($"the game keeps its {runtime.ScreenWidth}x{runtime.ScreenHeight} screen in the {width}x{height} window; showing it letterboxed");
         if (runtime.ScreenWidth != _logicalWidth || runtime.ScreenHeight != _logicalHeight)

@@ -11,10 +11,17 @@ public sealed record DesktopOptions
 
     /// <summary>
     /// The smallest window, in window coordinates, and the smallest logical screen, in pixels: below it the
-    /// header's controls and the dialogs would no longer fit.
+    /// header's sliders stick out of the header bar (it is a fifth of the height) and a banner, never under
+    /// 50 dp, takes more of the keyboard.
     /// </summary>
-    public int MinimumWidth { get; init; } = 640;
-    public int MinimumHeight { get; init; } = 480;
+    public int MinimumWidth { get; init; } = 800;
+    public int MinimumHeight { get; init; } = 600;
+
+    /// <summary>
+    /// The narrowest window, width over height: the app is a landscape phone app, and narrower than 4:3 the
+    /// header's buttons run into its sliders. No widest: a 32:9 display in full screen still lays out.
+    /// </summary>
+    public float MinimumAspectRatio { get; init; } = 4f / 3f;
 
     /// <summary>Present in step with the display's refresh; without it (or when the display can't) presents are paced to <see cref="PacedFrameRate"/>.</summary>
     public bool VSync { get; init; } = true;

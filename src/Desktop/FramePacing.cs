@@ -1,33 +1,17 @@
 namespace Lumen.Desktop;
 
 /// <summary>
-/// When the host steps the game and when it presents, in nanoseconds on SDL's clock. Timed steps come a full
-/// step interval after the previous timed step ran, so a game-time wait of one interval lasts one step; input
-/// gets a step at once, between the timed ones, without moving them. Presents are due at most once per present
-/// interval. With both intervals 0 every turn of the loop steps and presents (tests, benchmarks).
+/// When the host presents, in nanoseconds on SDL's clock: at most once per present interval. With an interval of
+/// 0 every turn of the loop presents (tests, benchmarks). When it steps is <see cref="Engine.Hosting.StepSchedule"/>'s.
 /// </summary>
-internal sealed class FramePacing(ulong stepInterval, ulong presentInterval, ulong start)
+internal sealed class FramePacing(ulong presentInterval, ulong start)
 {
     /// <summary>With vsync, presenting this long before the expected refresh keeps the blocking short.</summary>
     public const ulong VsyncLead = 1_500_000;
 
-    private ulong _nextStep = start;
     private ulong _nextPresent = start;
 
-    /// <summary>The loop may sleep (waking for input) until then.</summary>
-    public ulong NextDeadline => Math.Min(_nextStep, _nextPresent);
-
-    public static ulong Interval(int perSecond) => perSecond <= 0 ? 0 : 1_000_000_000UL / (ulong)perSecond;
-
-    public bool StepDue(ulong now, bool inputArrived)
-    {
-        if (now >= _nextStep)
-        {
-            _nextStep = now + stepInterval;
-            return true;
-        }
-        return inputArrived;
-    }
+    public ulong NextPresent => _nextPresent;
 
     public bool PresentDue(ulong now) => now >= _nextPresent;
 

@@ -70,7 +70,8 @@ public sealed unsafe class DesktopHostTests
             AfterDraw = frame => { if (frame == 1) host!.RequestScreenshot(path); },
         };
 
-        using (host = new DesktopHost(Offscreen.Options(windowW, windowH, frames: 2, _log)))
+        // Below the app's smallest window: this game keeps a screen of its own.
+        using (host = new DesktopHost(Offscreen.Options(windowW, windowH, frames: 2, _log) with { MinimumWidth = 640, MinimumHeight = 480 }))
             host.Run(runtime);
 
         var shot = Offscreen.LoadScreenshot(path);
@@ -87,6 +88,47 @@ public sealed unsafe class DesktopHostTests
             shot.AssertPixel(left / 2, windowH / 2, Color.Black);
             shot.AssertPixel(windowW - left / 2, windowH / 2, Color.Black);
         }
+    }
+
+    public static TheoryData<string, int, int> TooNarrowWindows() => new()
+    {
+        { "portrait", 800, 1000 },
+        { "square", 900, 900 },
+        { "narrower than 4:3", 1000, 800 },
+        { "below the smallest window", 500, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooNarrowWindows))]
+    public unsafe void Window_resized_too_narrow_or_too_small_keeps_the_game_on_a_landscape_screen(string label, int width, int height)
+    {
+        var offered = new List<(int, int)>();
+        var runtime = new ScriptedRuntime(1280, 720, (_, _) => { })
+        {
+            Resizable = true,
+            AfterDraw = frame =>
+            {
+                if (frame != 0)
+                    return;
+                // As the user drags the window's corner: SDL reports the new size with the next events.
+                using var windows = SDL3.SDL_GetWindows();
+                SDL3.SDL_SetWindowSize(windows![0], width, height);
+            },
+        };
+
+        using (var host = new DesktopHost(Offscreen.Options(1280, 720, frames: 3, _log)))
+        {
+            host.Run(runtime);
+            using var windows = SDL3.SDL_GetWindows();
+            int w, h;
+            SDL3.SDL_GetWindowSize(windows![0], &w, &h);
+            offered.Add((w, h));
+        }
+
+        var (windowW, windowH) = offered[0];
+        Assert.True(windowW >= 800 && windowH >= 600 && windowW * 3 >= windowH * 4, $"{label}: the window became {windowW}x{windowH}");
+        Assert.True(runtime.ScreenWidth >= 800 && runtime.ScreenHeight >= 600 && runtime.ScreenWidth * 3 >= runtime.ScreenHeight * 4,
+            $"{label}: the game's screen became {runtime.ScreenWidth}x{runtime.ScreenHeight}");
     }
 
     [Fact]

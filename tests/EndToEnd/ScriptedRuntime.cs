@@ -10,8 +10,15 @@ internal sealed class ScriptedRuntime(int width, int height, Action<int, DrawLis
     public int ScreenHeight => height;
     public bool QuitRequested { get; set; }
 
-    // A fixed screen, as a game that draws for one size: the host letterboxes it.
-    public bool ResizeScreen(int newWidth, int newHeight) => false;
+    /// <summary>Takes every size the host offers, as the app does; otherwise the screen is fixed, as a game that draws for one size, and the host letterboxes it.</summary>
+    public bool Resizable { get; init; }
+
+    public bool ResizeScreen(int newWidth, int newHeight)
+    {
+        if (Resizable)
+            (width, height) = (newWidth, newHeight);
+        return Resizable;
+    }
 
     public int Frames { get; private set; }
     public int ShutdownCalls { get; private set; }

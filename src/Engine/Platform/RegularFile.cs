@@ -28,8 +28,12 @@ public static partial class RegularFile
     private const int RegularType = 0x8000;
 
     /// <summary>The file's bytes, or null with the reason (in words for a log line) when it is not read.</summary>
-    public static byte[]? Read(string path, int maxBytes, out string problem)
+    public static byte[]? Read(string path, int maxBytes, out string problem) => Read(path, maxBytes, out problem, out _);
+
+    /// <summary>As <see cref="Read(string, int, out string)"/>; <paramref name="tooLarge"/> tells a file over the cap from one that could not be read.</summary>
+    public static byte[]? Read(string path, int maxBytes, out string problem, out bool tooLarge)
     {
+        tooLarge = false;
         try
         {
             using var handle = OpenRegular(path, out problem);
@@ -40,9 +44,12 @@ public static partial class RegularFile
             if (claimed > maxBytes)
             {
                 problem = $"it is {claimed} bytes, more than the {maxBytes} it may have";
+                tooLarge = true;
                 return null;
             }
-            return ReadAtMost(stream, (int)claimed, maxBytes, out problem);
+            var bytes = ReadAtMost(stream, (int)claimed, maxBytes, out problem);
+            tooLarge = bytes is null;
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

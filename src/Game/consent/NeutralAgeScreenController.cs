@@ -215,7 +215,10 @@ public sealed class NeutralAgeScreenController : Component
         Array.Copy(TransformsArray, 1, TransformsArray, 0, ScrollerSize - 1);
         TransformsArray[ScrollerSize - 1] = first;
         ResetElementsToInitialPositions();
-        DeactivateTransform(TransformsArray[0]);
+        // The element at slot 0 wraps across the wheel in the next step; hidden only while one follows (the
+        // arrow still held), so a wheel at rest shows all its slots: a press hides it again when it starts.
+        if (LerpYearsUp)
+            DeactivateTransform(TransformsArray[0]);
         currentLerpTime = 0f;
         currentIndex = currentIndex - 1 < 0 ? yearRange - 1 : currentIndex - 1;
         SetupValues();
@@ -227,7 +230,8 @@ public sealed class NeutralAgeScreenController : Component
         Array.Copy(TransformsArray, 0, TransformsArray, 1, ScrollerSize - 1);
         TransformsArray[0] = last;
         ResetElementsToInitialPositions();
-        DeactivateTransform(TransformsArray[ScrollerSize - 1]);
+        if (LerpYearDown)
+            DeactivateTransform(TransformsArray[ScrollerSize - 1]);
         currentLerpTime = 0f;
         currentIndex = (currentIndex + 1) % yearRange;
         SetupValues();

@@ -8,12 +8,15 @@ namespace Lumen.Game.piano;
 /// white keys from a C, Q W E R … ] the same from the C above it, and the row above each row plays the black
 /// keys in between (S D, G H J, L ; and 2 3, 5 6 7, 9 0, =). The map starts at the C nearest the view's left
 /// edge; Left and Right shift it by an octave. Every mapped key sounds, on screen or not, and holds its note
-/// until its own release: a piano key pressed here is held by a device, not by a finger.
+/// until its own release: a piano key pressed here is held by a device, not by a finger. Keys strike at the
+/// velocity the player chose (<see cref="KeyVelocity"/>), and Tab turns sustain on or off as the header's pedal
+/// button does: a toggle, so the button always shows the one sustain there is.
 /// </summary>
 internal sealed class ComputerKeyboard
 {
     public const Key OctaveDown = Key.Left;
     public const Key OctaveUp = Key.Right;
+    public const Key SustainToggle = Key.Tab;
 
     private const int WhitesPerOctave = 7;
     private const int LowestC = 2;
@@ -41,8 +44,8 @@ internal sealed class ComputerKeyboard
     /// <summary>Octaves the map lies above (positive) or below the C nearest the left edge.</summary>
     public int OctaveShift { get; private set; }
 
-    /// <summary>Lets go of keys no longer down, then shifts the map and strikes the keys pressed this frame.</summary>
-    public void Step(InputState input, PianoTouchScript piano)
+    /// <summary>Lets go of keys no longer down, then shifts the map, toggles sustain and strikes the keys pressed this frame at <paramref name="velocity"/>.</summary>
+    public void Step(InputState input, PianoTouchScript piano, float velocity)
     {
         // A release may have come while the keyboard was not listening (dialog open, focus lost): ask what is down.
         for (var i = _held.Count - 1; i >= 0; i--)
@@ -57,13 +60,15 @@ internal sealed class ComputerKeyboard
             Shift(-1, piano);
         if (input.WasKeyPressedThisFrame(OctaveUp))
             Shift(1, piano);
+        if (input.WasKeyPressedThisFrame(SustainToggle))
+            piano.ToggleSustain();
 
         foreach (var binding in s_bindings)
         {
             if (!input.WasKeyPressedThisFrame(binding.Key) || PianoKeyOf(binding, MapStart(piano, OctaveShift)) is not { } key)
                 continue;
             _held.Add((binding.Key, key));
-            piano.HoldFromDevice(key);
+            piano.HoldFromDevice(key, velocity);
         }
     }
 

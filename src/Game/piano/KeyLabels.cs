@@ -54,6 +54,9 @@ internal sealed class KeyLabels
 
     public KeyLabelMode Mode(SettingsStore settings, Log log) => _mode ??= Read(settings, log);
 
+    /// <summary>The key's note name in plain text ("C4", "F#6"), where no drawn sharp sign is at hand.</summary>
+    public static string NoteName(int key) => s_letters[key] + (s_sharp[key] ? "#" : "") + s_octaves[key];
+
     /// <summary>F2 moves on to the next kind of label and keeps the choice.</summary>
     public void Step(InputState input, SettingsStore settings, Log log)
     {

@@ -12,7 +12,7 @@ namespace Lumen.Game.piano;
 internal sealed class MidiFilePlayer
 {
     private readonly MidiKeyboard _keys = new();
-    private Task<(MidiSong? Song, string Problem)>? _loading;
+    private Task<(MidiSong? Song, string Problem, bool TooLarge)>? _loading;
     private string _loadingPath = "";
     private MidiSong? _song;
     private string _name = "";
@@ -79,16 +79,19 @@ internal sealed class MidiFilePlayer
         }
         // A later drop takes the place of one still being read.
         _loadingPath = path;
-        _loading = Task.Run(() => (MidiSong.Load(path, out var problem), problem));
+        _loading = Task.Run(() => (MidiSong.Load(path, out var problem, out var tooLarge), problem, tooLarge));
     }
 
-    private void Play((MidiSong? Song, string Problem) loaded, EngineServices services, PianoTouchScript piano)
+    private void Play((MidiSong? Song, string Problem, bool TooLarge) loaded, EngineServices services, PianoTouchScript piano)
     {
         var name = Path.GetFileName(_loadingPath);
         if (loaded.Song is not { } song)
         {
             services.Log.Warning($"Playback: {_loadingPath} cannot be played: {loaded.Problem}");
-            services.Platform.Notify($"{name} cannot be played.");
+            // Size is the one reason a player can act on; damage inside a file is only named in the log.
+            services.Platform.Notify(loaded.TooLarge
+                ? $"{name} cannot be played: it is larger than {MidiSong.MaxFileBytes / (1024 * 1024)} MB, the most a song may be."
+                : $"{name} cannot be played.");
             return;
         }
         if (IsPlaying)

@@ -19,9 +19,10 @@ internal sealed class MidiSong
 
     public IReadOnlyList<(double Seconds, MidiMessage Message)> Events { get; }
 
-    public static MidiSong? Load(string path, out string problem)
+    /// <summary>Reads a song from a file; null with the reason when it cannot be played, <paramref name="tooLarge"/> when that is its size.</summary>
+    public static MidiSong? Load(string path, out string problem, out bool tooLarge)
     {
-        var bytes = RegularFile.Read(path, MaxFileBytes, out problem);
+        var bytes = RegularFile.Read(path, MaxFileBytes, out problem, out tooLarge);
         return bytes is null ? null : Read(bytes, out problem);
     }
 

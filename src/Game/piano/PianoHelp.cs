@@ -25,13 +25,14 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     public const int DrawOrder = 800;
 
     private const int MapWhites = 19;
+    private const float MinColumnTextSize = 9f;
 
     private static readonly string[] s_otherKeyLines =
     [
-        "Left / Right  move the map an octave;  the mouse wheel over the keys scrolls",
-        "F1  help     F2  key labels     F5  record     F11  full screen     F12  screenshot",
-        "MIDI keyboards play through the port \"Lumen Piano\"; a .mid file dropped on the window plays",
-        "Escape  closes this help, stops a playing file; on the piano it quits",
+        "Left / Right  move the map an octave;  Tab  sustain on / off;  the mouse wheel over the keys scrolls",
+        "F1  help    F2  key labels    F4  keys soft / medium / loud    F5  record    F11  full screen    F12  screenshot",
+        "MIDI keyboards play through \"Lumen Piano\" (on JACK or the ALSA sequencer);  Pause  stops every sound;  a .mid file dropped on the window plays",
+        "Escape  is the phone's back key: it closes this help, stops a playing file, closes an ad once its Close shows (a full-screen native ad at once); on the piano it quits",
     ];
 
     private static readonly Color s_onWhiteKey = Color.FromBytes(0x3A, 0x36, 0x30);
@@ -53,6 +54,8 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     /// <summary>The layout's caps the labels were made for.</summary>
     private int _labelledCaps = -1;
     private string[]? _placeLines;
+    private (RectF Card, int Caps) _columnSizeFor;
+    private float _columnSize;
 
     public bool IsOpen { get; private set; }
 
@@ -116,8 +119,10 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
         if (Services.KeyCaps.Version != _labelledCaps)
             Label(Services.KeyCaps);
         DrawMap(target, layout.Keyboard, size);
-        DrawLines(target, "Keys", _keyLines, layout.Keys, size);
-        DrawLines(target, "Where things are", _placeLines ??= PlaceLines(), layout.Places, size);
+        var places = _placeLines ??= PlaceLines();
+        var columnSize = ColumnTextSize(layout, places);
+        DrawLines(target, "Keys", _keyLines, layout.Keys, columnSize);
+        DrawLines(target, "Where things are", places, layout.Places, columnSize);
         ui.FilledButton(target, layout.PrivacyOptions, "Privacy options", size);
         ui.TextButton(target, layout.Close, "Close", size);
     }
@@ -190,6 +195,26 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
                 target.DrawTexture(black, rect, Color.White);
             ui!.Text(target, label, rect with { Y = rect.YMax - size * 2.6f, Height = size * 2f }, size * 0.85f, s_onBlackKey, bold: true);
         }
+    }
+
+    /// <summary>The columns' text size: the layout's, made smaller until every line fits, so a small window loses none.</summary>
+    internal float ColumnTextSize(PianoHelpLayout layout, string[] places)
+    {
+        if (_columnSizeFor == (layout.Card, _labelledCaps))
+            return _columnSize;
+        var size = layout.TextSize;
+        while (size > MinColumnTextSize && !(Fits(_keyLines, layout.Keys, size) && Fits(places, layout.Places, size)))
+            size -= 0.5f;
+        (_columnSizeFor, _columnSize) = ((layout.Card, _labelledCaps), size);
+        return size;
+    }
+
+    private bool Fits(string[] lines, RectF area, float size)
+    {
+        var y = area.Y + size * 2f;
+        foreach (var line in lines)
+            y += ui!.Measure(line, size, area.Width).Y + size * 0.45f;
+        return y - size * 0.45f <= area.YMax;
     }
 
     private void DrawLines(DrawList target, string heading, string[] lines, RectF area, float size)

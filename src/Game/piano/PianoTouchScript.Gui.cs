@@ -93,6 +93,7 @@ public partial class PianoTouchScript
         ComputeKeyRects();
         DrawKeys(gui, sw);
         _keyLabels.Draw(gui, this, _computerKeys, KeyLabelsShown, sw);
+        _keyMapHint.Draw(gui, this, Services.Time.Realtime);
 
         if (showWatchVideoDialog)
             DrawDialog(gui, dialog, textFont);
@@ -152,6 +153,14 @@ public partial class PianoTouchScript
             return;
         Services.Log.Info("position0");
         Report(UsageEvents.ClickButton(0));
+        ToggleSustain();
+    }
+
+    /// <summary>The pedal button's toggle, with its click; nothing while the button is hidden.</summary>
+    internal void ToggleSustain()
+    {
+        if (hidesustain)
+            return;
         sustain = !sustain;
         zvuk?.Play();
     }

@@ -13,6 +13,8 @@ public partial class PianoTouchScript
     private readonly ComputerKeyboard _computerKeys = new();
     private readonly MidiKeyboard _midiKeys = new();
     private readonly KeyLabels _keyLabels = new();
+    private readonly KeyVelocity _keyVelocity = new();
+    private readonly KeyMapHint _keyMapHint = new();
     private readonly MidiFilePlayer _filePlayer = new();
     private MidiVoices? _midiVoices;
 
@@ -47,9 +49,14 @@ public partial class PianoTouchScript
 
         var input = Services.Input;
         var screenHeight = Services.Screen.Height;
-        _keyLabels.Step(input, Services.Settings, Services.Log);
+        var (settings, log) = (Services.Settings, Services.Log);
+        _keyLabels.Step(input, settings, log);
+        if (_keyVelocity.Step(input, settings, log))
+            NativeToast.ShowShort(Services, $"Computer keys strike {KeyVelocity.Name(_keyVelocity.Loudness(settings, log))}");
         ScrollWithWheel(input);
-        _computerKeys.Step(input, this);
+        _computerKeys.Step(input, this, _keyVelocity.Velocity(settings, log));
+        if (input.WasKeyPressedThisFrame(ComputerKeyboard.OctaveDown) || input.WasKeyPressedThisFrame(ComputerKeyboard.OctaveUp))
+            _keyMapHint.Show(Services, this, _computerKeys);
         _touches.Clear();
         var platformTouches = input.Touches;
         for (var i = 0; i < platformTouches.Count; i++)

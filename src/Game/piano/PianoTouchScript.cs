@@ -245,6 +245,26 @@ public partial class PianoTouchScript : Component
         H = maxHeight - bannerRoom;
         CalculateDialogData();
         _laidOutFor = (sw, sh);
+        FollowBannerSize();
+    }
+
+    /// <summary>
+    /// The banner on screen takes its size from the screen too: the native banner's room is taken again for the
+    /// new height, and an adaptive network banner, which its network makes again for the new width, is shown
+    /// when it has loaded, through the shell's path for a banner that loads late, which makes room for its new
+    /// height then. Until then the old room stays taken.
+    /// </summary>
+    private void FollowBannerSize()
+    {
+        if (nativeBanner is { ActiveSelf: true })
+        {
+            SetUpMaxHeight();
+            SetUpNewHeightNativeBanner();
+        }
+        else if (regularBannerShowed && !showWatchVideoDialog && Communication._instanca?.BannerAdInfo?.adType == ads.GameAdInfo.AdType.AdaptiveBanner)
+        {
+            Communication.canShowBannerWhenLoaded = true;
+        }
     }
 
     /// <summary>Playback-rate factor of key <paramref name="key"/> for the selected instrument.</summary>

@@ -24,6 +24,7 @@ public sealed class BannerLayer : IDrawStage, ITapArea
     private readonly SystemUi _ui;
     private readonly Lock _gate = new();
     private readonly List<BannerStrip> _strips = [];
+    private Vector2 _drawnFor;
 
     public BannerLayer(EngineServices services, SystemUi ui)
     {
@@ -35,6 +36,9 @@ public sealed class BannerLayer : IDrawStage, ITapArea
 
     /// <summary>The logical screen the strips lie along, in pixels.</summary>
     public Vector2 ScreenSize => new(_services.Screen.Width, _services.Screen.Height);
+
+    /// <summary>The screen changed size since the last frame (the window was resized); on the main thread.</summary>
+    public event Action? ScreenResized;
 
     /// <summary>A new strip, hidden and without a creative until its SDK has loaded one.</summary>
     /// <param name="widthPixels">The strip's width; at most the screen's.</param>
@@ -65,6 +69,13 @@ public sealed class BannerLayer : IDrawStage, ITapArea
     public void Draw(DrawList target)
     {
         var screen = ScreenSize;
+        if (screen != _drawnFor)
+        {
+            var resized = _drawnFor != default;
+            _drawnFor = screen;
+            if (resized)
+                ScreenResized?.Invoke();
+        }
         lock (_gate)
         {
             foreach (var strip in _strips)
@@ -137,23 +148,29 @@ public sealed class BannerStrip
     {
         _layer = layer;
         Edge = edge;
-        WidthPixels = widthPixels;
-        HeightPixels = heightPixels;
+        _size = new StripSize(widthPixels, heightPixels, detail);
         Brand = brand;
-        Detail = detail;
         _onTap = onTap;
     }
 
+    // Swapped whole, so a frame never draws one size's width with another's height.
+    private volatile StripSize _size;
+
+    private sealed record StripSize(float Width, float Height, string Detail);
+
     public BannerEdge Edge { get; }
 
-    public float WidthPixels { get; }
+    public float WidthPixels => _size.Width;
 
-    public float HeightPixels { get; }
+    public float HeightPixels => _size.Height;
 
     public CreativeBrand Brand { get; }
 
     /// <summary>The line of text beside the brand's label.</summary>
-    public string Detail { get; }
+    public string Detail => _size.Detail;
+
+    /// <summary>The view was made again at another size (an adaptive banner on a resized screen). Any thread.</summary>
+    public void Resize(float widthPixels, float heightPixels, string detail) => _size = new StripSize(widthPixels, heightPixels, detail);
 
     public bool IsShowing => _visible && _filled;
 
@@ -175,9 +192,10 @@ public sealed class BannerStrip
     /// <summary>The strip's rectangle, centred along its edge, top-left origin.</summary>
     public RectF Area(Vector2 screen)
     {
-        var width = MathF.Min(WidthPixels, screen.X);
-        var y = Edge == BannerEdge.Top ? 0f : screen.Y - HeightPixels;
-        return new RectF((screen.X - width) / 2f, y, width, HeightPixels);
+        var size = _size;
+        var width = MathF.Min(size.Width, screen.X);
+        var y = Edge == BannerEdge.Top ? 0f : screen.Y - size.Height;
+        return new RectF((screen.X - width) / 2f, y, width, size.Height);
     }
 
     internal void OnTap() => _onTap();

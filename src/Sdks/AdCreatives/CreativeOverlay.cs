@@ -29,6 +29,8 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
     private const float TopBar = 56f;
     private const float ProgressHeight = 8f;
     private static readonly Color Backdrop = Color.FromBytes(8, 8, 12);
+    private static readonly Color Ivory = Color.FromBytes(0xF4, 0xF1, 0xEA);
+    private static readonly Color Ebony = Color.FromBytes(0x1C, 0x1C, 0x22);
 
     private readonly EngineServices _services;
     private readonly SystemUi _ui;
@@ -199,10 +201,20 @@ public sealed class CreativeOverlay : IDrawStage, IModalOverlay
             var bottom = MathF.Round(area.Y + (i + 1) * band);
             target.FillRect(RectF.FromMinMax(area.X, top, area.XMax, bottom), Mix(Brand.Top, Brand.Bottom, i / (GradientBands - 1f)));
         }
+        // Two octaves of a keyboard, black keys and all: faint separate boxes would look like images that failed to load.
         var keyWidth = area.Width / Keys;
         var keyTop = area.YMax - area.Height * 0.18f;
         for (var i = 0; i < Keys; i++)
-            target.FillRect(new RectF(area.X + i * keyWidth + 2f, keyTop, keyWidth - 4f, area.YMax - keyTop - 2f), Color.White.WithAlpha(0.16f));
+            target.FillRect(new RectF(area.X + i * keyWidth + 1f, keyTop, keyWidth - 2f, area.YMax - keyTop), Ivory);
+        var blackWidth = keyWidth * 0.6f;
+        var blackHeight = (area.YMax - keyTop) * 0.6f;
+        for (var i = 0; i < Keys - 1; i++)
+        {
+            // A black key follows C, D, F, G and A: not the third and seventh white key of an octave.
+            if (i % 7 is 2 or 6)
+                continue;
+            target.FillRect(new RectF(area.X + (i + 1) * keyWidth - blackWidth / 2f, keyTop, blackWidth, blackHeight), Ebony);
+        }
     }
 
     private static Color Mix(Color a, Color b, float t) =>

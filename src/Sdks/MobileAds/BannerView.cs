@@ -22,8 +22,10 @@ public enum AdPosition
 
 /// <summary>
 /// An AdMob banner view: drawn along the window's top or bottom edge once loaded and shown. A tap opens its
-/// landing page as full-screen content over the window (opened; closed when the user closes it). Every
-/// notification runs on the SDK's thread; none comes after <see cref="Destroy"/>.
+/// landing page as full-screen content over the window (opened; closed when the user closes it). An adaptive
+/// view follows the screen: once a resized window has settled it is made again for the new width and, when it
+/// had loaded, loads anew, as an app's banner does after a phone's rotation. Every notification runs on the
+/// SDK's thread; none comes after <see cref="Destroy"/>.
 /// </summary>
 public sealed class BannerView
 {
@@ -32,8 +34,13 @@ public sealed class BannerView
     private const int AdaptiveMaxHeightDp = 90;
     private const float AdaptiveShareOfScreenHeight = 0.15f;
 
+    /// <summary>A window is resized in many small steps; the banner is made again once they stop.</summary>
+    public const double ResizeSettleSeconds = 0.3;
+
     private readonly MobileAdsSdk _sdk;
     private readonly BannerStrip _strip;
+    private readonly AdSize _requested;
+    private volatile AdSize _size;
     private volatile bool _destroyed;
     private volatile bool _loaded;
     private volatile ResponseInfo? _response;
@@ -41,6 +48,7 @@ public sealed class BannerView
     // Only the SDK's thread touches these.
     private bool _paid;
     private CreativeShowing? _landing;
+    private int _resizes;
 
     public BannerView(MobileAdsSdk sdk, string adUnitId, AdSize size, AdPosition position)
     {
@@ -49,10 +57,13 @@ public sealed class BannerView
         _sdk = sdk;
         AdUnitId = adUnitId;
         Position = position;
-        Size = Resolve(size, sdk);
+        _requested = size;
+        _size = Resolve(size, sdk);
         var scale = sdk.ScreenScale;
         _strip = sdk.Banners.Add(position == AdPosition.Top ? BannerEdge.Top : BannerEdge.Bottom, Size.Width * scale, Size.Height * scale,
-            MobileAdsSdk.TestBrand, $"{Size.Width}x{Size.Height} test banner", OnTapped);
+            MobileAdsSdk.TestBrand, Detail(Size), OnTapped);
+        if (size.Adaptive)
+            sdk.Banners.ScreenResized += OnScreenResized;
     }
 
     public event Action? BannerLoaded;
@@ -70,7 +81,7 @@ public sealed class BannerView
     public AdPosition Position { get; }
 
     /// <summary>The size in dp, an adaptive one resolved against the screen.</summary>
-    public AdSize Size { get; }
+    public AdSize Size => _size;
 
     public bool IsShowing => _strip.IsShowing;
 
@@ -110,6 +121,7 @@ public sealed class BannerView
     public void Destroy()
     {
         _destroyed = true;
+        _sdk.Banners.ScreenResized -= OnScreenResized;
         _strip.Remove();
         _sdk.Thread.Post(() =>
         {
@@ -129,6 +141,30 @@ public sealed class BannerView
         _paid = true;
         Paid?.Invoke(_sdk.Banner.Value);
     }
+
+    // Main thread: the newest resize wins, once no other has come for a moment.
+    private void OnScreenResized() => _sdk.Thread.Post(() =>
+    {
+        var resize = ++_resizes;
+        _sdk.Thread.PostAfter(ResizeSettleSeconds, () =>
+        {
+            if (resize == _resizes)
+                MakeAgainForTheScreen();
+        });
+    });
+
+    private void MakeAgainForTheScreen()
+    {
+        var size = Resolve(_requested, _sdk);
+        if (_destroyed || size == _size)
+            return;
+        _size = size;
+        _strip.Resize(size.Width * _sdk.ScreenScale, size.Height * _sdk.ScreenScale, Detail(size));
+        if (_loaded)
+            LoadAd(new AdRequest());
+    }
+
+    private static string Detail(AdSize size) => $"{size.Width}x{size.Height} test banner";
 
     private void OnTapped() => _sdk.Thread.Post(() =>
     {

@@ -79,9 +79,9 @@ public sealed class ReviewCard(SystemUi ui)
         ui.Text(target, "Enjoying the app?", text, 26f, look.Ink, HorizontalAlignment.Left, bold: true);
         ui.Text(target, "Tap a star to rate it on the store.", text with { Y = text.Y + 38f, Height = 28f }, 18f, look.SoftInk, HorizontalAlignment.Left);
 
-        // All five invite a tap; once one is picked, the stars beyond the rating grey out.
+        // Empty until the user picks one, as the store's card: a lit star would read as a rating already given.
         for (var i = 0; i < Stars; i++)
-            look.Star.Draw(target, StarRect(screen, i), Rating == 0 || i < Rating ? look.Accent : look.SoftInk with { A = 0.35f });
+            look.Star.Draw(target, StarRect(screen, i), i < Rating ? look.Accent : EmptyStar(look));
 
         var submit = SubmitRect(screen);
         if (CanSubmit)
@@ -90,4 +90,6 @@ public sealed class ReviewCard(SystemUi ui)
             ui.Text(target, "Submit", submit, 19f, look.SoftInk with { A = 0.6f }, bold: true);
         ui.TextButton(target, NotNowRect(screen), "Not now", 19f);
     }
+
+    public static Color EmptyStar(SystemUiLook look) => look.SoftInk with { A = 0.35f };
 }

@@ -13,7 +13,7 @@ namespace Lumen.Sdks.Review;
 /// <summary>
 /// The simulated in-app review service of one run: it hands out clients and draws the review card over the
 /// game while a review flow is running; the card keeps the taps and the back key from the game. The flow ends
-/// when the user submits a rating or puts the card off, or, left alone, after the profile's time. Timing and
+/// when the user submits a rating or puts the card off, or, left alone, after the profile's time if it sets one. Timing and
 /// errors come from <see cref="ReviewSettings"/>.
 /// </summary>
 public sealed class ReviewService : IDrawStage, IModalOverlay
@@ -55,7 +55,7 @@ public sealed class ReviewService : IDrawStage, IModalOverlay
 
     bool IModalOverlay.IsOpen => CardShowing;
 
-    // The user's answer ends the flow at once; left alone, the flow reports back when its time is up.
+    // The user's answer ends the flow at once; left alone, the flow reports back when a profile's time is up.
     void IModalOverlay.OnPointerUp(Vector2 guiPoint)
     {
         if (Card.Click(Screen, guiPoint) is ReviewCardAnswer.Submit or ReviewCardAnswer.NotNow)
@@ -121,7 +121,7 @@ public sealed class ReviewManager
             return new ReviewOperation(_service.Time, 0, ReviewErrorCode.InternalError);
         info.Used = true;
         var error = _service.LaunchError;
-        var flow = new ReviewOperation(_service.Time, _service.Settings.FlowSeconds, error);
+        var flow = new ReviewOperation(_service.Time, _service.Settings.FlowSeconds ?? double.PositiveInfinity, error);
         if (error == ReviewErrorCode.NoError)
             _service.FlowStarted(flow);
         return flow;

@@ -11,9 +11,12 @@ public sealed class ReviewSettings
     [SettingRange(0, 3600)]
     public double RequestSeconds { get; set; } = 0.3;
 
-    /// <summary>How long the review card stays up before the flow reports back.</summary>
+    /// <summary>
+    /// How long the review card stays up, left alone, before the flow reports back; null (the default) waits for
+    /// the user's answer, as the store's card does.
+    /// </summary>
     [SettingRange(0, 3600)]
-    public double FlowSeconds { get; set; } = 3.0;
+    public double? FlowSeconds { get; set; }
 
     /// <summary>An error name of <see cref="ReviewErrorCode"/> that the ticket request ends with, or null.</summary>
     public string? RequestError { get; set; }

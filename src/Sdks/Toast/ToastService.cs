@@ -19,8 +19,9 @@ public sealed class ToastService : IDrawStage
     public const double ShortSeconds = 2.0;
     public const double LongSeconds = 3.5;
 
-    // Above the game and its UI, below dialogs.
-    public const int DrawOrder = 900;
+    // Above everything, the phone's own windows (a full-screen ad, a dialog) too, as a phone floats its toasts:
+    // a word about what a tap on an ad did must not be hidden by the ad.
+    public const int DrawOrder = 1100;
 
     private readonly EngineServices _services;
     private readonly SystemUi _ui;

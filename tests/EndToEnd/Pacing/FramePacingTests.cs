@@ -7,46 +7,23 @@ public class FramePacingTests
 {
     private const ulong Ms = 1_000_000;
 
-    // Turns of the host's loop as (time in ms, input arrived); the times at which the game stepped.
-    public static TheoryData<string, (double At, bool Input)[], double[]> StepCases() => new()
-    {
-        { "timed steps come a full interval after the last one ran, however late it woke",
-            [(0, false), (9.9, false), (10.4, false), (20.3, false), (31, false)], [0, 10.4, 31] },
-        { "input steps at once and leaves the timed steps where they were",
-            [(0, false), (3, true), (3.5, true), (10, false), (12, true)], [0, 3, 3.5, 10, 12] },
-        { "a turn with neither input nor a due step does not step",
-            [(0, false), (5, false), (9.99, false)], [0] },
-    };
-
-    [Theory]
-    [MemberData(nameof(StepCases))]
-    public void Game_steps_on_its_timer_and_at_once_for_input(string label, (double At, bool Input)[] turns, double[] expected)
-    {
-        var pacing = new FramePacing(10 * Ms, 16 * Ms, 0);
-
-        var stepped = turns.Where(t => pacing.StepDue(Ns(t.At), t.Input)).Select(t => t.At);
-
-        Assert.True(expected.SequenceEqual(stepped), $"{label}: stepped at {string.Join(", ", stepped)}");
-    }
-
     [Theory]
     [InlineData(false, 0.0, 2.0, 16.0)]  // paced: one interval after the last present began
     [InlineData(true, 0.0, 5.0, 19.5)]   // vsync: just before the refresh after the one it returned at
     public void Next_present_follows_the_last_one(bool vsync, double started, double returned, double nextDue)
     {
-        var pacing = new FramePacing(10 * Ms, 16 * Ms, 0);
-        pacing.StepDue(0, inputArrived: false);
+        var pacing = new FramePacing(16 * Ms, 0);
 
         pacing.Presented(Ns(started), Ns(returned), vsync);
 
         Assert.Equal((false, true), (pacing.PresentDue(Ns(nextDue) - 1), pacing.PresentDue(Ns(nextDue))));
-        Assert.Equal(Ns(Math.Min(10, nextDue)), pacing.NextDeadline);
+        Assert.Equal(Ns(nextDue), pacing.NextPresent);
     }
 
     [Fact]
     public void Skipped_present_is_looked_at_again_an_interval_later_and_never_in_the_past()
     {
-        var pacing = new FramePacing(10 * Ms, 16 * Ms, 0);
+        var pacing = new FramePacing(16 * Ms, 0);
 
         pacing.Skipped(Ns(1));
         var afterOne = pacing.PresentDue(Ns(16));
@@ -56,13 +33,12 @@ public class FramePacingTests
     }
 
     [Fact]
-    public void Unthrottled_pacing_steps_and_presents_every_turn()
+    public void Unthrottled_pacing_presents_every_turn()
     {
-        var pacing = new FramePacing(0, 0, 0);
+        var pacing = new FramePacing(0, 0);
 
         for (var turn = 0UL; turn < 3; turn++)
         {
-            Assert.True(pacing.StepDue(turn, inputArrived: false));
             Assert.True(pacing.PresentDue(turn));
             pacing.Presented(turn, turn, vsync: false);
         }

@@ -7,7 +7,9 @@ public sealed class PianoHelpWindowTests
 {
     [Theory]
     [InlineData(1280, 720)]
-    [InlineData(800, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
     public void F1_shows_the_help_card_with_the_key_map_over_the_dimmed_keyboard(int width, int height)
     {
         using var window = new PianoWindow(width, height);

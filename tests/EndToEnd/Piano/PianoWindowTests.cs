@@ -21,10 +21,11 @@ namespace Lumen.EndToEnd.Piano;
 public sealed class PianoWindowTests(ITestOutputHelper output)
 {
     [Theory]
+    [InlineData(800, 600)]   // the smallest window
+    [InlineData(1024, 768)]  // 4:3, the narrowest shape
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(800, 1000)]
+    [InlineData(2560, 1080)] // 21:9
     public void The_keyboard_fills_a_window_of_any_shape_with_its_header_keys_and_pressed_keys(int width, int height)
     {
         // Figures below are for 1280x720 (A3 … C5 on the first view, 128 pixels a key), scaled to the screen:
@@ -58,31 +59,44 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_window_resized_while_playing_gets_the_keyboard_laid_out_for_its_new_shape()
     {
-        // C4 held from the start; the window turns from 1280×720 into 800×1000 at frame 3.
-        var shot = RunPiano("piano-resized-to-800x1000", 1280, 720, runtime =>
-            runtime.At(1, new InputEvent(InputEventKind.KeyDown, default, Key: Key.Z)), resizeTo: (3, 800, 1000));
+        // C4 held from the start; the window turns from 1280×720 into 1000×750 at frame 3.
+        var shot = RunPiano("piano-resized-to-1000x750", 1280, 720, runtime =>
+            runtime.At(1, new InputEvent(InputEventKind.KeyDown, default, Key: Key.Z)), resizeTo: (3, 1000, 750));
 
-        Assert.Equal((800, 1000), (shot.Width, shot.Height));
-        AssertDark(shot.PixelAt(400, 100)); // the header: a fifth of the new height
-        AssertLight(shot.PixelAt(40, 900)); // A3 still the first key, a tenth of the new width
-        var held = shot.PixelAt(200, 900); // C4, held across the resize
-        Assert.True(Offscreen.Brightness(held) < Offscreen.Brightness(shot.PixelAt(40, 900)) - 0.02f, $"C4 {held} is not shown held");
-        AssertLight(shot.PixelAt(790, 900)); // the keys reach the right edge
+        Assert.Equal((1000, 750), (shot.Width, shot.Height));
+        AssertDark(shot.PixelAt(500, 75)); // the header: a fifth of the new height
+        AssertLight(shot.PixelAt(50, 700)); // A3 still the first key, a tenth of the new width
+        var held = shot.PixelAt(250, 700); // C4, held across the resize
+        Assert.True(Offscreen.Brightness(held) < Offscreen.Brightness(shot.PixelAt(50, 700)) - 0.02f, $"C4 {held} is not shown held");
+        AssertLight(shot.PixelAt(990, 700)); // the keys reach the right edge
     }
 
-    [Fact]
-    public void A_click_on_a_locked_instrument_shows_the_watch_video_dialog_over_the_dimmed_keyboard()
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_click_on_a_locked_instrument_shows_the_watch_video_dialog_over_the_dimmed_keyboard(int width, int height)
     {
-        // The instrument-2 button at 1280x720: 72 pixels square from (766, 36).
-        var shot = RunPiano("piano-dialog", 1280, 720, runtime =>
+        // The instrument-2 button: half the header's height square, a quarter of it right of the middle.
+        var y0 = height / 5;
+        var button = new Vector2(width / 2f + y0 / 4 - y0 / 8 + y0 / 4, y0 / 2);
+        RectF panel = default;
+        var shot = RunPiano($"piano-dialog-{width}x{height}", width, height, runtime =>
         {
-            runtime.At(2, new InputEvent(InputEventKind.PointerDown, new Vector2(800, 70)));
-            runtime.At(3, new InputEvent(InputEventKind.PointerUp, new Vector2(800, 70)));
+            runtime.At(2, new InputEvent(InputEventKind.PointerDown, button));
+            runtime.At(3, new InputEvent(InputEventKind.PointerUp, button));
+        }, onFrame: (_, _) =>
+        {
+            if (Game.piano.PianoTouchScript._instance is { showWatchVideoDialog: true } piano)
+                panel = new RectF(width / 2 - piano.dialog_bg_width * 0.5f, height / 2 - piano.dialog_bg_height * 0.5f, piano.dialog_bg_width, piano.dialog_bg_height);
         });
 
-        var dimmedKey = shot.PixelAt(64, 650);
+        Assert.True(panel.Width > 0, "the dialog did not open");
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= width && panel.YMax <= height, $"the dialog {panel} leaves the {width}x{height} screen");
+        var dimmedKey = shot.PixelAt(width / 20, height - 70);
         Assert.True(Offscreen.Brightness(dimmedKey) < 0.5f, $"the keyboard behind the dialog is not dimmed: {dimmedKey}");
-        AssertDark(shot.PixelAt(640, 300)); // the dark panel, 640 x 400 about the centre
+        AssertDark(shot.PixelAt(width / 2, (int)(panel.Y + panel.Height * 0.3f))); // the dark panel about the centre
     }
 
     [Fact]

@@ -12,6 +12,8 @@ using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
+using Lumen.Sdks.Consent;
+using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 using Xunit.Abstractions;
@@ -84,7 +86,11 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(Offscreen.IsAmber(_walk.Shot("shell-continue-button").PixelAt(560, 448)), "no amber continue button");
         Offscreen.AssertHasInk(_walk.Shot("shell-continue-button"), new RectF(540, 440, 200, 40));
-        AssertStars(_walk.Shot("shell-review-card"), y: 360 - 132 + 114 + 22);
+        // The store's card: five empty stars until the user picks one.
+        var card = _walk.Shot("shell-review-card");
+        Assert.Equal(0, AmberInStarRow(card, y: 360 - 132 + 114 + 22));
+        var star = Offscreen.Brightness(card.PixelAt(520, 360 - 132 + 114 + 22));
+        Assert.True(star > Offscreen.Brightness(card.PixelAt(490, 360 - 132 + 114 + 22)) + 0.05f, "no grey stars on the card");
         var rate = _walk.Shot("shell-rate-dialog");
         Assert.True(Offscreen.IsAmber(rate.PixelAt(700, 448)), "the rate button is not amber");
         Assert.False(Offscreen.IsAmber(rate.PixelAt(400, 448)), "the later button should be the quiet one");
@@ -154,7 +160,8 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    [InlineData(800, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
     public void The_age_wheel_and_the_loading_screen_fill_a_window_of_any_shape_with_their_controls_in_the_middle(int width, int height)
     {
         _walk.WriteProfile("""{ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } }""");
@@ -206,6 +213,67 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(800, 600)]   // the smallest window
+    [InlineData(1024, 768)]  // 4:3, the narrowest shape
+    [InlineData(1280, 720)]  // 16:9
+    [InlineData(2560, 1080)] // 21:9
+    public void The_consent_form_the_no_network_dialog_and_the_rating_prompts_fit_every_allowed_window(int width, int height)
+    {
+        var screen = new RectF(0, 0, width, height);
+        var size = $"{width}x{height}";
+        var parts = new List<(string Name, RectF Rect)>();
+        _walk.WriteProfile("""{ "consent": { "geography": "EEA", "updateDelaySeconds": 0.1, "loadDelaySeconds": 0.1 }, "hostPlugin": { "networkAvailable": true, "onlineAfterSeconds": 1, "languageName": "Engleski" } }""");
+        Assert.True(_walk.Launch((engine, _, device) =>
+        {
+            engine.Services.Settings.SetInt(GDPRController.userAgePrefsKey, 30);
+            ConsentFormView? Form() => engine.Services.Objects.FindActive(nameof(Lumen.Sdks.Consent.UserMessagingPlatform))
+                ?.GetComponent<Lumen.Sdks.Consent.UserMessagingPlatform>()?.ShownForm;
+            return
+            [
+                new WalkStep(() => device.Dialog.IsVisible, () =>
+                {
+                    var dialog = device.Dialog.Layout();
+                    parts.AddRange([("no-network dialog's confirm", dialog.Confirm), ("no-network dialog's decline", dialog.Decline)]);
+                }, Shot: "shell-no-network-dialog-" + size, Gap: 20),
+                new WalkStep(() => Form() is not null, () =>
+                {
+                    var form = Form()!;
+                    parts.Add(("consent form", form.Card));
+                    foreach (var button in Enum.GetValues<ConsentFormButton>())
+                    {
+                        if (form.ButtonRect(button) is { } rect)
+                            parts.Add(($"consent form's {button}", rect));
+                    }
+                }, Shot: "consent-form-" + size, Gap: 20),
+            ];
+        }, GameScenes.ConsentIndex, width, height), "the consent walk stopped; screenshots taken: " + string.Join(", ", _walk.Shots));
+
+        _walk.WriteProfile("""{ "review": { "requestSeconds": 0.2, "flowSeconds": 0.8 }, "hostPlugin": { "languageName": "Engleski" } }""");
+        Assert.True(_walk.Launch((engine, runtime, _) =>
+        {
+            var objects = engine.Services.Objects;
+            engine.Services.Settings.SetInt(Communication.SessionKey, Communication.RatingLaunch - 1);
+            var shown = new System.Numerics.Vector2(width, height);
+            return
+            [
+                new WalkStep(() => objects.FindActive(Loader.GoButton) is not null, () => AppWalk.Click(runtime, ScreenRect(objects, Loader.GoButton).Center)),
+                new WalkStep(() => GPlayAppReview._instance?.reviewService?.CardShowing == true, () =>
+                    parts.AddRange([("review card", ReviewCard.CardRect(shown)), ("review card's Submit", ReviewCard.SubmitRect(shown)), ("review card's Not now", ReviewCard.NotNowRect(shown))]),
+                    Shot: "shell-review-card-" + size),
+                new WalkStep(() => objects.FindActive(Loader.RateDialogName) is not null, () =>
+                    parts.AddRange([("rate dialog", ScreenRect(objects, Loader.RateDialogName)), ("rate dialog's yes", ScreenRect(objects, Rate2Dijalog.YesButton)), ("rate dialog's no", ScreenRect(objects, Rate2Dijalog.NoButton))]),
+                    Shot: "shell-rate-dialog-" + size, Gap: 30),
+            ];
+        }, GameScenes.LoadingIndex, width, height), "the rating walk stopped; screenshots taken: " + string.Join(", ", _walk.Shots));
+
+        Assert.True(parts.Count >= 10, $"only {parts.Count} parts were measured");
+        foreach (var (name, rect) in parts)
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.XMax <= width && rect.YMax <= height, $"the {name} {rect} leaves the {size} screen");
+        foreach (var shot in new[] { "shell-no-network-dialog-", "consent-form-", "shell-review-card-", "shell-rate-dialog-" })
+            Assert.Equal((width, height), (_walk.Shot(shot + size).Width, _walk.Shot(shot + size).Height));
+    }
+
     private static RectF ScreenRect(World objects, string name) => objects.FindActive(name)!.GetComponent<RectTransform>()!.GuiRect;
 
     /// <summary>Where the amber bar ends along its middle row: the right edge of the amber run from its start.</summary>
@@ -219,11 +287,11 @@ public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 
     private static void AssertStars(Texture shot, int y)
     {
-        var amber = 0;
-        for (var x = 500; x < 780; x++)
-            amber += Offscreen.IsAmber(shot.PixelAt(x, y)) ? 1 : 0;
+        var amber = AmberInStarRow(shot, y);
         Assert.True(amber > 60, $"no row of amber stars at y {y} ({amber} amber pixels)");
     }
+
+    private static int AmberInStarRow(Texture shot, int y) => Enumerable.Range(500, 280).Count(x => Offscreen.IsAmber(shot.PixelAt(x, y)));
 
 
 }

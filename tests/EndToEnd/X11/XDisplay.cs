@@ -56,6 +56,9 @@ internal sealed class XDisplay
     /// <summary>One press and release of the left button at <paramref name="at"/> in window pixels.</summary>
     public void Click(Vector2 at) => Run("mousemove", "--window", Window(), Number(at.X), Number(at.Y), "click", "1");
 
+    /// <summary>Asks for the window to be <paramref name="width"/> × <paramref name="height"/>, as a user's drag of its corner ends; the window manager decides.</summary>
+    public void Resize(int width, int height) => Run("windowsize", "--sync", Window(), Number(width), Number(height));
+
     private string Window()
     {
         if (_window is null)

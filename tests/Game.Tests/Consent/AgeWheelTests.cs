@@ -157,12 +157,34 @@ public sealed class AgeWheelTests
 
         Assert.Equal("2007", wheel.Screen.SelectedText);
         Assert.Equal(["2008", "----", "2007", "2006", "2005"], wheel.SlotTexts);
-        // After the step every slot is back at its rest pose and visible.
+        // After the step every slot is back at its rest pose and visible: no end slot stands blank.
         for (var i = 0; i < 5; i++)
         {
             Assert.Equal(wheel.Screen.initialPositions[i], wheel.Screen.TransformsArray[i].AnchoredPosition);
-            Assert.Equal(i == 0 ? false : true, wheel.Screen.TransformsArray[i].Owner.ActiveSelf);
+            Assert.True(wheel.Screen.TransformsArray[i].Owner.ActiveSelf, $"slot {i} is hidden");
         }
+    }
+
+    [Theory]
+    [InlineData(true, 0)]  // down: the top element wraps to the bottom
+    [InlineData(false, 4)] // up: the bottom element wraps to the top
+    public void While_an_arrow_is_held_the_element_that_wraps_across_the_wheel_stays_hidden(bool down, int wrappingSlot)
+    {
+        using var wheel = new AgeWheel();
+        if (down)
+            wheel.Screen.DownArrowPressed();
+        else
+            wheel.Screen.UpArrowPressed();
+
+        var hiddenThroughout = true;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            wheel.Host.Step();
+            hiddenThroughout &= !wheel.Screen.TransformsArray[wrappingSlot].Owner.ActiveSelf;
+        }
+
+        Assert.True(hiddenThroughout, "the wrapping element showed while it crossed the wheel");
+        Assert.NotEqual("----", wheel.Screen.SelectedText);
     }
 
     [Theory]

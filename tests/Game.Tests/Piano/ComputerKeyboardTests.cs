@@ -125,6 +125,96 @@ public class ComputerKeyboardTests
         Assert.Empty(rig.HeldKeys);
     }
 
+    [Theory]
+    [InlineData(View.Default, ComputerKeyboard.OctaveUp, "C5–G7", 30)]
+    [InlineData(View.Default, ComputerKeyboard.OctaveDown, "C3–G5", 16)]
+    [InlineData(View.FarRight, ComputerKeyboard.OctaveUp, "C8–C8", 51)] // the map's C at the top: C8 alone
+    [InlineData(View.FarLeft, ComputerKeyboard.OctaveDown, "C1–G3", 2)]  // no lower C: the shift stays, the hint says where
+    public void An_octave_shift_names_the_new_range_and_marks_the_maps_C_for_a_moment(View view, Key shift, string range, int markedC)
+    {
+        using var rig = new PianoRig();
+        Show(rig, view);
+
+        rig.Host.TapKey(shift);
+        rig.Step();
+        var mark = MarkOn(rig, markedC);
+        rig.Host.StepSeconds(KeyMapHint.MarkSeconds + 0.1);
+
+        Assert.Contains("Toast: Computer keys: " + range, rig.Host.LogLines);
+        Assert.True(mark, $"no mark on white key {markedC}");
+        Assert.False(MarkOn(rig, markedC), "the mark stayed");
+    }
+
+    public static TheoryData<string, int, float> Loudness() => new()
+    {
+        { "loud until the player picks another, as computer keys always struck", 0, 1f },
+        { "F4 once: soft", 1, 0.35f },
+        { "twice: medium", 2, 0.65f },
+        { "three times: loud again", 3, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loudness))]
+    public void F4_cycles_the_computer_keys_velocity_and_the_choice_survives_a_relaunch(string label, int presses, float velocity)
+    {
+        using var rig = new PianoRig();
+        for (var i = 0; i < presses; i++)
+        {
+            rig.Host.TapKey(KeyVelocity.CycleKey);
+            rig.Step(2); // the release trickles into the frame after the press
+        }
+        rig.Relaunch();
+        rig.Step();
+
+        rig.Host.PressKey(Key.Z);
+        rig.Step();
+
+        Assert.True(MathF.Abs(rig.Piano.CurrentVol * velocity - rig.LastVoice(23).Volume) < 1e-4f, $"{label}: C4 struck at {rig.LastVoice(23).Volume}");
+    }
+
+    [Fact]
+    public void Soft_computer_keys_leave_the_mouse_at_full_volume_and_an_unknown_stored_choice_strikes_loud()
+    {
+        using var rig = new PianoRig();
+        rig.Host.TapKey(KeyVelocity.CycleKey);
+        rig.Step();
+        rig.Down(1, rig.On(23));
+        rig.Step();
+        var touched = rig.LastVoice(23).Volume;
+        rig.Up(1, rig.On(23));
+        rig.Host.Services.Settings.SetInt(KeyVelocity.SettingsKey, 7);
+        rig.Relaunch();
+        rig.Step();
+        rig.Host.PressKey(Key.X);
+        rig.Step();
+
+        Assert.Equal(rig.Piano.CurrentVol, touched);
+        Assert.Equal(rig.Piano.CurrentVol, rig.LastVoice(24).Volume);
+        Assert.Contains("Computer keys: the stored loudness 7 is unknown; they strike loud", rig.Host.LogLines);
+    }
+
+    [Fact]
+    public void Tab_toggles_sustain_as_the_pedal_button_does_and_does_nothing_while_the_button_is_hidden()
+    {
+        using var rig = new PianoRig();
+        var startedOn = rig.Piano.sustain;
+        rig.Host.TapKey(ComputerKeyboard.SustainToggle);
+        rig.Step(2);
+        var afterOne = rig.Piano.sustain;
+        rig.Host.TapKey(ComputerKeyboard.SustainToggle);
+        rig.Step(2);
+        var afterTwo = rig.Piano.sustain;
+        rig.Piano.hidesustain = true;
+        rig.Host.TapKey(ComputerKeyboard.SustainToggle);
+        rig.Step(2);
+
+        Assert.Equal((true, false, true, true), (startedOn, afterOne, afterTwo, rig.Piano.sustain));
+        Assert.True(rig.Piano.zvuk!.IsPlaying);
+    }
+
+    private static bool MarkOn(PianoRig rig, int white) =>
+        rig.Host.Drawn.Quads.ToArray().Any(q => q.Tint == KeyMapHint.MarkColor && rig.Piano.Rects[white].Contains(q.Destination.Center));
+
     private static void Show(PianoRig rig, View view)
     {
         var piano = rig.Piano;

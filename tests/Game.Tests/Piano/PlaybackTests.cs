@@ -106,6 +106,21 @@ public class PlaybackTests
         Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
     }
 
+    [Fact]
+    public async Task A_song_over_the_size_limit_gets_a_toast_that_says_it_is_too_large_and_names_the_limit()
+    {
+        using var rig = new PianoRig();
+        var notices = new List<string>();
+        rig.Host.Services.Platform.Notice += notices.Add;
+        var path = Path.Combine(rig.Host.Folders.Root, "long.mid");
+        using (var file = File.Create(path))
+            file.SetLength(MidiSong.MaxFileBytes + 1);
+
+        await Drop(rig, path);
+
+        Assert.Equal(["long.mid cannot be played: it is larger than 4 MB, the most a song may be."], notices);
+    }
+
     /// <summary>Drops a file and waits for it to be read, then lets a frame take it up.</summary>
     private static async Task Drop(PianoRig rig, string path)
     {

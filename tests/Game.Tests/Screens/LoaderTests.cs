@@ -45,6 +45,33 @@ public class LoaderTests
     }
 
     [Fact]
+    public void On_a_host_that_falls_behind_the_500_steps_still_take_five_seconds_of_game_time()
+    {
+        const ulong ms = 1_000_000;
+        // A busy machine: each turn of the loop wakes this many milliseconds after the step it slept for.
+        int[] lateness = [3, 9, 4, 17, 6, 31, 2, 12];
+        using var run = new ShellRun();
+        var schedule = new StepSchedule(StepSchedule.Interval(100), 0);
+        var steps = new List<double>();
+        run.Host.RunFrame(0);
+        var startedAt = run.Host.Services.Time.Time;
+        ulong now = 0;
+
+        for (var turn = 0; !run.IsActive(Loader.GoButton); turn++)
+        {
+            Assert.True(turn < 2_000, "the loader never handed over");
+            now = Math.Max(now, schedule.NextStep) + (ulong)lateness[turn % lateness.Length] * ms;
+            schedule.Due(now, inputArrived: false, steps);
+            foreach (var seconds in steps)
+                run.Host.RunFrame(seconds);
+        }
+
+        var gameSeconds = run.Host.Services.Time.Time - startedAt;
+        Assert.InRange(gameSeconds, 5 * 0.95, 5 * 1.05);
+        Assert.InRange(now / 1e9, 5 * 0.95, 5 * 1.05);
+    }
+
+    [Fact]
     public void A_bar_that_starts_full_is_never_changed()
     {
         using var host = new HeadlessHost();

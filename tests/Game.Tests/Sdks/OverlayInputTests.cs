@@ -94,6 +94,32 @@ public class OverlayInputTests
     }
 
     [Fact]
+    public void Learn_more_on_a_test_ad_without_a_browser_shows_the_no_browser_toast_over_the_ad()
+    {
+        var (host, _) = GameOnHost();
+        using var _host = host;
+        host.Platform.NoBrowser = true;
+        var ui = new SystemUi(host.Services.Text);
+        var toasts = new ToastService(host.Services, ui);
+        toasts.Register(host.Services.Bridge);
+        host.Services.Platform.Notice += text => toasts.Show(text, ToastService.LongSeconds);
+        var overlay = new Lumen.Sdks.AdCreatives.CreativeOverlay(host.Services, ui, Lumen.Sdks.MobileAds.MobileAdsSdk.TestBrand);
+        Assert.True(overlay.TryOpen(new Lumen.Sdks.AdCreatives.CreativeShowing(Lumen.Sdks.AdCreatives.CreativeFormat.Interstitial, host.Clock.Seconds, 5, 0, _ => { })));
+        var learnMore = overlay.Layout(Lumen.Sdks.AdCreatives.CreativeFormat.Interstitial).CallToAction.Center;
+
+        host.Tap(learnMore.X, learnMore.Y);
+        host.Step(2);
+
+        Assert.Contains("no web browser", toasts.Showing);
+        var alone = new DrawList();
+        toasts.Draw(alone);
+        var drawn = host.Drawn.Quads.ToArray();
+        var toastAt = Array.IndexOf(drawn, alone.Quads[0]);
+        var adAt = Array.FindIndex(drawn, q => q.Destination == new RectF(0, 0, host.Services.Screen.Width, host.Services.Screen.Height));
+        Assert.True(adAt >= 0 && toastAt > adAt, $"the toast (quad {toastAt}) is drawn under the ad (quad {adAt})");
+    }
+
+    [Fact]
     public void A_click_on_the_consent_forms_button_decides_and_never_reaches_the_game_beneath()
     {
         var (host, game) = GameOnHost();

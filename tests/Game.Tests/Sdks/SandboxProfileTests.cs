@@ -21,7 +21,7 @@ public class SandboxProfileTests
 
         Assert.Equal(2.5, review.FlowSeconds);
         Assert.Equal(0.3, review.RequestSeconds);
-        Assert.Equal(3.0, profile.Section<ReviewSettings>("absent").FlowSeconds);
+        Assert.Null(profile.Section<ReviewSettings>("absent").FlowSeconds); // by default the card waits for the user
     }
 
     [Theory]
@@ -40,7 +40,7 @@ public class SandboxProfileTests
 
         var review = SandboxProfile.Load(folder, log.Add).Section<ReviewSettings>("review", log.Add);
 
-        Assert.Equal(3.0, review.FlowSeconds);
+        Assert.Null(review.FlowSeconds);
         Assert.Contains(log, line => line.Contains(expectedLog));
     }
 

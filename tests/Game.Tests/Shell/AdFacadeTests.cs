@@ -206,6 +206,25 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void After_a_resize_the_adaptive_banner_spans_the_new_width_and_the_keyboard_makes_room_for_its_new_height()
+    {
+        using var run = PianoWithBottomBanner();
+        var piano = PianoTouchScript._instance!;
+        var before = AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo);
+
+        run.Host.Resize(2520, 1080);
+        run.Run(2);
+
+        var strip = Assert.Single(run.Banners!.Showing());
+        var after = AdsManager.Instance!.ReturnBannerHeight(run.Shell.BannerAdInfo);
+        Assert.Equal(new Lumen.Engine.Graphics.RectF(0, 1080 - strip.HeightPixels, 2520, strip.HeightPixels), strip.Area(new(2520, 1080)));
+        Assert.True(after > before, $"the banner kept its height of {before} pixels");
+        Assert.Equal(strip.HeightPixels + 5f, after);
+        Assert.Equal(piano.maxHeight - after, piano.H);
+        Assert.Equal(1080 - 1080 / 5, piano.maxHeight);
+    }
+
+    [Fact]
     public void A_network_banner_still_loading_gives_way_to_the_native_banner_and_takes_its_place_once_loaded()
     {
         var settings = new MobileAdsSettings();

@@ -38,6 +38,8 @@ public class DeviceServiceTests
     [InlineData(true, null, false, 0.0, true)]
     [InlineData(null, 3.0, true, 2.9, false)]
     [InlineData(null, 3.0, true, 3.0, true)]
+    [InlineData(true, 3.0, false, 2.9, false)] // the README's example: offline for 3 s, then online whatever the machine says
+    [InlineData(true, 3.0, false, 3.0, true)]
     public void The_network_answer_follows_the_profile_then_the_machine(bool? forced, double? onlineAfter, bool machine, double now, bool expected)
     {
         var plugin = new MiscellaneousLibrary(new HostPluginSettings { NetworkAvailable = forced, OnlineAfterSeconds = onlineAfter }, () => now, machineIsOnline: () => machine);
@@ -159,6 +161,39 @@ public class DeviceServiceTests
         Assert.Equal(ReviewErrorCode.NoError, flow.Error);
         Assert.False(service.CardShowing);
         Assert.Equal(ReviewErrorCode.InternalError, manager.LaunchReviewFlow(ticket).Error);
+    }
+
+    [Fact]
+    public void Left_to_its_defaults_the_review_card_waits_for_the_user_with_its_stars_empty_until_one_is_picked()
+    {
+        using var host = new HeadlessHost();
+        host.Step(); // the start scene's load, which would sweep away what is made before it
+        var ui = new SystemUi(host.Services.Text);
+        var service = new ReviewService(host.Services, new ReviewSettings { RequestSeconds = 0 }, ui);
+        var manager = service.CreateManager();
+        var flow = manager.LaunchReviewFlow(manager.RequestReviewFlow().GetResult()!);
+        var screen = new System.Numerics.Vector2(host.Services.Screen.Width, host.Services.Screen.Height);
+        int LitStars()
+        {
+            var drawn = new Engine.Graphics.DrawList();
+            service.Draw(drawn);
+            return Enumerable.Range(0, ReviewCard.Stars).Count(i =>
+                drawn.Quads.ToArray().Any(q => ReviewCard.StarRect(screen, i).Contains(q.Destination.Center) && q.Tint == ui.Look.Accent));
+        }
+
+        host.StepSeconds(60);
+        var litBeforeAPick = LitStars();
+        var star3 = ReviewCard.StarRect(screen, 2).Center;
+        host.Tap(star3.X, star3.Y);
+        host.Step(2); // the release trickles into the frame after the press
+        var (showingAfterAMinute, litAfterPickingThree) = (service.CardShowing && !flow.IsDone, LitStars());
+        var submit = ReviewCard.SubmitRect(screen).Center;
+        host.Tap(submit.X, submit.Y);
+        host.Step(2);
+
+        Assert.Equal((true, 0, 3), (showingAfterAMinute, litBeforeAPick, litAfterPickingThree));
+        Assert.True(flow.IsDone);
+        Assert.False(service.CardShowing);
     }
 
     [Fact]
