@@ -121,8 +121,12 @@ public static class JackBench
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var argument in new[] { typeof(ScriptedUser).Assembly.Location, folders.Folders.ConfigFolder, folders.Folders.DataFolder, "listen" })
             start.ArgumentList.Add(argument);
-        start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
-        start.Environment["SDL_RENDER_DRIVER"] = "software";
+        // Offscreen unless the caller chose a driver: DISPLAY=… SDL_VIDEO_DRIVER=x11 runs it in a real window.
+        if (!start.Environment.ContainsKey("SDL_VIDEO_DRIVER"))
+        {
+            start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+            start.Environment["SDL_RENDER_DRIVER"] = "software";
+        }
         start.Environment.Remove("SDL_AUDIO_DRIVER");
         var app = Process.Start(start)!;
         using var piano = new ManualResetEventSlim();

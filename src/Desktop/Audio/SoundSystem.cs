@@ -36,7 +36,7 @@ public sealed class SoundSystem : IAudioOutput
     private AlsaSequencerPort? _alsa;
     private bool _alsaLooked;
     private string? _lastRefusal;
-    private volatile bool _closing;
+    private int _closing;
 
     /// <param name="jackAllowed">False when SDL's audio driver was chosen (tests, or the user's SDL_AUDIO_DRIVER).</param>
     public SoundSystem(AudioMixer mixer, MidiInput midi, Func<double> now, bool jackAllowed, Action<string> log, Action<string> warn)
@@ -74,12 +74,8 @@ public sealed class SoundSystem : IAudioOutput
     public void Dispose()
     {
         AppDomain.CurrentDomain.ProcessExit -= LeaveOnExit;
-        lock (_check)
-        {
-            if (_closing)
-                return;
-            _closing = true;
-        }
+        if (Interlocked.Exchange(ref _closing, 1) != 0)
+            return;
         _check.Set();
         _thread.Join();
         CloseJack();
@@ -89,11 +85,15 @@ public sealed class SoundSystem : IAudioOutput
 
     private void Run()
     {
-        while (!_closing)
+        while (Volatile.Read(ref _closing) == 0)
         {
             if (_jack is { Gone: true })
             {
                 _log("JACK: the server went away; playing through SDL and looking for it every second");
+                // The library reports the lost server on its own threads, through our log; closing cancels those
+                // threads, so they are given a moment to be back in the library's code first.
+                JackLibrary.Log = null;
+                Thread.Sleep(100);
                 CloseJack();
             }
             if (_jack is null && _jackAllowed)

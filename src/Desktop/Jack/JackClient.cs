@@ -48,6 +48,7 @@ internal sealed unsafe class JackClient : IAudioOutput
     private volatile bool _releaseHeldNotes;
     private volatile bool _closed;
     private volatile bool _closing;
+    private bool _running;
     private volatile bool _threadEnding;
     private long _cycles;
     private long _slowestCycleTicks;
@@ -127,7 +128,8 @@ internal sealed unsafe class JackClient : IAudioOutput
     // graph and ends the thread from its own code, clear of ours; closing then finds it gone.
     public void Dispose()
     {
-        if (!Gone && Cycles > 0)
+        // From activation on the thread may be in our code, its first render in the thread-init callback included.
+        if (!Gone && _running)
         {
             _closing = true;
             var waited = Stopwatch.StartNew();
@@ -168,11 +170,12 @@ internal sealed unsafe class JackClient : IAudioOutput
         _midi.Delivered();
         var self = GCHandle.ToIntPtr(_self);
         _jack.OnShutdown(_client, _shutDown.PostFunction, _shutDown.Handle);
-        return _jack.SetThreadInitCallback(_client, &ThreadStarted, self) == 0
-               && _jack.SetProcessCallback(_client, &Process, self) == 0
-               && _jack.SetXrunCallback(_client, _late.PostFunction, _late.Handle) == 0
-               && _jack.SetGraphOrderCallback(_client, _graphChanged.PostFunction, _graphChanged.Handle) == 0
-               && _jack.Activate(_client) == 0;
+        var callbacksSet = _jack.SetThreadInitCallback(_client, &ThreadStarted, self) == 0
+                           && _jack.SetProcessCallback(_client, &Process, self) == 0
+                           && _jack.SetXrunCallback(_client, _late.PostFunction, _late.Handle) == 0
+                           && _jack.SetGraphOrderCallback(_client, _graphChanged.PostFunction, _graphChanged.Handle) == 0;
+        _running = callbacksSet && _jack.Activate(_client) == 0;
+        return _running;
     }
 
     // On the real-time thread before its first cycle: entering managed code here attaches the thread to the runtime,
