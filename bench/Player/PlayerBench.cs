@@ -7,6 +7,7 @@ using Lumen.Engine.Midi;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.TestHost;
+using Lumen.Game.player;
 
 namespace Lumen.Bench.Player;
 

@@ -3,6 +3,7 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
 using Lumen.Game.ads;
 using Lumen.Game.shell;
+using Lumen.Game.player;
 
 namespace Lumen.Game.piano;
 

@@ -3,6 +3,7 @@ using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
 using Lumen.Game.shell;
+using Lumen.Game.player;
 
 namespace Lumen.Game.piano;
 

@@ -5,6 +5,7 @@ using Lumen.Engine.Text;
 using Lumen.Engine.Ui;
 using Lumen.Game.piano;
 using Lumen.Sdks.Android;
+using Lumen.Game.player;
 
 namespace Lumen.Game.scenes;
 

@@ -1,6 +1,7 @@
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
+using Lumen.Game.player;
 
 namespace Lumen.EndToEnd.Piano;
 

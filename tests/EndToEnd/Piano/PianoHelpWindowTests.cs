@@ -1,4 +1,5 @@
 using Lumen.Engine.Hosting;
+using Lumen.Game.player;
 
 namespace Lumen.EndToEnd.Piano;
 
@@ -15,10 +16,10 @@ public sealed class PianoHelpWindowTests
         using var window = new PianoWindow(width, height);
         window.Input.At(2, new InputEvent(InputEventKind.KeyDown, default, Key: Key.F1));
         window.Input.At(3, new InputEvent(InputEventKind.KeyUp, default, Key: Key.F1));
-        var (open, layout) = (false, default(Game.piano.PianoHelpLayout));
+        var (open, layout) = (false, default(Game.player.PianoHelpLayout));
         window.AfterFrame = frame =>
         {
-            if (frame == PianoWindow.ScreenshotFrame && window.Engine.Services.Objects.FindActiveComponent<Game.piano.PianoHelp>() is { } help)
+            if (frame == PianoWindow.ScreenshotFrame && window.Engine.Services.Objects.FindActiveComponent<Game.player.PianoHelp>() is { } help)
                 (open, layout) = (help.IsOpen, help.Layout);
         };
         var shot = window.Run($"piano-help-{width}x{height}");

@@ -1,5 +1,6 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
+using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 

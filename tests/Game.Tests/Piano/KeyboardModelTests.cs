@@ -1,5 +1,6 @@
 using Lumen.Engine.Graphics;
 using Lumen.Game.piano;
+using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 

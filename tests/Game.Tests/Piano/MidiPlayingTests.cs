@@ -1,4 +1,5 @@
 using Lumen.Game.piano;
+using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 

@@ -1,6 +1,7 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Sdks.Consent;
+using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 

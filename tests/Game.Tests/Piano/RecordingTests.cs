@@ -3,6 +3,7 @@ using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Sdks.Android;
 using NAudio.Midi;
+using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 

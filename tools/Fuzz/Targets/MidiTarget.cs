@@ -1,5 +1,6 @@
 using Lumen.Game.piano;
 using NAudio.Midi;
+using Lumen.Game.player;
 
 namespace Lumen.Fuzz.Targets;
 

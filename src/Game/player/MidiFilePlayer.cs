@@ -1,7 +1,8 @@
 using Lumen.Engine.Core;
 using Lumen.Engine.Midi;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// Plays a MIDI file dropped on the window on the keyboard, as a MIDI keyboard of its own would: keys light up

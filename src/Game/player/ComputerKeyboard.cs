@@ -1,7 +1,8 @@
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// Plays the keyboard from a computer keyboard, the usual layout of desktop virtual pianos: Z X C V … / are

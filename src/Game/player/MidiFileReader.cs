@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using Lumen.Engine.Midi;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>One event a song's keyboard acts on, at its tick: a note or pedal message, or a tempo change.</summary>
 /// <param name="Order">Its place in the file, which keeps events of one tick in the order they were written.</param>

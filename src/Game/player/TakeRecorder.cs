@@ -6,8 +6,9 @@ using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.Engine.Text;
 using Lumen.Sdks.Android;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// F5 starts and stops a recording of what is played on the keyboard: every strike (fingers, mouse, computer

@@ -8,8 +8,9 @@ using Lumen.Engine.Text;
 using Lumen.Game.consent;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Consent;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// F1's help card over the piano: the computer-key map on a small keyboard, the keys of the desktop edition,

@@ -1,7 +1,8 @@
 using Lumen.Engine.Midi;
 using Lumen.Engine.Platform;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// A MIDI file read for playing on the keyboard: its notes and sustain pedal in time order, in seconds through

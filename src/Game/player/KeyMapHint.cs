@@ -3,8 +3,9 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Hosting;
 using Lumen.Game.shell;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// Shows where an octave shift moved the computer keys, which nothing else shows unless the labels are on: a

@@ -1,6 +1,7 @@
 using Lumen.Engine.Graphics;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>Where the help card and its parts lie on a screen of the given size (GUI pixels, top-left origin).</summary>
 public readonly record struct PianoHelpLayout

@@ -1,6 +1,7 @@
 using NAudio.Midi;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// A take as a standard MIDI file (format 0, one channel): notes with their velocities, the sustain pedal as

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Platform;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// The folder takes are saved in, and how a file gets there: each is written under a partial name beside its

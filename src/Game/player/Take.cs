@@ -1,6 +1,7 @@
 using Lumen.Engine.Audio;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 public enum TakeEventKind
 {

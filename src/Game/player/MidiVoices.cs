@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Midi;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// Sounds a MIDI keyboard's notes on the audio thread, in the block their arrival falls in, with the keyboard's

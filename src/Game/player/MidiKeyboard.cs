@@ -1,6 +1,7 @@
 using Lumen.Engine.Midi;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// Plays the keyboard from MIDI messages: a note-on strikes and holds its key as a device key does (on screen or

@@ -1,6 +1,7 @@
 using Lumen.Engine.Audio;
+using Lumen.Game.piano;
 
-namespace Lumen.Game.piano;
+namespace Lumen.Game.player;
 
 /// <summary>
 /// Renders a take offline through a mixer of its own, the keyboard's voice pairs replayed sample-exactly: each
