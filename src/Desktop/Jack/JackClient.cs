@@ -32,6 +32,11 @@ internal sealed unsafe class JackClient : IAudioOutput
     private const byte AllNotesOff = 123;
     private const byte ActiveSensing = 0xFE;
 
+    // A note starts up to this many frames ahead of its own frame, never before its cycle: a spread of at most
+    // 2 ms at 48 kHz, below what a player hears (a synthesizer that starts notes at its next block has a whole
+    // period), for sounding that much sooner than a period after arriving.
+    private const uint EarlyFrames = 96;
+
     private readonly JackLibrary _jack;
     private readonly nint _client;
     private readonly AudioMixer _mixer;
@@ -244,7 +249,7 @@ internal sealed unsafe class JackClient : IAudioOutput
         for (uint i = 0; i < count; i++)
         {
             if (_jack.MidiEventGet(&e, buffer, i) == 0)
-                _midi.Post(new ReadOnlySpan<byte>(e.Buffer, (int)e.Size), first + e.Time * _secondsPerFrame);
+                _midi.Post(new ReadOnlySpan<byte>(e.Buffer, (int)e.Size), first + (e.Time > EarlyFrames ? e.Time - EarlyFrames : 0) * _secondsPerFrame);
         }
         if (posted)
             _midi.Delivered();
