@@ -9,14 +9,18 @@ public readonly record struct RecentSongsLayout
     {
         TextSize = Math.Clamp(screenHeight / 40f, 11f, 18f);
         var pad = TextSize * 1.4f;
-        RowHeight = TextSize * 3f;
+        var titleHeight = TextSize * 2.4f;
+        var closeHeight = TextSize * 2.6f;
         var width = MathF.Min(screenWidth * 0.7f, 760f);
-        var height = MathF.Min(screenHeight * 0.92f, pad * 2f + TextSize * 2.4f + RecentSongs.MaxCount * RowHeight + TextSize * 2.6f);
+        var room = screenHeight * 0.92f - pad * 2f - titleHeight - closeHeight;
+        // Rows give up some of their height before a song is left out.
+        RowHeight = Math.Clamp(room / RecentSongs.MaxCount, TextSize * 2.4f, TextSize * 3f);
+        var height = MathF.Min(screenHeight * 0.92f, pad * 2f + titleHeight + RecentSongs.MaxCount * RowHeight + closeHeight);
         Card = new RectF((screenWidth - width) * 0.5f, (screenHeight - height) * 0.5f, width, height);
         Title = new RectF(Card.X + pad, Card.Y + pad, width - 2f * pad, TextSize * 2f);
-        _rowsTop = Title.YMax + TextSize * 0.4f;
-        Close = new RectF(Card.XMax - pad - TextSize * 8f, Card.YMax - pad - TextSize * 2.6f, TextSize * 8f, TextSize * 2.6f);
-        RowCount = (int)Math.Clamp((Close.Y - _rowsTop) / RowHeight, 0, RecentSongs.MaxCount);
+        _rowsTop = Card.Y + pad + titleHeight;
+        Close = new RectF(Card.XMax - pad - TextSize * 8f, Card.YMax - pad - closeHeight, TextSize * 8f, closeHeight);
+        RowCount = (int)Math.Clamp((Close.Y - _rowsTop + 0.01f) / RowHeight, 0, RecentSongs.MaxCount);
     }
 
     private readonly float _rowsTop;
