@@ -14,7 +14,7 @@ public sealed class RecentSongsWindowTests
         using var window = new PianoWindow(width, height);
         var songs = new RecentSongs(window.Engine.Services.Settings, window.Engine.Services.Log);
         for (var i = 1; i <= RecentSongs.MaxCount; i++)
-            songs.Add($"/home/player/Music/Songs to practise/Nocturne {i}.mid");
+            songs.Add(Path.Combine("Music", "Songs to practise", $"Nocturne {i}.mid"));
         window.Input.At(2, new InputEvent(InputEventKind.KeyDown, default, Key: RecentSongsCard.ToggleKey));
         window.Input.At(3, new InputEvent(InputEventKind.KeyUp, default, Key: RecentSongsCard.ToggleKey));
         var (open, layout) = (false, default(RecentSongsLayout));
