@@ -4,7 +4,7 @@ namespace Lumen.Game.piano;
 
 /// <summary>
 /// The header bar and its controls for one GUI pass: two sliders at the edges, the sustain and instrument
-/// buttons in a row about the middle, the privacy link at the top left. Bracketed parts of the figures are
+/// buttons in a row about the middle, the privacy link at the top left, the chord held in the free space on the right. Bracketed parts of the figures are
 /// integer arithmetic on the header height, as the layout was tuned with them.
 /// </summary>
 internal readonly struct HeaderLayout
@@ -28,6 +28,9 @@ internal readonly struct HeaderLayout
         Instrument2 = new RectF(w * 0.5f + quarter - eighth, buttonY, buttonSize, buttonSize);
         Instrument3 = new RectF(w * 0.5f + 4 * quarter - eighth, buttonY, buttonSize, buttonSize);
         PrivacyLink = new RectF(w / 40, bannerAtTop ? t + 10 + 10 : 10, w / 10, keyboardHeight / 10);
+        // The free stretch between the last instrument button and the zoom slider.
+        var chordX = Instrument3.XMax + eighth;
+        ChordName = new RectF(chordX, buttonY, MathF.Max(0f, ZoomSlider.X - eighth - chordX), buttonSize);
     }
 
     public RectF ScrollSlider { get; }
@@ -38,4 +41,7 @@ internal readonly struct HeaderLayout
     public RectF Instrument2 { get; }
     public RectF Instrument3 { get; }
     public RectF PrivacyLink { get; }
+
+    /// <summary>Where the name of the chord held is shown.</summary>
+    public RectF ChordName { get; }
 }

@@ -22,6 +22,8 @@ public partial class PianoTouchScript
     private readonly GuiStyle _messageStyle = new(GuiStyle.Blank);
     private readonly GuiStyle _watchStyle = new();
     private readonly GuiStyle _closeStyle = new();
+    private readonly ChordLabel _chordLabel = new();
+    private NoteNameSettings? _noteNameChoice;
 
     protected override void OnGui()
     {
@@ -93,8 +95,9 @@ public partial class PianoTouchScript
 
         ComputeKeyRects();
         DrawKeys(gui, sw);
-        _keyLabels.Draw(gui, this, _computerKeys, KeyLabelsShown, sw);
+        _keyLabels.Draw(gui, this, _computerKeys, KeyLabelsShown, NoteNames, sw);
         _keyMapHint.Draw(gui, this, Services.Time.Realtime);
+        _chordLabel.Draw(gui, this, NoteNames, header.ChordName);
 
         if (showWatchVideoDialog)
             DrawDialog(gui, dialog, textFont);
@@ -102,6 +105,15 @@ public partial class PianoTouchScript
 
     /// <summary>The labels the keys carry now.</summary>
     internal KeyLabelMode KeyLabelsShown => _keyLabels.Mode(Services.Settings, Services.Log);
+
+    /// <summary>The note names the player chose (help card), for labels, chords and anything else that names a key.</summary>
+    internal NoteNameSettings NoteNameChoice => _noteNameChoice ??= new NoteNameSettings(Services.Settings, Services.Log);
+
+    /// <summary>A key's name as the player chose to name notes: <c>NoteNames.Of(key)</c>.</summary>
+    internal NoteNames NoteNames => NoteNameChoice.Names;
+
+    /// <summary>The chord held, as the header last showed it; null when none is.</summary>
+    internal string? ChordShown => _chordLabel.Name;
 
     /// <summary>The computer keys' label on <paramref name="key"/>, as last drawn.</summary>
     internal string? ComputerKeyLabel(int key) => _keyLabels.ComputerLabel(key);

@@ -31,6 +31,16 @@ public partial class PianoTouchScript
     /// <summary>The file dropped for playing that is being read (finished when none is).</summary>
     internal Task FileLoading => _filePlayer.Loading;
 
+    /// <summary>Plays a MIDI file by its path, the way a dropped file is played.</summary>
+    internal void OpenSong(string path) => _filePlayer.Open(path, Services);
+
+    /// <summary>A MIDI file began to play (dropped or opened), with its path as given.</summary>
+    internal event Action<string>? SongStarted
+    {
+        add => _filePlayer.Started += value;
+        remove => _filePlayer.Started -= value;
+    }
+
     /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
     internal event Action<int, float>? Struck;
 

@@ -16,7 +16,7 @@ public enum KeyLabelMode
 }
 
 /// <summary>
-/// Labels on the keys, cycled by F2: none, the note names (C4, C♯4 …), or the computer keys that play each key.
+/// Labels on the keys, cycled by F2: none, the note names (C4, C♯4 … in the naming chosen), or the computer keys that play each key.
 /// They sit low on each key, where a printed piano's names would, in a size that follows the key width, and the
 /// choice is kept in the settings under a key of the desktop edition's own.
 /// </summary>
@@ -24,10 +24,6 @@ internal sealed class KeyLabels
 {
     public const Key CycleKey = Key.F2;
     public const string SettingsKey = "LumenDesktop.KeyLabels";
-
-    private static readonly string[] s_letters = new string[PianoKeys.Count];
-    private static readonly string[] s_octaves = new string[PianoKeys.Count];
-    private static readonly bool[] s_sharp = new bool[PianoKeys.Count];
 
     private static readonly Color s_onWhite = Color.FromBytes(0x5C, 0x56, 0x4B);
     private static readonly Color s_onBlack = Color.FromBytes(0xC8, 0xC8, 0xCE);
@@ -41,22 +37,7 @@ internal sealed class KeyLabels
     private int _labelledMapStart = -1;
     private int _labelledCaps = -1;
 
-    static KeyLabels()
-    {
-        const string letters = "CCDDEFFGGAAB";
-        for (var key = 0; key < PianoKeys.Count; key++)
-        {
-            var note = MidiKeyboard.NoteOf(key);
-            s_letters[key] = letters[note % 12].ToString();
-            s_sharp[key] = key >= PianoKeys.FirstBlack;
-            s_octaves[key] = (note / 12 - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
     public KeyLabelMode Mode(SettingsStore settings, Log log) => _mode ??= Read(settings, log);
-
-    /// <summary>The key's note name in plain text ("C4", "F#6"), where no drawn sharp sign is at hand.</summary>
-    public static string NoteName(int key) => s_letters[key] + (s_sharp[key] ? "#" : "") + s_octaves[key];
 
     /// <summary>F2 moves on to the next kind of label and keeps the choice.</summary>
     public void Step(InputState input, SettingsStore settings, Log log)
@@ -72,7 +53,7 @@ internal sealed class KeyLabels
     public string? ComputerLabel(int key) => _computerLabels[key];
 
     /// <summary>Draws the labels of the keys on screen over the keys just drawn (repaint passes only).</summary>
-    public void Draw(GuiEventContext gui, PianoTouchScript piano, ComputerKeyboard computerKeys, KeyLabelMode mode, int screenWidth)
+    public void Draw(GuiEventContext gui, PianoTouchScript piano, ComputerKeyboard computerKeys, KeyLabelMode mode, NoteNames names, int screenWidth)
     {
         if (mode == KeyLabelMode.Off || gui.Current.Kind != GuiEventKind.Repaint)
             return;
@@ -92,25 +73,25 @@ internal sealed class KeyLabels
             var line = new RectF(rect.X, centreY - lineHeight * 0.5f, rect.Width, lineHeight);
             _style.TextColor = white ? s_onWhite : s_onBlack;
             if (mode == KeyLabelMode.NoteNames)
-                DrawNoteName(gui, piano.SharpSign, key, line);
+                DrawNoteName(gui, piano.SharpSign, names.Parts(key), line);
             else
                 DrawCentred(gui, _computerLabels[key], line);
         }
     }
 
-    // The fonts have no ♯, so a sharp is the letter, the drawn sign and the octave, set side by side.
-    private void DrawNoteName(GuiEventContext gui, Texture? sharpSign, int key, RectF line)
+    // The fonts have no ♯, so a sharp is the name, the drawn sign and the octave, set side by side.
+    private void DrawNoteName(GuiEventContext gui, Texture? sharpSign, (string Stem, bool Sharp, string Octave) name, RectF line)
     {
         var size = _style.FontSize;
-        var letterWidth = gui.MeasureText(s_letters[key], _style).X;
-        var octaveWidth = gui.MeasureText(s_octaves[key], _style).X;
+        var stemWidth = gui.MeasureText(name.Stem, _style).X;
+        var octaveWidth = gui.MeasureText(name.Octave, _style).X;
         var signHeight = size * 0.7f;
-        var signWidth = s_sharp[key] ? signHeight * 0.8f : 0f;
-        var x = line.Center.X - (letterWidth + signWidth + octaveWidth) * 0.5f;
-        gui.Label(line with { X = x, Width = letterWidth + 1f }, s_letters[key], _style);
-        if (s_sharp[key])
-            gui.DrawTexture(new RectF(x + letterWidth, line.Center.Y - signHeight * 0.6f, signWidth, signHeight), sharpSign, _style.TextColor);
-        gui.Label(line with { X = x + letterWidth + signWidth, Width = octaveWidth + 1f }, s_octaves[key], _style);
+        var signWidth = name.Sharp ? signHeight * 0.8f : 0f;
+        var x = line.Center.X - (stemWidth + signWidth + octaveWidth) * 0.5f;
+        gui.Label(line with { X = x, Width = stemWidth + 1f }, name.Stem, _style);
+        if (name.Sharp)
+            gui.DrawTexture(new RectF(x + stemWidth, line.Center.Y - signHeight * 0.6f, signWidth, signHeight), sharpSign, _style.TextColor);
+        gui.Label(line with { X = x + stemWidth + signWidth, Width = octaveWidth + 1f }, name.Octave, _style);
     }
 
     private void DrawCentred(GuiEventContext gui, string? text, RectF line)

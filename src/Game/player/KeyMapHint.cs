@@ -35,7 +35,7 @@ internal sealed class KeyMapHint
         var lowest = played.MinBy(MidiKeyboard.NoteOf);
         var highest = played.MaxBy(MidiKeyboard.NoteOf);
         (_markedKey, _markUntil) = (lowest, services.Time.Realtime + MarkSeconds);
-        NativeToast.ShowShort(services, $"Computer keys: {KeyLabels.NoteName(lowest)}–{KeyLabels.NoteName(highest)}");
+        NativeToast.ShowShort(services, $"Computer keys: {piano.NoteNames.Of(lowest)}–{piano.NoteNames.Of(highest)}");
     }
 
     /// <summary>Marks the key over the keys just drawn (repaint passes only).</summary>

@@ -22,6 +22,9 @@ internal sealed class MidiFilePlayer
 
     public bool IsPlaying => _song is not null;
 
+    /// <summary>A song began to play, with its path as it was given.</summary>
+    public event Action<string>? Started;
+
     /// <summary>The dropped file being read, or a finished task (for a deterministic wait).</summary>
     public Task Loading => _loading ?? Task.CompletedTask;
 
@@ -68,7 +71,8 @@ internal sealed class MidiFilePlayer
         return true;
     }
 
-    private void Open(string path, EngineServices services)
+    /// <summary>Opens a file to play, as a drop does: the one way in, for drops and the recent songs alike.</summary>
+    public void Open(string path, EngineServices services)
     {
         var name = Path.GetFileName(path);
         var extension = Path.GetExtension(path);
@@ -100,6 +104,7 @@ internal sealed class MidiFilePlayer
         (_song, _name, _next, _startedAt) = (song, name, 0, services.Time.Realtime);
         services.Log.Info($"Playback: playing {_loadingPath}, {song.Events.Count} events over {song.Events[^1].Seconds:0.0} s");
         services.Platform.Notify($"Playing {name}; Escape stops it.");
+        Started?.Invoke(_loadingPath);
     }
 
     private void Stop(EngineServices services, PianoTouchScript piano, string how)

@@ -31,10 +31,13 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     private static readonly string[] s_otherKeyLines =
     [
         "Left / Right  move the map an octave;  Tab  sustain on / off;  the mouse wheel over the keys scrolls",
-        "F1  help    F2  key labels    F4  keys soft / medium / loud    F5  record    F11  full screen    F12  screenshot",
+        "F1  help    F2  key labels    F3  recent songs    F4  keys soft / medium / loud    F5  record    F6  save the last 10 minutes played    F11  full screen    F12  screenshot",
         "MIDI keyboards play through \"Lumen Piano\" (on JACK or the ALSA sequencer);  Pause  stops every sound;  a .mid file dropped on the window plays",
         "Escape  is the phone's back key: it closes this help, stops a playing file, closes an ad once its Close shows (a full-screen native ad at once); on the piano it quits",
     ];
+
+    private static readonly NoteNameSystem[] s_systems = Enum.GetValues<NoteNameSystem>();
+    private static readonly OctaveNumbering[] s_numberings = Enum.GetValues<OctaveNumbering>();
 
     private static readonly Color s_onWhiteKey = Color.FromBytes(0x3A, 0x36, 0x30);
     private static readonly Color s_onBlackKey = Color.FromBytes(0xE6, 0xE6, 0xEA);
@@ -101,6 +104,8 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     void IModalOverlay.OnPointerUp(Vector2 guiPoint)
     {
         var layout = Layout;
+        if (ChooseNoteNames(layout, guiPoint))
+            return;
         if (layout.PrivacyOptions.Contains(guiPoint))
             ShowPrivacyOptions();
         else if (layout.Close.Contains(guiPoint) || !layout.Card.Contains(guiPoint))
@@ -124,6 +129,7 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
         var columnSize = ColumnTextSize(layout, places);
         DrawLines(target, "Keys", _keyLines, layout.Keys, columnSize);
         DrawLines(target, "Where things are", places, layout.Places, columnSize);
+        DrawNoteNameOptions(target, layout, columnSize);
         ui.FilledButton(target, layout.PrivacyOptions, "Privacy options", size);
         ui.TextButton(target, layout.Close, "Close", size);
     }
@@ -138,6 +144,50 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     {
         IsOpen = false;
         Services.Log.Info("Help closed");
+    }
+
+    // A click on a naming or numbering button; true when it hit one.
+    private bool ChooseNoteNames(PianoHelpLayout layout, Vector2 p)
+    {
+        if (piano is null)
+            return false;
+        foreach (var system in s_systems)
+        {
+            if (!layout.System(system).Contains(p))
+                continue;
+            piano.NoteNameChoice.Choose(system);
+            return true;
+        }
+        foreach (var numbering in s_numberings)
+        {
+            if (!layout.Numbering(numbering).Contains(p))
+                continue;
+            piano.NoteNameChoice.Choose(numbering);
+            return true;
+        }
+        return false;
+    }
+
+    // The chosen one filled, the others as text buttons.
+    private void DrawNoteNameOptions(DrawList target, PianoHelpLayout layout, float size)
+    {
+        if (piano is null)
+            return;
+        var names = piano.NoteNames;
+        ui!.Text(target, "Note names", layout.NamesLabel, size, ui.Look.Ink, HorizontalAlignment.Left, bold: true);
+        foreach (var system in s_systems)
+            OptionButton(target, layout.System(system), NoteNameSettings.Label(system), size, system == names.System);
+        ui.Text(target, "Middle C", layout.MiddleCLabel, size, ui.Look.Ink, HorizontalAlignment.Right, bold: true);
+        foreach (var numbering in s_numberings)
+            OptionButton(target, layout.Numbering(numbering), NoteNameSettings.Label(numbering), size, numbering == names.Numbering);
+    }
+
+    private void OptionButton(DrawList target, RectF rect, string label, float size, bool chosen)
+    {
+        if (chosen)
+            ui!.FilledButton(target, rect, label, size);
+        else
+            ui!.TextButton(target, rect, label, size);
     }
 
     private void ShowPrivacyOptions()
@@ -240,7 +290,7 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
             "Settings: " + folders.SettingsFile,
             "Log: " + folders.LogFile,
             "Screenshots (F12): " + folders.ScreenshotsFolder,
-            "Recordings (F5): " + folders.RecordingsFolder,
+            "Recordings (F5, F6): " + folders.RecordingsFolder,
         ];
     }
 }

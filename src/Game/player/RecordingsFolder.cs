@@ -19,12 +19,13 @@ internal sealed class RecordingsFolder(string path)
 
     /// <summary>
     /// A name for a new take (without extension) that no file in the folder has, finished or partial, in any of
-    /// <paramref name="extensions"/>. Creates the folder.
+    /// <paramref name="extensions"/>; <paramref name="kind"/>, when not empty, stands before the date so such
+    /// takes are told apart. Creates the folder.
     /// </summary>
-    public string NewTake(params string[] extensions)
+    public string NewTake(string kind, params string[] extensions)
     {
         Directory.CreateDirectory(Path);
-        var stem = Prefix + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        var stem = Prefix + (kind.Length > 0 ? kind + " " : "") + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
         var take = System.IO.Path.Combine(Path, stem);
         for (var n = 2; extensions.Any(e => File.Exists(take + e) || File.Exists(take + e + PartialExtension)); n++)
             take = System.IO.Path.Combine(Path, $"{stem} ({n})");

@@ -14,6 +14,7 @@ namespace Lumen.Game.player;
 /// F5 starts and stops a recording of what is played on the keyboard: every strike (fingers, mouse, computer
 /// keys, MIDI), every release, sustain and instrument changes. On stop the take is written as a MIDI file at
 /// once and rendered to a WAV file on a worker thread, both into the recordings folder; a toast names them.
+/// Whatever the recording does, the last ten minutes played are kept in memory, and F6 saves them the same way.
 /// A small badge shows the recording's time, then the render's progress. Quitting stops a take and waits for
 /// its sound (up to <see cref="QuitWait"/>), the badge still showing; the files left unfinished by a run that
 /// could not wait are removed at the next start.
@@ -21,6 +22,10 @@ namespace Lumen.Game.player;
 public sealed class TakeRecorder : Component, IDrawStage
 {
     public const Key ToggleKey = Key.F5;
+    public const Key SaveRecentKey = Key.F6;
+
+    /// <summary>What the names of the files F6 saves start with, after the app's name.</summary>
+    public const string RecentKind = "Retro";
 
     // Over the keyboard and its header, under the help card and the system's dialogs.
     public const int DrawOrder = 700;
@@ -37,7 +42,8 @@ public sealed class TakeRecorder : Component, IDrawStage
 
     private readonly List<TakeEvent> _events = [];
     private readonly bool[] _wasHeld = new bool[PianoKeys.Count];
-    private readonly List<Saving> _savings = [];
+    private readonly TakeSaver _saver = new();
+    private readonly RetroBuffer _recent = new();
     private readonly Func<bool> _holdsQuit;
     private double _startedAt;
     private double _quitWaitEnds = double.PositiveInfinity;
@@ -49,21 +55,27 @@ public sealed class TakeRecorder : Component, IDrawStage
     public bool IsRecording { get; private set; }
 
     /// <summary>True while a stopped take's sound is still being rendered.</summary>
-    public bool IsSaving => _savings.Count > 0;
+    public bool IsSaving => _saver.IsSaving;
 
     /// <summary>Completes when every render under way has finished (for a deterministic wait).</summary>
-    internal Task WhenSaved => Task.WhenAll(_savings.Select(saving => saving.Task!));
+    internal Task WhenSaved => _saver.WhenSaved;
 
-    private RecordingsFolder Folder => new(Services.Folders.RecordingsFolder);
+    /// <summary>What F6 would save now, as kept in memory.</summary>
+    internal RetroBuffer Recent => _recent;
 
-    protected override void OnStart() => Folder.RemoveStalePartials(Services.Log);
+    protected override void OnStart() => new RecordingsFolder(Services.Folders.RecordingsFolder).RemoveStalePartials(Services.Log);
 
     protected override void OnEnabled()
     {
         Services.Platform.HoldQuitWhile(_holdsQuit);
         Services.Drawing.Add(this, DrawOrder);
-        if (piano is not null)
-            piano.Struck += OnStruck;
+        if (piano is null)
+            return;
+        piano.Struck += OnStruck;
+        _sustain = piano.sustain;
+        _instrument = InstrumentOf(piano);
+        Array.Copy(piano.playedSound, _wasHeld, PianoKeys.Count);
+        _recent.Reset(_instrument, _sustain);
     }
 
     protected override void OnDisabled()
@@ -81,24 +93,17 @@ public sealed class TakeRecorder : Component, IDrawStage
     protected override void OnQuitting()
     {
         FinishBeforeQuitting();
-        if (_savings.Count == 0)
+        if (!_saver.IsSaving)
             return;
         var left = TimeSpan.FromSeconds(Math.Clamp(_quitWaitEnds - Services.Time.Realtime, 0, QuitWait.TotalSeconds));
-        try
-        {
-            if (!WhenSaved.Wait(left))
-                Services.Log.Error("Recording: the sound was not finished in time; its MIDI file is kept");
-        }
-        catch (AggregateException)
-        {
-            // Reported below with the rest.
-        }
-        ReportFinishedSavings();
+        if (!_saver.Wait(left))
+            Services.Log.Error("Recording: the sound was not finished in time; its MIDI file is kept");
+        _saver.ReportFinished(Services);
     }
 
     protected override void OnFrame()
     {
-        ReportFinishedSavings();
+        _saver.ReportFinished(Services);
         if (piano is null)
             return;
         if (Services.Platform.QuitRequested)
@@ -106,8 +111,7 @@ public sealed class TakeRecorder : Component, IDrawStage
             FinishBeforeQuitting();
             return;
         }
-        if (IsRecording)
-            Follow();
+        Follow();
         if (Services.Input.WasKeyPressedThisFrame(ToggleKey))
         {
             if (IsRecording)
@@ -115,6 +119,8 @@ public sealed class TakeRecorder : Component, IDrawStage
             else
                 Start();
         }
+        if (Services.Input.WasKeyPressedThisFrame(SaveRecentKey))
+            SaveRecent();
     }
 
     // A quit asked for (the back key, a termination signal) waits while a take is recorded or its sound renders:
@@ -138,7 +144,7 @@ public sealed class TakeRecorder : Component, IDrawStage
         if (ui is null || (!IsRecording && !IsSaving))
             return;
         var size = Math.Clamp(Services.Screen.Height / 45f, 12f, 22f);
-        var text = IsRecording ? Elapsed() : $"Saving recording {(int)(_savings[0].Progress * 100)} %";
+        var text = IsRecording ? Elapsed() : $"Saving recording {(int)(_saver.Progress * 100)} %";
         var width = ui.Measure(text, size, float.PositiveInfinity, bold: true).X + size * 2.6f;
         var badge = new RectF(Services.Screen.Width - width - size, size * 0.6f, width, size * 2f);
         target.FillRect(badge, s_badge);
@@ -149,12 +155,8 @@ public sealed class TakeRecorder : Component, IDrawStage
 
     private void Start()
     {
-        var keyboard = piano!;
         _events.Clear();
         _startedAt = Services.Time.Realtime;
-        _sustain = keyboard.sustain;
-        _instrument = InstrumentOf(keyboard);
-        Array.Copy(keyboard.playedSound, _wasHeld, PianoKeys.Count);
         _events.Add(new TakeEvent(0, TakeEventKind.Instrument, _instrument));
         _events.Add(new TakeEvent(0, TakeEventKind.Sustain, _sustain ? 1 : 0));
         IsRecording = true;
@@ -165,117 +167,79 @@ public sealed class TakeRecorder : Component, IDrawStage
     {
         Follow();
         IsRecording = false;
-        var keyboard = piano!;
-        var take = new Take([.. _events],
-        [
-            new TakeInstrument(keyboard.Instrument1, keyboard.Inst1Offset, keyboard.Vol1),
-            new TakeInstrument(keyboard.Instrument2, keyboard.Inst2Offset, keyboard.Vol2),
-            new TakeInstrument(keyboard.Instrument3, keyboard.Inst3Offset, keyboard.Vol3),
-        ], keyboard.TransposeOffset);
+        var take = TakeOf([.. _events]);
         if (!take.HasNotes)
         {
             Services.Log.Info("Recording stopped: nothing was played, nothing is saved");
             Services.Platform.Notify("Nothing was played, so no recording was saved.");
             return;
         }
-        string midiPath;
-        try
+        _saver.Save(Services, take, "", "Recording stopped");
+    }
+
+    // Nothing leaves the memory until asked for; the buffer keeps going after it is saved.
+    private void SaveRecent()
+    {
+        var take = TakeOf(_recent.Snapshot(Services.Time.Realtime, piano!.playedSound));
+        if (!take.HasNotes)
         {
-            var name = Folder.NewTake(".mid", ".wav");
-            midiPath = name + ".mid";
-            var midi = TakeMidiFile.Bytes(take);
-            RecordingsFolder.Write(midiPath, file => file.Write(midi));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Services.Log.Error($"Recording: the files could not be written to {Services.Folders.RecordingsFolder}: {e.Message}");
-            Services.Platform.Notify("The recording could not be saved.");
+            Services.Log.Info("Recording: nothing was played in the last 10 minutes, nothing is saved");
+            Services.Platform.Notify("Nothing was played in the last 10 minutes, so nothing was saved.");
             return;
         }
-        Services.Log.Info($"Recording stopped: {take.Events.Count} events, MIDI saved to {midiPath}");
-        var saving = new Saving(Path.ChangeExtension(midiPath, ".wav"));
-        saving.Task = Task.Run(() => Render(take, saving));
-        _savings.Add(saving);
+        _saver.Save(Services, take, RecentKind, "Recording: the last 10 minutes played");
     }
 
-    private void Render(Take take, Saving saving) =>
-        RecordingsFolder.Write(saving.WavPath, file => new TakeRenderer(take, Services.Audio.SampleRate).Render(file, progress => saving.Progress = progress));
-
-    private void ReportFinishedSavings()
+    private Take TakeOf(List<TakeEvent> events)
     {
-        for (var i = _savings.Count - 1; i >= 0; i--)
-        {
-            var saving = _savings[i];
-            if (!saving.Task!.IsCompleted)
-                continue;
-            _savings.RemoveAt(i);
-            var name = Path.GetFileNameWithoutExtension(saving.WavPath);
-            if (saving.Task.Exception is { } failure)
-            {
-                Services.Log.Error($"Recording: the sound could not be rendered to {saving.WavPath}: {failure.InnerException?.Message}");
-                Services.Platform.Notify($"Recording saved as MIDI only: {name}.mid");
-            }
-            else
-            {
-                Services.Log.Info($"Recording: sound saved to {saving.WavPath}");
-                Services.Platform.Notify($"Recording saved: {name}.mid and .wav");
-            }
-        }
+        var keyboard = piano!;
+        return new Take(events,
+        [
+            new TakeInstrument(keyboard.Instrument1, keyboard.Inst1Offset, keyboard.Vol1),
+            new TakeInstrument(keyboard.Instrument2, keyboard.Inst2Offset, keyboard.Vol2),
+            new TakeInstrument(keyboard.Instrument3, keyboard.Inst3Offset, keyboard.Vol3),
+        ], keyboard.TransposeOffset);
     }
 
-    private void OnStruck(int key, float velocity)
-    {
-        if (IsRecording)
-            _events.Add(new TakeEvent(Now(), TakeEventKind.Strike, key, velocity));
-    }
+    private void OnStruck(int key, float velocity) => Played(TakeEventKind.Strike, key, velocity);
 
     // Releases, sustain and the instrument are read off the keyboard once a frame: a frame late at most.
     private void Follow()
     {
         var keyboard = piano!;
-        var now = Now();
         for (var key = 0; key < PianoKeys.Count; key++)
         {
             var held = keyboard.playedSound[key];
             if (_wasHeld[key] && !held)
-                _events.Add(new TakeEvent(now, TakeEventKind.Release, key));
+                Played(TakeEventKind.Release, key);
             _wasHeld[key] = held;
         }
         if (keyboard.sustain != _sustain)
         {
             _sustain = keyboard.sustain;
-            _events.Add(new TakeEvent(now, TakeEventKind.Sustain, _sustain ? 1 : 0));
+            Played(TakeEventKind.Sustain, _sustain ? 1 : 0);
         }
         var instrument = InstrumentOf(keyboard);
         if (instrument != _instrument)
         {
             _instrument = instrument;
-            _events.Add(new TakeEvent(now, TakeEventKind.Instrument, instrument));
+            Played(TakeEventKind.Instrument, instrument);
         }
     }
 
-    private double Now() => Services.Time.Realtime - _startedAt;
+    private void Played(TakeEventKind kind, int value, float velocity = 0f)
+    {
+        var now = Services.Time.Realtime;
+        _recent.Add(new TakeEvent(now, kind, value, velocity));
+        if (IsRecording)
+            _events.Add(new TakeEvent(now - _startedAt, kind, value, velocity));
+    }
 
     private string Elapsed()
     {
-        var seconds = (int)Now();
+        var seconds = (int)(Services.Time.Realtime - _startedAt);
         return string.Create(CultureInfo.InvariantCulture, $"REC {seconds / 60}:{seconds % 60:00}");
     }
 
     private static int InstrumentOf(PianoTouchScript keyboard) => keyboard.inst2 ? 2 : keyboard.inst3 ? 3 : 1;
-
-    private sealed class Saving(string wavPath)
-    {
-        public string WavPath { get; } = wavPath;
-
-        public Task? Task { get; set; }
-
-        private float _progress;
-
-        public float Progress
-        {
-            get => Volatile.Read(ref _progress);
-            set => Volatile.Write(ref _progress, value);
-        }
-    }
 }

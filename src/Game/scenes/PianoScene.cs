@@ -81,6 +81,11 @@ public static class PianoScene
             help.piano = keyboard;
             help.ui = systemUi;
         });
+        objects.Create(nameof(RecentSongsCard)).AddComponent<RecentSongsCard>(card =>
+        {
+            card.piano = keyboard;
+            card.ui = systemUi;
+        });
         objects.Create(nameof(TakeRecorder)).AddComponent<TakeRecorder>(recorder =>
         {
             recorder.piano = keyboard;

@@ -29,6 +29,8 @@ public sealed class PianoHelpWindowTests
         shot.AssertHasInk(layout.Keyboard);
         shot.AssertHasInk(layout.Keys);
         shot.AssertHasInk(layout.PrivacyOptions);
+        shot.AssertHasInk(layout.System(NoteNameSystem.Letters));
+        shot.AssertHasInk(layout.System(NoteNameSystem.FixedDo));
         var outside = shot.PixelAt((int)(layout.Card.X * 0.5f), height - 5);
         Assert.True(Offscreen.Brightness(outside) < 0.7f, $"the keyboard beside the card is not dimmed: {outside}");
     }

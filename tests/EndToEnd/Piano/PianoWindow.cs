@@ -3,6 +3,7 @@ using Lumen.Desktop;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Runtime;
+using Lumen.Engine.Time;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.TestHost;
@@ -24,7 +25,8 @@ internal sealed class PianoWindow : IDisposable
     private readonly BannersOff? _bannersOff;
     private PianoTouchScript? _piano;
 
-    public PianoWindow(int width = 1280, int height = 720, bool banners = false)
+    /// <param name="clock">The realtime clock the engine reads; the machine's unless a test moves time itself.</param>
+    public PianoWindow(int width = 1280, int height = 720, bool banners = false, IRealtimeClock? clock = null)
     {
         _bannersOff = banners ? null : new BannersOff();
         (_width, _height) = (width, height);
@@ -36,6 +38,7 @@ internal sealed class PianoWindow : IDisposable
             StartSceneIndex = PianoScene.BuildIndex,
             ScreenWidth = width,
             ScreenHeight = height,
+            Clock = clock ?? new StopwatchClock(),
         });
         GameScenes.Register(Engine.Services.Scenes.Registry);
         Input = new ScriptedInputRuntime(Engine)
