@@ -172,7 +172,7 @@ public static class JackLaunchesBench
         public void Dispose()
         {
             _stop.Cancel();
-            _thread.Join();
+            Waits.Join(_thread);
             _stop.Dispose();
         }
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Lumen.TestHost;
 
 namespace Lumen.AppWalker;
 
@@ -40,14 +41,11 @@ public sealed class JackServer : IDisposable
         process.ErrorDataReceived += (_, e) => server.Heard(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var until = Stopwatch.StartNew();
-        JackProbe? probe;
-        while ((probe = JackProbe.TryOpen("Lumen bench start")) is null)
-        {
-            if (process.HasExited || until.Elapsed > TimeSpan.FromSeconds(10))
-                throw new InvalidOperationException($"jackd -n {name} did not start");
-            Thread.Sleep(50);
-        }
+        // The server says nothing when it is ready: it is asked until a client can open.
+        JackProbe? probe = null;
+        Waits.Poll(() => (probe = JackProbe.TryOpen("Lumen bench start")) is not null || process.HasExited, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(50));
+        if (probe is null)
+            throw new InvalidOperationException($"jackd -n {name} did not start");
         probe.Dispose();
         return server;
     }

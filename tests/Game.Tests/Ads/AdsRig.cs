@@ -120,9 +120,9 @@ public sealed class AdsRig : IDisposable
         Sdk.Thread.Post(() =>
         {
             held.Set();
-            release.Wait();
+            Waits.For(release, "the release of the SDK thread");
         });
-        held.Wait();
+        Waits.For(held, "the hold of the SDK thread");
         return new Release(release);
     }
 
