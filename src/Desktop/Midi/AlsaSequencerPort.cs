@@ -160,7 +160,9 @@ internal sealed unsafe class AlsaSequencerPort : IDisposable
             byte b = 0;
             fixed (int* wake = _wake)
                 _write(wake[1], &b, 1);
+#pragma warning disable RS0030 // woken just above; the sequencer it reads is closed next, so it must be gone first
             _reader.Join();
+#pragma warning restore RS0030
         }
         foreach (var fd in _wake)
         {

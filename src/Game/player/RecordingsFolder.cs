@@ -24,7 +24,7 @@ internal sealed class RecordingsFolder(string path)
     public string NewTake(params string[] extensions)
     {
         Directory.CreateDirectory(Path);
-        var stem = Prefix + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        var stem = Prefix + TimeProvider.System.GetLocalNow().ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
         var take = System.IO.Path.Combine(Path, stem);
         for (var n = 2; extensions.Any(e => File.Exists(take + e) || File.Exists(take + e + PartialExtension)); n++)
             take = System.IO.Path.Combine(Path, $"{stem} ({n})");
