@@ -21,15 +21,15 @@ public sealed class JackServer : IDisposable
         SetServer(name);
     }
 
-    /// <summary>
-    /// Starts jackd with the dummy driver at 48 kHz; <paramref name="realtime"/> runs it (and its clients'
-    /// threads) under real-time scheduling, as a desktop's sound server does, where the system allows it.
-    /// </summary>
     public const int Rate = 48000;
 
     /// <summary>True when jackd is on the PATH.</summary>
     public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "jackd")));
 
+    /// <summary>
+    /// Starts jackd with the dummy driver at 48 kHz; <paramref name="realtime"/> runs it (and its clients'
+    /// threads) under real-time scheduling, as a desktop's sound server does, where the system allows it.
+    /// </summary>
     public static JackServer Start(string name, int period, bool realtime)
     {
         var start = new ProcessStartInfo("jackd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
