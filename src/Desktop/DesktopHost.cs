@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
-using Lumen.Engine.Platform;
 using SDL;
 
 namespace Lumen.Desktop;

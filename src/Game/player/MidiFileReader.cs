@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Lumen.Engine.Midi;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 

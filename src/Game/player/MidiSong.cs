@@ -1,6 +1,5 @@
 using Lumen.Engine.Midi;
 using Lumen.Engine.Platform;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Platform;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 

@@ -2,7 +2,6 @@ using Lumen.AppWalker;
 using Lumen.Desktop.Audio;
 using Lumen.Desktop.Jack;
 using Lumen.EndToEnd.Piano;
-using Lumen.Game.piano;
 using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Midi;

@@ -1,5 +1,4 @@
 using Lumen.Engine.Hosting;
-using Lumen.Game.player;
 
 namespace Lumen.EndToEnd.Piano;
 

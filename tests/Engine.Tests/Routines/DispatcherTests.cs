@@ -1,5 +1,4 @@
 using System.Collections;
-using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.TestHost;
 

@@ -3,7 +3,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;

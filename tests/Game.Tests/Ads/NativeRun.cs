@@ -5,7 +5,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Ui;
 using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
-using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.MobileAds.Native;
