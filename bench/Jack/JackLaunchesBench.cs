@@ -165,7 +165,8 @@ public static class JackLaunchesBench
                     }
                     _stop.Token.WaitHandle.WaitOne(100);
                 }
-            }) { IsBackground = true, Name = "patchbay poller" };
+            })
+            { IsBackground = true, Name = "patchbay poller" };
             _thread.Start();
         }
 
