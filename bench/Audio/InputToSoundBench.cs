@@ -51,7 +51,7 @@ internal static unsafe class InputToSoundBench
         var presser = new Thread(() => Press(latencies)) { IsBackground = true };
         presser.Start();
         host.Run(new PedalUp(engine));
-        presser.Join();
+        Waits.Join(presser);
         if (latencies.Count == 0)
             return "input-to-sound: no press sounded";
 

@@ -165,14 +165,15 @@ public static class JackLaunchesBench
                     }
                     _stop.Token.WaitHandle.WaitOne(100);
                 }
-            }) { IsBackground = true, Name = "patchbay poller" };
+            })
+            { IsBackground = true, Name = "patchbay poller" };
             _thread.Start();
         }
 
         public void Dispose()
         {
             _stop.Cancel();
-            _thread.Join();
+            Waits.Join(_thread);
             _stop.Dispose();
         }
     }

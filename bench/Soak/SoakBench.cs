@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lumen.AppWalker;
 using Lumen.TestHost;
 
 namespace Lumen.Bench.Soak;

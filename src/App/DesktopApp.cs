@@ -63,7 +63,9 @@ public sealed class DesktopApp : IDisposable
         catch
         {
             // Without a window the game never runs: its side is let go once it is built.
+#pragma warning disable RS0030 // the game side's build is bounded work, and what it opened is let go only once built
             gameSide.ContinueWith(built => { if (built.IsCompletedSuccessfully) built.Result.Dispose(); }).Wait();
+#pragma warning restore RS0030
             throw;
         }
         var midi = Runtime.Services.Midi;

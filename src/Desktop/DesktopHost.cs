@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
-using Lumen.Engine.Platform;
 using SDL;
 
 namespace Lumen.Desktop;
@@ -229,7 +228,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         if (key == SDL_Scancode.SDL_SCANCODE_F12)
         {
-            RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {DateTime.Now:yyyy-MM-dd HH-mm-ss}.png"));
+            RequestScreenshot(Path.Combine(ScreenshotFolder(), $"Lumen Piano {TimeProvider.System.GetLocalNow():yyyy-MM-dd HH-mm-ss}.png"));
             _pendingScreenshotIsUsers = true;
             return;
         }
@@ -250,7 +249,7 @@ public sealed unsafe class DesktopHost : IDisposable
         _presented.Remember(_drawList);
         pacing.Presented(now, SDL3.SDL_GetTicksNS(), _vsyncActive);
         if (FramesRendered == 1)
-            _options.Log($"first frame presented {(DateTime.Now - _processStarted.Result).TotalMilliseconds:0} ms after the process started");
+            _options.Log($"first frame presented {(TimeProvider.System.GetLocalNow().DateTime - _processStarted.Result).TotalMilliseconds:0} ms after the process started");
     }
 
     private void Render()

@@ -36,7 +36,9 @@ public sealed class MainThreadWakeup : IDisposable
             return;
         _closing = true;
         _posted.Post();
+#pragma warning disable RS0030 // woken just above; the semaphore it waits on is freed next, so it must be gone first
         _relay!.Join();
+#pragma warning restore RS0030
         _posted.Dispose();
     }
 

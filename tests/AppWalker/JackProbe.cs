@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Lumen.Desktop.Jack;
+using Lumen.TestHost;
 
 namespace Lumen.AppWalker;
 
@@ -83,14 +83,8 @@ public sealed unsafe class JackProbe : IDisposable
     /// <summary>Blocks until the samples up to frame time <paramref name="frame"/> are recorded; false after the timeout.</summary>
     public bool WaitFor(long frame, TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
-        while (Captured < frame)
-        {
-            if (DateTime.UtcNow > until)
-                return false;
-            Thread.Sleep(5);
-        }
-        return true;
+        // The real-time thread that records takes no lock and signals nothing: it is asked.
+        return Waits.Poll(() => Captured >= frame, timeout, TimeSpan.FromMilliseconds(5));
     }
 
     /// <summary>The first frame in [from, to) whose sample is over the threshold, or null.</summary>
@@ -117,10 +111,10 @@ public sealed unsafe class JackProbe : IDisposable
     public void Dispose()
     {
         _closing = true;
-        var waited = Stopwatch.StartNew();
-        while (!_ended && waited.ElapsedMilliseconds < 500)
-            Thread.Sleep(1);
+        Waits.Poll(() => _ended, TimeSpan.FromMilliseconds(500), TimeSpan.FromMilliseconds(1));
+#pragma warning disable RS0030 // the thread that said it ended may still be on its way out of our callback; nothing tells when it is out
         Thread.Sleep(20);
+#pragma warning restore RS0030
         _jack.ClientClose(_client);
         _self.Free();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Lumen.TestHost;
 
 namespace Lumen.AppWalker;
 
@@ -20,15 +21,15 @@ public sealed class JackServer : IDisposable
         SetServer(name);
     }
 
-    /// <summary>
-    /// Starts jackd with the dummy driver at 48 kHz; <paramref name="realtime"/> runs it (and its clients'
-    /// threads) under real-time scheduling, as a desktop's sound server does, where the system allows it.
-    /// </summary>
     public const int Rate = 48000;
 
     /// <summary>True when jackd is on the PATH.</summary>
     public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "jackd")));
 
+    /// <summary>
+    /// Starts jackd with the dummy driver at 48 kHz; <paramref name="realtime"/> runs it (and its clients'
+    /// threads) under real-time scheduling, as a desktop's sound server does, where the system allows it.
+    /// </summary>
     public static JackServer Start(string name, int period, bool realtime)
     {
         var start = new ProcessStartInfo("jackd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -40,14 +41,11 @@ public sealed class JackServer : IDisposable
         process.ErrorDataReceived += (_, e) => server.Heard(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var until = Stopwatch.StartNew();
-        JackProbe? probe;
-        while ((probe = JackProbe.TryOpen("Lumen bench start")) is null)
-        {
-            if (process.HasExited || until.Elapsed > TimeSpan.FromSeconds(10))
-                throw new InvalidOperationException($"jackd -n {name} did not start");
-            Thread.Sleep(50);
-        }
+        // The server says nothing when it is ready: it is asked until a client can open.
+        JackProbe? probe = null;
+        Waits.Poll(() => (probe = JackProbe.TryOpen("Lumen bench start")) is not null || process.HasExited, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(50));
+        if (probe is null)
+            throw new InvalidOperationException($"jackd -n {name} did not start");
         probe.Dispose();
         return server;
     }

@@ -51,8 +51,11 @@ public sealed class DemoGui : Component
         _title = new GuiStyle { FontSize = 38, TextColor = Color.White, Alignment = TextAlignment.MiddleLeft };
         _button = new GuiStyle
         {
-            FontSize = 28, TextColor = Color.White, Alignment = TextAlignment.MiddleCenter,
-            FillColor = DemoLook.Accent, PressedFillColor = DemoLook.AccentPressed,
+            FontSize = 28,
+            TextColor = Color.White,
+            Alignment = TextAlignment.MiddleCenter,
+            FillColor = DemoLook.Accent,
+            PressedFillColor = DemoLook.AccentPressed,
         };
         _text = new GuiStyle { FontSize = 28, TextColor = DemoLook.Ink, Alignment = TextAlignment.MiddleLeft };
         _muted = new GuiStyle(_text) { FontSize = 22, TextColor = DemoLook.MutedInk };

@@ -77,7 +77,9 @@ public sealed class SoundSystem : IAudioOutput
         if (Interlocked.Exchange(ref _closing, 1) != 0)
             return;
         _check.Set();
+#pragma warning disable RS0030 // woken just above; the devices it opens are closed next, so it must be gone first
         _thread.Join();
+#pragma warning restore RS0030
         CloseJack();
         CloseSdl();
         _check.Dispose();

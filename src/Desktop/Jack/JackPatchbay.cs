@@ -33,7 +33,9 @@ internal sealed class JackPatchbay : IDisposable
     {
         _closing = true;
         _client.GraphChanged.Post();
+#pragma warning disable RS0030 // woken just above; the client it reads is closed next, so it must be gone first
         _thread.Join();
+#pragma warning restore RS0030
     }
 
     // At once, whenever the graph changes, and every second besides: a port that appears changes no graph.

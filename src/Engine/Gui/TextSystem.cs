@@ -35,7 +35,9 @@ public sealed class TextSystem : IDisposable
 
     public void Dispose()
     {
+#pragma warning disable RS0030 // a bounded read of the font files; the fonts are not freed under it
         _loading?.Wait();
+#pragma warning restore RS0030
         if (_fonts.IsValueCreated)
             _fonts.Value.Dispose();
     }

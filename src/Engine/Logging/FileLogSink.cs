@@ -26,7 +26,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        var bytes = Encoding.UTF8.GetBytes(DateTime.Now.ToString("HH:mm:ss.fff ") + LogFormat.Line(entry) + "\n");
+        var bytes = Encoding.UTF8.GetBytes(TimeProvider.System.GetLocalNow().ToString("HH:mm:ss.fff ") + LogFormat.Line(entry) + "\n");
         lock (_gate)
         {
             if (_failed)

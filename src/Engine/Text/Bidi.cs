@@ -80,12 +80,18 @@ internal static class Bidi
     /// <summary>The character to show: brackets in a right-to-left run face the other way.</summary>
     public static int Mirror(int codePoint) => codePoint switch
     {
-        '(' => ')', ')' => '(',
-        '[' => ']', ']' => '[',
-        '{' => '}', '}' => '{',
-        '<' => '>', '>' => '<',
-        '«' => '»', '»' => '«',
-        '‹' => '›', '›' => '‹',
+        '(' => ')',
+        ')' => '(',
+        '[' => ']',
+        ']' => '[',
+        '{' => '}',
+        '}' => '{',
+        '<' => '>',
+        '>' => '<',
+        '«' => '»',
+        '»' => '«',
+        '‹' => '›',
+        '›' => '‹',
         _ => codePoint,
     };
 

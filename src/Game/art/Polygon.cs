@@ -4,7 +4,7 @@ using Lumen.Engine.Graphics;
 namespace Lumen.Game.Art;
 
 /// <summary>
-/// A closed polygon (any simple outline), optionally with its corners rounded by <paramref name="rounding"/>
+/// A closed polygon (any simple outline), optionally with its corners rounded by <c>rounding</c>
 /// pixels: the distance to the nearest edge, signed by the even-odd crossing rule.
 /// </summary>
 public readonly struct Polygon : IShape

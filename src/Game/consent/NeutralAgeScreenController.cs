@@ -21,7 +21,7 @@ public sealed class NeutralAgeScreenController : Component
     public bool LerpYearsUp;
     public bool LerpYearDown;
     public float initialLerpTime = 2f;
-    public int endYear = DateTime.Now.Year;
+    public int endYear = TimeProvider.System.GetLocalNow().Year;
     public RectTransform[] TransformsArray = [];
     public UiButton? confirmBtn;
     public float alphaFactor = 0.5f;

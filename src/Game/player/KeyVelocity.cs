@@ -2,7 +2,6 @@ using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Settings;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Lumen.Engine.Midi;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 
@@ -41,25 +40,16 @@ internal ref struct MidiFileReader
         _maxEvents = maxEvents;
     }
 
-    /// <summary>The kept events in time order and the timing, or null with the reason.</summary>
-    public static (List<SongEvent> Events, SongTiming Timing)? Read(ReadOnlySpan<byte> bytes, int maxEvents, out string problem)
+    /// <summary>The kept events in time order and the timing; throws <see cref="SongDamage"/> with the reason.</summary>
+    public static (List<SongEvent> Events, SongTiming Timing) Read(ReadOnlySpan<byte> bytes, int maxEvents)
     {
         var reader = new MidiFileReader(bytes, maxEvents);
-        try
-        {
-            var timing = reader.ReadFile();
-            // Each track is in time order already, so one track needs no sorting; across tracks a stable order
-            // keeps the events of one tick as they were written.
-            if (reader._outOfOrder)
-                reader._kept.Sort(static (a, b) => a.Tick != b.Tick ? a.Tick.CompareTo(b.Tick) : a.Order.CompareTo(b.Order));
-            problem = "";
-            return (reader._kept, timing);
-        }
-        catch (SongDamage damage)
-        {
-            problem = damage.Message;
-            return null;
-        }
+        var timing = reader.ReadFile();
+        // Each track is in time order already, so one track needs no sorting; across tracks a stable order
+        // keeps the events of one tick as they were written.
+        if (reader._outOfOrder)
+            reader._kept.Sort(static (a, b) => a.Tick != b.Tick ? a.Tick.CompareTo(b.Tick) : a.Order.CompareTo(b.Order));
+        return (reader._kept, timing);
     }
 
     private SongTiming ReadFile()
@@ -212,6 +202,7 @@ internal ref struct MidiFileReader
         }
         throw new SongDamage("it is not a readable MIDI file (a number longer than four bytes)");
     }
-
-    private sealed class SongDamage(string message) : Exception(message);
 }
+
+/// <summary>Why a song's bytes cannot be read, in words for a log line.</summary>
+internal sealed class SongDamage(string message) : Exception(message);

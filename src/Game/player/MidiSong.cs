@@ -1,6 +1,5 @@
 using Lumen.Engine.Midi;
 using Lumen.Engine.Platform;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 
@@ -30,14 +29,24 @@ internal sealed class MidiSong
     /// <summary>Reads a song from a file's bytes; null with the reason when it cannot be played.</summary>
     public static MidiSong? Read(byte[] bytes, out string problem)
     {
-        if (MidiFileReader.Read(bytes, MaxEvents, out problem) is not { } file)
+        (List<SongEvent> Events, SongTiming Timing) file;
+        try
+        {
+            file = MidiFileReader.Read(bytes, MaxEvents);
+        }
+        catch (SongDamage damage)
+        {
+            // The one place a damaged file becomes its reason; a fault of the reader's own is not caught here.
+            problem = damage.Message;
             return null;
+        }
         var events = Schedule(file.Events, file.Timing);
         if (!events.Exists(e => e.Message.Kind == MidiMessageKind.NoteOn))
         {
             problem = "it has no notes to play";
             return null;
         }
+        problem = "";
         return new MidiSong(events);
     }
 

@@ -1,5 +1,4 @@
 using Lumen.Engine.Graphics;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 

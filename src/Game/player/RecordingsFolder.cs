@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Platform;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 
@@ -25,7 +24,7 @@ internal sealed class RecordingsFolder(string path)
     public string NewTake(string kind, params string[] extensions)
     {
         Directory.CreateDirectory(Path);
-        var stem = Prefix + (kind.Length > 0 ? kind + " " : "") + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        var stem = Prefix + (kind.Length > 0 ? kind + " " : "") + TimeProvider.System.GetLocalNow().ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
         var take = System.IO.Path.Combine(Path, stem);
         for (var n = 2; extensions.Any(e => File.Exists(take + e) || File.Exists(take + e + PartialExtension)); n++)
             take = System.IO.Path.Combine(Path, $"{stem} ({n})");

@@ -1,5 +1,4 @@
 using NAudio.Midi;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.player;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;

@@ -2,7 +2,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Scenes;
 using Lumen.Engine.Text;
-using Lumen.Engine.Ui;
 using Lumen.Game.piano;
 using Lumen.Sdks.Android;
 using Lumen.Game.player;

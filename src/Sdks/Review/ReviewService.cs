@@ -4,7 +4,6 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Input;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
-using Lumen.Engine.Text;
 using Lumen.Engine.Time;
 using Lumen.Sdks.Android;
 

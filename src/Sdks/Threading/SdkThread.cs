@@ -97,7 +97,9 @@ public sealed class SdkThread : IDisposable
                 if (_stopping)
                     return;
             }
+#pragma warning disable RS0030 // the thread runs the post unless it is stopping, which is looked at just above
             done.Wait();
+#pragma warning restore RS0030
         }
     }
 
@@ -110,7 +112,9 @@ public sealed class SdkThread : IDisposable
             Monitor.PulseAll(_gate);
         }
         if (!IsCurrent)
+#pragma warning disable RS0030 // told to stop just above; what it runs is bounded, and the SDK it serves is torn down next
             _thread.Join();
+#pragma warning restore RS0030
     }
 
     private void Run()
@@ -146,7 +150,9 @@ public sealed class SdkThread : IDisposable
                 if (_timed.TryPeek(out _, out var next))
                     Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Clamp(next.Due - _realtime(), 0, s_longestTimedWait.TotalSeconds)));
                 else
+#pragma warning disable RS0030 // an idle thread waits for work; every post and the stop pulse it
                     Monitor.Wait(_gate);
+#pragma warning restore RS0030
             }
         }
     }

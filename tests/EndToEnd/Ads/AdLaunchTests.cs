@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Logging;
-using Lumen.Engine.Runtime;
 using Lumen.Engine.Settings;
 using Lumen.EndToEnd.Shell;
 using Lumen.Game.ads;
@@ -9,7 +8,6 @@ using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.AdCreatives;
-using Lumen.Sdks.MobileAds;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Ads;

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Audio;
-using Lumen.EndToEnd;
-using SDL;
 using static SDL.SDL3;
 
 namespace Lumen.EndToEnd.Tests.Audio;

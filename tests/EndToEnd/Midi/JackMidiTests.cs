@@ -2,7 +2,7 @@ using Lumen.AppWalker;
 using Lumen.Desktop.Audio;
 using Lumen.Desktop.Jack;
 using Lumen.EndToEnd.Piano;
-using Lumen.Game.piano;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Midi;
 
@@ -26,7 +26,7 @@ public sealed class JackMidiTests
         {
             window.Engine.Services.Midi.WakeMainThread = host.Wakeup.Wake;
             sound = new SoundSystem(window.Engine.Services.Audio, window.Engine.Services.Midi, () => window.Engine.Services.Time.Realtime, true, window.Log.Add, window.Log.Add);
-            sound.Started.Wait();
+            Assert.True(sound.Started.Wait(Waits.Limit));
             Assert.NotNull(sound.Jack);
             Assert.True(probe.Connect(probe.MidiOut, $"{JackClient.Name}:{JackClient.MidiInName}"));
             Assert.True(probe.Connect($"{JackClient.Name}:{JackClient.LeftName}", probe.AudioIn));

@@ -3,6 +3,7 @@ using Lumen.Desktop.Audio;
 using Lumen.Desktop.Jack;
 using Lumen.Engine.Audio;
 using Lumen.Engine.Midi;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Midi;
 
@@ -82,11 +83,6 @@ public sealed class JackServerTests
 
     private static void WaitFor(Func<bool> condition, string failure)
     {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, failure);
-            Thread.Sleep(20);
-        }
+        Assert.True(Waits.Poll(condition, Patience, TimeSpan.FromMilliseconds(20)), failure);
     }
 }

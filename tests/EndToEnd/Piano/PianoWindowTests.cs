@@ -1,18 +1,13 @@
-using System.Globalization;
 using System.Numerics;
-using Lumen.Desktop;
-using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
-using Lumen.Game.scenes;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.YandexAds;
-using Lumen.TestHost;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Piano;

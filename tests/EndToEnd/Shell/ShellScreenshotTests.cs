@@ -1,21 +1,14 @@
-using System.Globalization;
 using System.Numerics;
-using Lumen.Desktop;
 using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
-using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.Engine.Ui;
-using Lumen.Game.Art;
 using Lumen.Game.consent;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
-using Lumen.Sdks.Android;
 using Lumen.Sdks.Consent;
 using Lumen.Sdks.Review;
-using Lumen.Sdks.Sandbox;
-using Lumen.TestHost;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Shell;

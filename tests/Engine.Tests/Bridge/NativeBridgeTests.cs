@@ -51,7 +51,7 @@ public class NativeBridgeTests
             var callback = (NativeProxy)args[1]!;
             var thread = new Thread(() => callback.Invoke("ConfirmClicked"));
             thread.Start();
-            thread.Join();
+            Waits.Join(thread);
             return null;
         });
 

@@ -23,8 +23,16 @@ public class GuiStyleTests
         var background = new Texture(1, 1);
         var source = new GuiStyle
         {
-            FontSize = 22, TextColor = new Color(0.5f, 0.25f, 1f), Alignment = TextAlignment.LowerRight, WordWrap = true,
-            RichText = true, Background = background, FillColor = Color.Black, PressedFillColor = Color.White, FixedWidth = 12, FixedHeight = 14,
+            FontSize = 22,
+            TextColor = new Color(0.5f, 0.25f, 1f),
+            Alignment = TextAlignment.LowerRight,
+            WordWrap = true,
+            RichText = true,
+            Background = background,
+            FillColor = Color.Black,
+            PressedFillColor = Color.White,
+            FixedWidth = 12,
+            FixedHeight = 14,
         };
 
         var copy = new GuiStyle(source);

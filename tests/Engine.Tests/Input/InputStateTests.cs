@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumen.Engine.Core;
-using Lumen.Engine.Gui;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
 using Lumen.TestHost;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.TestHost;
 
@@ -28,7 +27,7 @@ public class DispatcherTests
         using var start = new Barrier(threads);
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
-            start.SignalAndWait();
+            Waits.AllAt(start);
             for (var i = 0; i < perThread; i++)
             {
                 var index = i;
@@ -38,7 +37,7 @@ public class DispatcherTests
         workers.ForEach(w => w.Start());
         while (workers.Any(w => w.IsAlive))
             host.Step(); // drains while the producers are still filling the queue
-        workers.ForEach(w => w.Join());
+        workers.ForEach(Waits.Join);
         host.Step();
 
         Assert.Equal(threads * perThread, seen.Count);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Gui;
 using Lumen.Engine.Physics;

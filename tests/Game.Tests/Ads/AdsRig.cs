@@ -3,7 +3,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
@@ -120,9 +119,9 @@ public sealed class AdsRig : IDisposable
         Sdk.Thread.Post(() =>
         {
             held.Set();
-            release.Wait();
+            Waits.For(release, "the release of the SDK thread");
         });
-        held.Wait();
+        Waits.For(held, "the hold of the SDK thread");
         return new Release(release);
     }
 

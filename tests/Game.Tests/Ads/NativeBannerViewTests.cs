@@ -1,6 +1,6 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.ads.native;
-using Lumen.Game.scenes;
+using Lumen.Game.piano;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 
@@ -9,14 +9,17 @@ namespace Lumen.Game.Tests.Ads;
 [Collection(ShellCollection.Name)]
 public class NativeBannerViewTests
 {
+    // Where the app shows it: in the piano scene, under the keys, so the back key meets the piano too.
     private static (NativeRun Run, native_banner_ad_calculations View) ShowBanner(NativeAdSettings? settings = null)
     {
-        var run = new NativeRun(settings ?? new NativeAdSettings { LatencySeconds = 0, StarRating = 3.0 });
+        var run = new NativeRun(settings ?? new NativeAdSettings { LatencySeconds = 0, StarRating = 3.0 }, realPiano: true);
         run.LoadBoth();
-        var (banner, _) = NativeAdViews.BuildBanner(run.Host.Services);
-        banner.SetActive(true);
+        run.Shell.Shell.ContinueToMainScene();
+        run.Host.StepUntil(() => run.Shell.PianoIsActive, maxFrames: 600);
+        var piano = PianoTouchScript._instance!;
+        piano.ShowNativeBanner();
         run.Step();
-        return (run, banner.GetComponent<native_banner_ad_calculations>()!);
+        return (run, piano.nativeBanner!.GetComponent<native_banner_ad_calculations>()!);
     }
 
     [Fact]
@@ -28,6 +31,9 @@ public class NativeBannerViewTests
         run.Host.TapKey(Key.Escape);
         run.StepSeconds(0.5);
 
+        Assert.True(run.Host.Services.Platform.QuitRequested); // the piano's own answer to the back key
+        Assert.True(run.Shell.PianoIsActive);
+        Assert.Same(view.Owner, run.Host.Objects.FindActive(view.Owner.Name));
         Assert.True(view.Owner.ActiveSelf);
         Assert.Equal(1f, run.Host.Services.Time.TimeScale);
         Assert.False(Lumen.Game.shell.Communication.Chartboost);

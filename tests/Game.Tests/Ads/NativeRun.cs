@@ -5,7 +5,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Ui;
 using Lumen.Game.ads.native;
 using Lumen.Game.analytics;
-using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.MobileAds.Native;
@@ -22,11 +21,12 @@ public sealed class NativeRun : IDisposable
 {
     private readonly List<float> _earnings = [];
 
-    public NativeRun(NativeAdSettings? native = null, int launchesSoFar = 1)
+    /// <param name="realPiano">The real piano scene, with its own native banner, instead of the stand-in.</param>
+    public NativeRun(NativeAdSettings? native = null, int launchesSoFar = 1, bool realPiano = false)
     {
         var settings = native ?? new NativeAdSettings();
         var profile = new JsonObject { [MobileAdsSettings.SectionName] = new JsonObject { ["native"] = JsonSerializer.SerializeToNode(settings) } };
-        Shell = new ShellRun(new SandboxProfile(profile), ads: true);
+        Shell = new ShellRun(new SandboxProfile(profile), ads: true, realPiano: realPiano);
         if (launchesSoFar > 0)
             Shell.SeedLaunches(launchesSoFar);
         UserEarningsController.addNewUserEarningsEvent += RecordEarning;

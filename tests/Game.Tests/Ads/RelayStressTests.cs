@@ -3,6 +3,7 @@ using Lumen.Game.ads;
 using Lumen.Game.analytics;
 using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.MobileAds;
+using Lumen.TestHost;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
 
 namespace Lumen.Game.Tests.Ads;
@@ -61,7 +62,7 @@ public class RelayStressTests
         {
             try
             {
-                start.SignalAndWait();
+                Waits.AllAt(start);
                 for (var i = 0; i < EventsPerThread; i++)
                 {
                     ad.Become(i % 2 == 0 ? AdState.Loaded : AdState.NotLoaded);

@@ -89,7 +89,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 await stream.WriteAsync(Response, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
                 if (StallAfterResponse)
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    await new TaskCompletionSource().Task.WaitAsync(_stop.Token); // held open until the server stops
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
             {

@@ -1,5 +1,6 @@
 using Lumen.Engine.Graphics;
 using Lumen.Game.Art;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Art;
 
@@ -133,12 +134,12 @@ public sealed class PainterTests
         using var gate = new ManualResetEventSlim();
         var later = Canvas.PaintLater(20, 16, "dot", canvas =>
         {
-            gate.Wait();
+            Waits.For(gate, "the gate's opening");
             Paint(canvas);
         });
         Assert.Equal((20, 16), (later.Width, later.Height));
         var reader = Task.Run(() => later.Pixels);
-        await Task.Delay(50);
+        await Assert.ThrowsAsync<TimeoutException>(() => reader.WaitAsync(TimeSpan.FromMilliseconds(50)));
         Assert.False(reader.IsCompleted);
         gate.Set();
         Assert.Equal(now.ToTexture("dot").Pixels, await reader);

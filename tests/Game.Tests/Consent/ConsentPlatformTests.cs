@@ -27,7 +27,7 @@ public sealed class ConsentPlatformTests : IDisposable
             answeredAt = _host.Services.Time.Realtime;
         }));
         asking.Start();
-        asking.Join();
+        Waits.Join(asking);
         Assert.Null(answeredOn); // never inside the call
         _host.StepSeconds(1);
 

@@ -1,4 +1,3 @@
-using Lumen.Engine.Core;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;

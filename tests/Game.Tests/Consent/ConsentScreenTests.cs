@@ -1,6 +1,4 @@
 using System.Numerics;
-using Lumen.Engine.Core;
-using Lumen.Engine.Graphics;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
 using Lumen.Game.Tests.Localization;

@@ -66,7 +66,7 @@ public sealed class GdprBridgeTests : IDisposable
 
         var pluginThread = new Thread(() => callback.Invoke(method));
         pluginThread.Start();
-        pluginThread.Join();
+        Waits.Join(pluginThread);
 
         Assert.Equal(pluginThread.ManagedThreadId, called[action]);
         Assert.Single(called, c => c is not null);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Settings;
-using Lumen.Game.piano;
 using Lumen.Game.shell;
 
 namespace Lumen.Game.Tests.Piano;

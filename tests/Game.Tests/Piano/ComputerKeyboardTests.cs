@@ -1,5 +1,4 @@
 using Lumen.Engine.Hosting;
-using Lumen.Game.piano;
 using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;

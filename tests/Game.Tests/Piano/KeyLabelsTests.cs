@@ -1,4 +1,3 @@
-using Lumen.Game.piano;
 using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;

@@ -14,13 +14,29 @@ public class KeyboardLayoutTests
     // The caps each layout prints on the places the piano's rows use, named by the US key at that place.
     private static readonly Dictionary<Key, string> s_azerty = new()
     {
-        [Key.Q] = "A", [Key.W] = "Z", [Key.A] = "Q", [Key.Z] = "W", [Key.M] = ",", [Key.Semicolon] = "M",
-        [Key.Comma] = ";", [Key.Period] = ":", [Key.Slash] = "!", [Key.D2] = "É", [Key.LeftBracket] = "^", [Key.RightBracket] = "$",
+        [Key.Q] = "A",
+        [Key.W] = "Z",
+        [Key.A] = "Q",
+        [Key.Z] = "W",
+        [Key.M] = ",",
+        [Key.Semicolon] = "M",
+        [Key.Comma] = ";",
+        [Key.Period] = ":",
+        [Key.Slash] = "!",
+        [Key.D2] = "É",
+        [Key.LeftBracket] = "^",
+        [Key.RightBracket] = "$",
     };
 
     private static readonly Dictionary<Key, string> s_qwertz = new()
     {
-        [Key.Y] = "Z", [Key.Z] = "Y", [Key.Semicolon] = "Ö", [Key.Slash] = "-", [Key.LeftBracket] = "Ü", [Key.RightBracket] = "+", [Key.Equals] = "´",
+        [Key.Y] = "Z",
+        [Key.Z] = "Y",
+        [Key.Semicolon] = "Ö",
+        [Key.Slash] = "-",
+        [Key.LeftBracket] = "Ü",
+        [Key.RightBracket] = "+",
+        [Key.Equals] = "´",
     };
 
     public static TheoryData<string, Dictionary<Key, string>, string, string> Layouts() => new()

@@ -1,6 +1,5 @@
 using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
-using Lumen.Game.piano;
 
 namespace Lumen.Game.Tests.Piano;
 

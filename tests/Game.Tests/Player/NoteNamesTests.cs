@@ -1,4 +1,3 @@
-using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Game.player;
 using Lumen.Game.Tests.Piano;

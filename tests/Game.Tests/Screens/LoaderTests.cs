@@ -1,6 +1,5 @@
 using Lumen.Engine.Animation;
 using Lumen.Engine.Audio;
-using Lumen.Engine.Core;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Physics;
 using Lumen.Game.screens;

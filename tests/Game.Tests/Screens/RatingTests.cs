@@ -1,4 +1,3 @@
-using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
 using Lumen.Game.screens;
 using Lumen.Game.shell;

@@ -198,6 +198,6 @@ public class BridgeTests
     {
         var thread = new Thread(() => action());
         thread.Start();
-        thread.Join();
+        Waits.Join(thread);
     }
 }

@@ -1,7 +1,6 @@
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
-using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;

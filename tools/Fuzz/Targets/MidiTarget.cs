@@ -1,4 +1,3 @@
-using Lumen.Game.piano;
 using NAudio.Midi;
 using Lumen.Game.player;
 
