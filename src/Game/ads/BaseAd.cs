@@ -55,10 +55,11 @@ public abstract class BaseAd
         get => (AdState)Volatile.Read(ref _adState);
         protected set
         {
-            Volatile.Write(ref _adState, (int)value);
-            Manager.AdStateChangedClassEvent.Invoke(GameAdInfo, value);
+            // The load time before the state: a main thread that sees Loaded must not judge it by the previous load.
             if (value == AdState.Loaded)
                 AdLoadedTime = Manager.Realtime;
+            Volatile.Write(ref _adState, (int)value);
+            Manager.AdStateChangedClassEvent.Invoke(GameAdInfo, value);
         }
     }
 
