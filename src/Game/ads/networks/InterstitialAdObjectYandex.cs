@@ -40,14 +40,14 @@ public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
             interstitial?.Show();
     }
 
-    protected override void HandleOnAdOpened(object? sender, EventArgs e)
+    protected override void HandleOnAdOpened()
     {
         AdCurrentState = AdState.PresentedToUser;
         spacing.Restart(Manager.Realtime);
         CallAdShownWithSuccessCallbackOnMainThread(true);
     }
 
-    protected override void HandleOnAdClosed(object? sender, EventArgs e)
+    protected override void HandleOnAdClosed()
     {
         AdCurrentState = AdState.Closed;
         spacing.Restart(Manager.Realtime);
