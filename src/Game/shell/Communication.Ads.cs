@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
 using Lumen.Game.ads.native;
