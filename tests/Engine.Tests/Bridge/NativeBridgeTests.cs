@@ -51,7 +51,8 @@ public class NativeBridgeTests
             var callback = (NativeProxy)args[1]!;
             var thread = new Thread(() => callback.Invoke("ConfirmClicked"));
             thread.Start();
-            thread.Join();
+            if (!thread.Join(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("the plugin's thread never finished its callback");
             return null;
         });
 

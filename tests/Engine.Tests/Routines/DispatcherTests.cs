@@ -38,7 +38,7 @@ public class DispatcherTests
         workers.ForEach(w => w.Start());
         while (workers.Any(w => w.IsAlive))
             host.Step(); // drains while the producers are still filling the queue
-        workers.ForEach(w => w.Join());
+        Assert.All(workers, w => Assert.True(w.Join(TimeSpan.FromSeconds(30)), "a producer never finished"));
         host.Step();
 
         Assert.Equal(threads * perThread, seen.Count);

@@ -8,6 +8,7 @@ using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
+using Lumen.Sdks.Threading;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
@@ -120,9 +121,10 @@ public sealed class AdsRig : IDisposable
         Sdk.Thread.Post(() =>
         {
             held.Set();
-            release.Wait();
+            release.Wait(SdkThread.IdleTimeout);
         });
-        held.Wait();
+        if (!held.Wait(SdkThread.IdleTimeout))
+            throw new TimeoutException("the SDK's thread never took up the hold");
         return new Release(release);
     }
 
