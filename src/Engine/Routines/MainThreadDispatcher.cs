@@ -7,9 +7,9 @@ namespace Lumen.Engine.Routines;
 /// The way other threads hand work to the main thread: a lock-guarded first-in first-out queue that any
 /// thread may fill and that is drained once per frame, in this component's frame step. An action runs at the
 /// drain; a routine, for work that really waits, is started on this component, so its first step runs at the
-/// drain and later steps follow its waits. Work queued during a drain waits for the next one. Put it on an object of the first scene that needs it; it
-/// keeps its object across scene loads. Reach it through <see cref="EngineServices.Dispatcher"/>, which is
-/// null when no dispatcher exists.
+/// drain and later steps follow its waits. Work queued during a drain waits for the next one. Put it on an
+/// object of the first scene that needs it; it keeps its object across scene loads. Reach it through
+/// <see cref="EngineServices.Dispatcher"/>, which is null when no dispatcher exists.
 /// </summary>
 public sealed class MainThreadDispatcher : Component
 {

@@ -36,7 +36,7 @@ public sealed class NativeAd
         private set => Volatile.Write(ref _destroyed, value);
     }
 
-    /// <summary>The impression's value; handlers come and go on the main thread while the SDK's thread raises it.</summary>
+    /// <summary>The impression's value, raised on the SDK's thread; handlers may come and go on any thread.</summary>
     public event Action<AdValue>? OnPaidEvent;
 
     public string GetHeadlineText() => _creative.Headline;
