@@ -11,8 +11,8 @@ using Lumen.TestHost;
 namespace Lumen.Bench.Ads;
 
 /// <summary>
-/// What one ad event relayed by the ads manager costs: on the thread that raises it (queueing the routine),
-/// and on the main thread (the dispatcher's drain, the routine with its log line, its one-frame wait).
+/// What one ad event relayed by the ads manager costs: on the thread that raises it (queueing the action),
+/// and on the main thread (the dispatcher's drain, the action with its log line).
 /// </summary>
 internal static class AdsBench
 {
@@ -79,7 +79,7 @@ internal static class AdsBench
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
-            // The drain runs each routine's first step; the next frame ends it after its wait.
+            // The drain runs the actions; the second frame keeps the figure comparable with the relays that waited one.
             host.RunFrame(0);
             host.RunFrame(0);
             relaying[round] = Stopwatch.GetElapsedTime(start).TotalSeconds / Batch;

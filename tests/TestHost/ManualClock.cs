@@ -1,3 +1,4 @@
+using Lumen.Engine.Core;
 using Lumen.Engine.Time;
 
 namespace Lumen.TestHost;
@@ -5,13 +6,13 @@ namespace Lumen.TestHost;
 /// <summary>A realtime clock that moves only when told to; readable from any thread.</summary>
 public sealed class ManualClock : IRealtimeClock
 {
-    private long _bits;
+    private readonly AtomicDouble _seconds = new(0);
 
-    public double Seconds => BitConverter.Int64BitsToDouble(Interlocked.Read(ref _bits));
+    public double Seconds => _seconds.Value;
 
     public void Advance(double seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
-        Interlocked.Exchange(ref _bits, BitConverter.DoubleToInt64Bits(Seconds + seconds));
+        _seconds.Value = Seconds + seconds;
     }
 }

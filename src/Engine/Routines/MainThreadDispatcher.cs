@@ -5,11 +5,11 @@ namespace Lumen.Engine.Routines;
 
 /// <summary>
 /// The way other threads hand work to the main thread: a lock-guarded first-in first-out queue that any
-/// thread may fill and that is drained once per frame, in this component's frame step. Each routine is
-/// started on this component, so its first step runs at the drain and later steps follow its waits. Work
-/// queued during a drain waits for the next one. Put it on an object of the first scene that needs it; it
-/// keeps its object across scene loads. Reach it through <see cref="EngineServices.Dispatcher"/>, which is
-/// null when no dispatcher exists.
+/// thread may fill and that is drained once per frame, in this component's frame step. An action runs at the
+/// drain; a routine, for work that really waits, is started on this component, so its first step runs at the
+/// drain and later steps follow its waits. Work queued during a drain waits for the next one. Put it on an
+/// object of the first scene that needs it; it keeps its object across scene loads. Reach it through
+/// <see cref="EngineServices.Dispatcher"/>, which is null when no dispatcher exists.
 /// </summary>
 public sealed class MainThreadDispatcher : Component
 {
@@ -18,13 +18,10 @@ public sealed class MainThreadDispatcher : Component
     private List<QueuedWork> _draining = [];
 
     /// <summary>Queues a routine; its iterator is made on the main thread, at the drain.</summary>
-    public void Enqueue(Func<IEnumerator> routine) => Add(new QueuedWork(routine, null, null));
-
-    /// <summary>Queues an iterator made on the calling thread; it first steps on the main thread.</summary>
-    public void Enqueue(IEnumerator routine) => Add(new QueuedWork(null, routine, null));
+    public void Enqueue(Func<IEnumerator> routine) => Add(new QueuedWork(routine, null));
 
     /// <summary>Queues a plain action, run at the drain.</summary>
-    public void Enqueue(Action action) => Add(new QueuedWork(null, null, action));
+    public void Enqueue(Action action) => Add(new QueuedWork(null, action));
 
     public int PendingCount
     {
@@ -77,7 +74,7 @@ public sealed class MainThreadDispatcher : Component
         IEnumerator routine;
         try
         {
-            routine = work.Routine ?? work.Factory!();
+            routine = work.Factory!();
         }
         catch (Exception e)
         {
@@ -87,5 +84,5 @@ public sealed class MainThreadDispatcher : Component
         StartRoutine(routine);
     }
 
-    private readonly record struct QueuedWork(Func<IEnumerator>? Factory, IEnumerator? Routine, Action? Action);
+    private readonly record struct QueuedWork(Func<IEnumerator>? Factory, Action? Action);
 }

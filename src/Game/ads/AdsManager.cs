@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Lumen.Engine.Core;
 using Lumen.Engine.Logging;
@@ -17,8 +16,8 @@ namespace Lumen.Game.ads;
 
 /// <summary>
 /// Keeps one ad object per ad unit and relays their events to the main thread. The ad objects raise the three
-/// events on the SDKs' threads; the listeners there only queue a routine on the main-thread dispatcher, and
-/// every decision happens in those routines, in the order the events were raised. The registry is main-thread only.
+/// events on the SDKs' threads; the listeners there only queue an action on the main-thread dispatcher, and
+/// every decision happens in those actions, in the order the events were raised. The registry is main-thread only.
 /// </summary>
 public class AdsManager : Component
 {
@@ -35,21 +34,33 @@ public class AdsManager : Component
     /// <summary>Scene data: the run's Yandex Mobile Ads SDK; without one no Yandex ad object is made.</summary>
     public YandexMobileAds? yandexAds;
 
-    /// <summary>Raised with (slot, new state) on every state change of an ad object.</summary>
-    public sealed class AdStateChangedClass : ListenerList<Action<GameAdInfo, AdState>>
+    /// <summary>Raised with (slot, new state) on every state change of an ad object, on the raiser's thread.</summary>
+    public sealed class AdStateChangedClass
     {
+        private event Action<GameAdInfo, AdState>? Listeners;
+
+        public void AddListener(Action<GameAdInfo, AdState> listener) => Listeners += listener;
+
         public void Invoke(GameAdInfo gameAdInfo, AdState state) => Listeners?.Invoke(gameAdInfo, state);
     }
 
-    /// <summary>Raised with (slot, the network's value record, mediation adapter class name) when an impression paid.</summary>
-    public sealed class AdPaidEventClass : ListenerList<Action<GameAdInfo, AdValue, string?>>
+    /// <summary>Raised with (slot, the network's value record, mediation adapter class name) when an impression paid, on the raiser's thread.</summary>
+    public sealed class AdPaidEventClass
     {
+        private event Action<GameAdInfo, AdValue, string?>? Listeners;
+
+        public void AddListener(Action<GameAdInfo, AdValue, string?> listener) => Listeners += listener;
+
         public void Invoke(GameAdInfo gameAdInfo, AdValue value, string? adapterClassName) => Listeners?.Invoke(gameAdInfo, value, adapterClassName);
     }
 
-    /// <summary>Raised with the slot when the user earned a rewarded ad's reward.</summary>
-    public sealed class UserReceivedReward : ListenerList<Action<GameAdInfo>>
+    /// <summary>Raised with the slot when the user earned a rewarded ad's reward, on the raiser's thread.</summary>
+    public sealed class UserReceivedReward
     {
+        private event Action<GameAdInfo>? Listeners;
+
+        public void AddListener(Action<GameAdInfo> listener) => Listeners += listener;
+
         public void Invoke(GameAdInfo gameAdInfo) => Listeners?.Invoke(gameAdInfo);
     }
 
@@ -88,9 +99,9 @@ public class AdsManager : Component
         else
             yandexAds?.SetUserConsent(true);
         CallLater(LateInitAds, 0.1);
-        AdStateChangedClassEvent.AddListener((gameAdInfo, state) => Relay(StateChangeRoutine(gameAdInfo, state)));
-        adPaidEvent.AddListener((gameAdInfo, value, adapter) => Relay(PaidRoutine(gameAdInfo, value, adapter)));
-        userReceivedReward.AddListener(gameAdInfo => Relay(RewardRoutine(gameAdInfo)));
+        AdStateChangedClassEvent.AddListener((gameAdInfo, state) => Relay(() => StateChangeRelay(gameAdInfo, state)));
+        adPaidEvent.AddListener((gameAdInfo, value, adapter) => Relay(() => PaidRelay(gameAdInfo, value, adapter)));
+        userReceivedReward.AddListener(gameAdInfo => Relay(() => RewardRelay(gameAdInfo)));
     }
 
     public void LateInitAds() => Communication._instanca?.LoadAllAds();
@@ -240,16 +251,16 @@ public class AdsManager : Component
         return configuration;
     }
 
-    // Any thread: the only work here is queueing the routine.
-    private void Relay(IEnumerator routine)
+    // Any thread: the only work here is queueing the action.
+    private void Relay(Action relay)
     {
         if (Dispatcher is { } dispatcher)
-            dispatcher.Enqueue(routine);
+            dispatcher.Enqueue(relay);
         else
             Services.Log.Warning("AdsManager: no main-thread dispatcher; an ad event is dropped");
     }
 
-    private IEnumerator StateChangeRoutine(GameAdInfo gameAdInfo, AdState state)
+    private void StateChangeRelay(GameAdInfo gameAdInfo, AdState state)
     {
         Services.Log.Info("AdsManager, AdStateChangedClassEvent: " + gameAdInfo.adType + " : " + gameAdInfo.adUnitID + " state: " + state);
         if (gameAdInfo.adType is AdType.RewardedVideo or AdType.YandexRewardedVideo)
@@ -269,25 +280,17 @@ public class AdsManager : Component
                     break;
             }
         }
-        yield return Wait.NextFrame;
     }
 
-    private IEnumerator RewardRoutine(GameAdInfo gameAdInfo)
+    private void RewardRelay(GameAdInfo gameAdInfo)
     {
         Services.Log.Info("AdsManager, userReceivedRewrad fired for gameAdInfo--> " + gameAdInfo.adUnitID);
         PianoTouchScript._instance?.VideoWatched();
-        yield return Wait.NextFrame;
     }
 
-    private IEnumerator PaidRoutine(GameAdInfo gameAdInfo, AdValue value, string? adapterClassName)
+    private void PaidRelay(GameAdInfo gameAdInfo, AdValue value, string? adapterClassName)
     {
-        var micros = value.ValueMicros.ToString(CultureInfo.InvariantCulture);
-        Services.Log.Info("AdsManager, adPaidEvent fired for gameAdInfo--> " + gameAdInfo.adUnitID + "with value--> " + micros);
-        if (EventLogController.instance is { } events)
-            events.LogRoasEvent(micros, value.CurrencyCode, value.Precision.ToString(), gameAdInfo.adUnitID, adapterClassName ?? "");
-        else
-            Services.Log.Warning("AdsManager: no event logger; the paid impression is not reported");
-        UserEarningsController.addNewUserEarningsEvent?.Invoke(value.ValueMicros / 1000000f, true);
-        yield return Wait.NextFrame;
+        Services.Log.Info("AdsManager, adPaidEvent fired for gameAdInfo--> " + gameAdInfo.adUnitID + "with value--> " + value.ValueMicros.ToString(CultureInfo.InvariantCulture));
+        AdRevenueReport.Send(value, gameAdInfo.adUnitID, adapterClassName ?? "", Services.Log);
     }
 }

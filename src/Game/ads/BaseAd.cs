@@ -1,5 +1,4 @@
-using System.Collections;
-using Lumen.Engine.Routines;
+using Lumen.Engine.Core;
 
 namespace Lumen.Game.ads;
 
@@ -7,8 +6,9 @@ namespace Lumen.Game.ads;
 /// What every ad object shares: its slot, its lifecycle state, its load time and the answer to a show request.
 /// The network-specific steps come through <see cref="AdInterface"/>. The SDKs' threads change the state and
 /// the load time while the main thread reads them, so both are kept in atomic fields (the state as an int read
-/// and written through <see cref="Volatile"/>, the load time as <see cref="AtomicSeconds"/>); the stored
-/// callback is a volatile reference.
+/// and written through <see cref="Volatile"/>, the load time as an <see cref="AtomicDouble"/>), the time
+/// published before the state that announces it. The main thread stores the callback that an SDK's thread
+/// looks at, so it is a volatile reference.
 /// </summary>
 public abstract class BaseAd
 {
@@ -30,7 +30,7 @@ public abstract class BaseAd
     /// <summary>Seconds after which a loaded ad is stale; exactly this old still counts as fresh.</summary>
     public static readonly float AdExpirationTime = 3600f;
 
-    private AtomicSeconds _adLoadedTime;
+    private readonly AtomicDouble _adLoadedTime = new(0);
     private int _adState = (int)AdState.NotLoaded;
     private volatile AdShownWithSuccess? adShownWithSuccessCallback;
 
@@ -55,10 +55,11 @@ public abstract class BaseAd
         get => (AdState)Volatile.Read(ref _adState);
         protected set
         {
-            Volatile.Write(ref _adState, (int)value);
-            Manager.AdStateChangedClassEvent.Invoke(GameAdInfo, value);
+            // The load time before the state: a main thread that sees Loaded must not judge it by the previous load.
             if (value == AdState.Loaded)
                 AdLoadedTime = Manager.Realtime;
+            Volatile.Write(ref _adState, (int)value);
+            Manager.AdStateChangedClassEvent.Invoke(GameAdInfo, value);
         }
     }
 
@@ -108,15 +109,11 @@ public abstract class BaseAd
         if (adShownWithSuccessCallback is null)
             return;
         if (Manager.Dispatcher is { } dispatcher)
-            dispatcher.Enqueue(AnswerShowRequest(success));
+            dispatcher.Enqueue(() => AnswerShowRequest(success));
         else
             Manager.Services.Log.Warning("AdsManager: no main-thread dispatcher; the answer to a show request is dropped");
     }
 
-    // The callback stored when the routine runs is the one answered: a newer show request wins.
-    private IEnumerator AnswerShowRequest(bool success)
-    {
-        adShownWithSuccessCallback?.Invoke(success);
-        yield return Wait.NextFrame;
-    }
+    // The callback stored when the answer runs is the one answered: a newer show request wins.
+    private void AnswerShowRequest(bool success) => adShownWithSuccessCallback?.Invoke(success);
 }

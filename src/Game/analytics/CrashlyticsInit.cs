@@ -31,9 +31,11 @@ public class CrashlyticsInit : Component
 
     // Written by completions on worker threads, consumed by the frame step.
     private volatile bool initFirebase;
-    private volatile bool setUpFirebase = true;
     private volatile bool fetchComplete;
     private volatile bool fetchFailed;
+
+    // The frame step's own: the fetch starts once.
+    private bool setUpFirebase = true;
 
     private FirebaseRemoteConfig RemoteConfig => firebase!.RemoteConfig;
 

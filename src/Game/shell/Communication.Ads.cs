@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
 using Lumen.Game.ads.native;
@@ -276,10 +275,6 @@ public partial class Communication
     private void InitNativeBanner() => Owner.GetComponent<NativeAdBanner>()?.InitAdMobNativeBanner();
 
     /// <summary>A native ad's revenue, reported as the ads manager reports the others' (without its log line).</summary>
-    public void NativePaidEventLog(AdValue adValue, string adUnitId, string adapterClassName)
-    {
-        EventLogController.instance?.LogRoasEvent(adValue.ValueMicros.ToString(CultureInfo.InvariantCulture), adValue.CurrencyCode,
-            adValue.Precision.ToString(), adUnitId, adapterClassName);
-        UserEarningsController.addNewUserEarningsEvent?.Invoke(adValue.ValueMicros / 1_000_000f, true);
-    }
+    public void NativePaidEventLog(AdValue adValue, string adUnitId, string adapterClassName) =>
+        AdRevenueReport.Send(adValue, adUnitId, adapterClassName, Services.Log);
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using Lumen.Engine.Core;
-using Lumen.Engine.Routines;
 
 namespace Lumen.Game.shell;
 
@@ -42,9 +40,5 @@ public class CustomDialogController : Component
         Services.Dispatcher?.Enqueue(() => OnMainThread("CustomDialogController, DeclineClicked on the main thread"));
     }
 
-    private IEnumerator OnMainThread(string line)
-    {
-        Services.Log.Info(line);
-        yield return Wait.NextFrame;
-    }
+    private void OnMainThread(string line) => Services.Log.Info(line);
 }

@@ -16,7 +16,7 @@ public sealed class MiscellaneousLibrary
     private readonly Func<CultureInfo> _culture;
     private readonly Func<bool> _machineIsOnline;
     private readonly NativeInstanceTable _instance;
-    private volatile object? _activity;
+    private object? _activity;
 
     public MiscellaneousLibrary(HostPluginSettings settings, Func<double> realtime, Func<CultureInfo>? culture = null, Func<bool>? machineIsOnline = null)
     {

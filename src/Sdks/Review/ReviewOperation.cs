@@ -5,7 +5,7 @@ namespace Lumen.Sdks.Review;
 
 /// <summary>
 /// An asynchronous review-service operation: it completes on its own once the realtime clock reaches its end,
-/// so a routine can yield it and wait frame by frame. Readable from any thread.
+/// so a routine can yield it and wait frame by frame. Main thread only, as the card that ends it early.
 /// </summary>
 public class ReviewOperation : IRoutineAwaitable
 {
@@ -19,7 +19,7 @@ public class ReviewOperation : IRoutineAwaitable
         ErrorWhenDone = error;
     }
 
-    public bool IsDone => _time.Realtime >= Volatile.Read(ref _doneAt);
+    public bool IsDone => _time.Realtime >= _doneAt;
 
     /// <summary><see cref="ReviewErrorCode.NoError"/> until the operation is done; then how it ended.</summary>
     public ReviewErrorCode Error => IsDone ? ErrorWhenDone : ReviewErrorCode.NoError;
@@ -29,7 +29,7 @@ public class ReviewOperation : IRoutineAwaitable
     internal bool IsRunning => !IsDone;
 
     /// <summary>Ends the operation now, as when the user answers before its time is up.</summary>
-    internal void FinishNow() => Volatile.Write(ref _doneAt, Math.Min(Volatile.Read(ref _doneAt), _time.Realtime));
+    internal void FinishNow() => _doneAt = Math.Min(_doneAt, _time.Realtime);
 }
 
 /// <summary>An operation with a result, available once it is done without an error.</summary>

@@ -6,6 +6,14 @@ namespace Lumen.Sdks.Threading;
 /// main thread. Work can also be posted for a moment of the realtime clock; it runs once the clock has reached
 /// it. A failing callback is reported and the thread goes on.
 /// </summary>
+/// <remarks>
+/// The app's thread rule:
+/// 1. An SDK object is touched only on its SDK thread; the main thread touches the game's objects.
+/// 2. Handles and values are published before the state that announces them.
+/// 3. Work reaches the main thread only through the dispatcher, as actions, or through the MIDI inbox, as bytes.
+/// 4. Notifications are plain events raised here; shared values are atomic, guarded or volatile where another thread writes.
+/// 5. Nothing waits on another thread without a timeout that fails loudly.
+/// </remarks>
 public sealed class SdkThread : IDisposable
 {
     // With a clock that tests move by hand the thread cannot know when time jumps, so it looks again this often
@@ -21,6 +29,9 @@ public sealed class SdkThread : IDisposable
     private readonly Func<double> _realtime;
     private long _sequence;
     private bool _stopping;
+
+    // The callback running now, for the report of a wait that timed out; written here, read by the waiter.
+    private volatile Action? _running;
 
     /// <param name="name">The thread's name, also the prefix of its error lines.</param>
     /// <param name="realtime">Seconds of the realtime clock, for <see cref="PostAt"/>; readable from any thread.</param>
@@ -74,14 +85,22 @@ public sealed class SdkThread : IDisposable
 
     public void PostAfter(double seconds, Action callback) => PostAt(Now + seconds, callback);
 
+    /// <summary>How long <see cref="WaitUntilIdle()"/> waits before it gives up.</summary>
+    public static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary><see cref="WaitUntilIdle(TimeSpan)"/> with <see cref="IdleTimeout"/>.</summary>
+    public void WaitUntilIdle() => WaitUntilIdle(IdleTimeout);
+
     /// <summary>
     /// Blocks until everything posted so far has run, and everything timed for the clock's present reading,
-    /// including what that work posts in turn. Tests use it instead of sleeping.
+    /// including what that work posts in turn. Tests use it instead of sleeping. A thread still busy after
+    /// <paramref name="timeout"/> is reported with a <see cref="TimeoutException"/> naming what it was running.
     /// </summary>
-    public void WaitUntilIdle()
+    public void WaitUntilIdle(TimeSpan timeout)
     {
         if (IsCurrent)
             throw new InvalidOperationException($"{_name}: waiting for the thread's own idleness from the thread itself would never end");
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         var idle = false;
         while (!idle)
         {
@@ -97,9 +116,8 @@ public sealed class SdkThread : IDisposable
                 if (_stopping)
                     return;
             }
-#pragma warning disable RS0030 // the thread runs the post unless it is stopping, which is looked at just above
-            done.Wait();
-#pragma warning restore RS0030
+            if (!done.Wait(TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64))))
+                throw new TimeoutException(StillBusy(timeout));
         }
     }
 
@@ -126,13 +144,27 @@ public sealed class SdkThread : IDisposable
             {
                 if (Next() is not { } callback)
                     return;
+                _running = callback;
                 callback();
             }
             catch (Exception e)
             {
                 _logError($"{_name}: a callback failed: {e}");
             }
+            finally
+            {
+                _running = null;
+            }
         }
+    }
+
+    private string StillBusy(TimeSpan timeout)
+    {
+        var running = _running is { } callback ? $"{callback.Method.DeclaringType?.FullName}.{callback.Method.Name}" : "nothing";
+        int ready, timed;
+        lock (_gate)
+            (ready, timed) = (_ready.Count, _timed.Count);
+        return FormattableString.Invariant($"{_name}: not idle after {timeout.TotalSeconds:0.###} s; running {running}, with {ready} more posted and {timed} timed");
     }
 
     private Action? Next()

@@ -27,17 +27,17 @@ public sealed class Banner
         _strip = sdk.Banners.Add(edge, size.Width * scale, size.Height * scale, sdk.Overlay.Brand, $"Block {blockId}", OnTapped);
     }
 
-    public event EventHandler? OnAdLoaded;
+    public event Action? OnAdLoaded;
 
-    public event EventHandler<AdFailureEventArgs>? OnAdFailedToLoad;
+    public event Action<AdFailure>? OnAdFailedToLoad;
 
-    public event EventHandler? OnReturnedToApplication;
+    public event Action? OnReturnedToApplication;
 
-    public event EventHandler? OnLeftApplication;
+    public event Action? OnLeftApplication;
 
-    public event EventHandler? OnAdClicked;
+    public event Action? OnAdClicked;
 
-    public event EventHandler<ImpressionData>? OnImpression;
+    public event Action<ImpressionData>? OnImpression;
 
     public string BlockId { get; }
 
@@ -54,7 +54,7 @@ public sealed class Banner
         _sdk.AnswerLoad(BlockId, _sdk.Settings.BannerFills, Loaded, e =>
         {
             if (!_destroyed)
-                OnAdFailedToLoad?.Invoke(this, e);
+                OnAdFailedToLoad?.Invoke(e);
         });
     }
 
@@ -79,7 +79,7 @@ public sealed class Banner
             return;
         _strip.Fill();
         ReportImpression();
-        OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        OnAdLoaded?.Invoke();
     }
 
     // One impression per banner, once it is both filled and on screen; on the SDK's thread.
@@ -88,15 +88,15 @@ public sealed class Banner
         if (_destroyed || !_strip.IsShowing || _impressed)
             return;
         _impressed = true;
-        OnImpression?.Invoke(this, new ImpressionData($"{{\"block_id\":\"{BlockId}\"}}"));
+        OnImpression?.Invoke(new ImpressionData($"{{\"block_id\":\"{BlockId}\"}}"));
     }
 
     private void OnTapped()
     {
-        Raise(() => OnAdClicked?.Invoke(this, EventArgs.Empty));
+        Raise(() => OnAdClicked?.Invoke());
         _sdk.Services.Platform.OpenUrl(_sdk.Overlay.Brand.LandingPage);
-        Raise(() => OnLeftApplication?.Invoke(this, EventArgs.Empty));
-        Raise(() => OnReturnedToApplication?.Invoke(this, EventArgs.Empty));
+        Raise(() => OnLeftApplication?.Invoke());
+        Raise(() => OnReturnedToApplication?.Invoke());
     }
 
     private void Raise(Action notify) => _sdk.Thread.Post(() =>

@@ -23,15 +23,15 @@ public abstract class FullScreenAd
         BlockId = blockId;
     }
 
-    public event EventHandler? OnAdLoaded;
+    public event Action? OnAdLoaded;
 
-    public event EventHandler<AdFailureEventArgs>? OnAdFailedToLoad;
+    public event Action<AdFailure>? OnAdFailedToLoad;
 
-    public event EventHandler? OnAdShown;
+    public event Action? OnAdShown;
 
-    public event EventHandler? OnAdDismissed;
+    public event Action? OnAdDismissed;
 
-    public event EventHandler<AdFailureEventArgs>? OnAdFailedToShow;
+    public event Action<AdFailure>? OnAdFailedToShow;
 
     public string BlockId { get; }
 
@@ -47,11 +47,11 @@ public abstract class FullScreenAd
             if (_destroyed)
                 return;
             _loaded = true;
-            OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            OnAdLoaded?.Invoke();
         }, e =>
         {
             if (!_destroyed)
-                OnAdFailedToLoad?.Invoke(this, e);
+                OnAdFailedToLoad?.Invoke(e);
         });
     }
 
@@ -68,12 +68,12 @@ public abstract class FullScreenAd
             at => Raise(() => UserClosed(at))) : null;
         if (showing is null || !_sdk.Overlay.TryOpen(showing))
         {
-            OnAdFailedToShow?.Invoke(this, new AdFailureEventArgs(refusal ?? "Another full-screen ad is on screen"));
+            OnAdFailedToShow?.Invoke(new AdFailure(refusal ?? "Another full-screen ad is on screen"));
             return;
         }
         _loaded = false;
         _showing = showing;
-        OnAdShown?.Invoke(this, EventArgs.Empty);
+        OnAdShown?.Invoke();
         Opened(showing);
     });
 
@@ -114,7 +114,7 @@ public abstract class FullScreenAd
             return;
         _showing = null;
         Closing(showing, at);
-        OnAdDismissed?.Invoke(this, EventArgs.Empty);
+        OnAdDismissed?.Invoke();
     }
 }
 
@@ -142,7 +142,7 @@ public sealed class RewardedAd : FullScreenAd
     {
     }
 
-    public event EventHandler<Reward>? OnRewarded;
+    public event Action<Reward>? OnRewarded;
 
     private protected override bool Fills => Sdk.Settings.RewardedFills;
 
@@ -166,6 +166,6 @@ public sealed class RewardedAd : FullScreenAd
         if (_rewarded)
             return;
         _rewarded = true;
-        OnRewarded?.Invoke(this, new Reward(1, "reward"));
+        OnRewarded?.Invoke(new Reward(1, "reward"));
     }
 }

@@ -27,8 +27,8 @@ public sealed class AdRequest
     }
 }
 
-/// <summary>Why a load failed.</summary>
-public sealed record AdFailureEventArgs(string Message);
+/// <summary>Why a load or a showing failed.</summary>
+public sealed record AdFailure(string Message);
 
 /// <summary>What an impression reports; the test ads report only their block.</summary>
 public sealed record ImpressionData(string RawData);

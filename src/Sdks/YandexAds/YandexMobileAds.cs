@@ -22,7 +22,7 @@ public sealed class YandexMobileAds : IDisposable
         "Yandex Test Ad", "https://ads.yandex.com/", Color.FromBytes(0xD8, 0x3A, 0x1C), Color.FromBytes(0x4A, 0x10, 0x08));
 
     private readonly float _screenScale;
-    private volatile bool _userConsent;
+    private bool _userConsent;
 
     /// <param name="screenScale">The device's pixels per dp.</param>
     /// <param name="banners">Where its banners are drawn.</param>
@@ -85,12 +85,12 @@ public sealed class YandexMobileAds : IDisposable
     internal static bool IsDemo(string blockId) => blockId is DemoBannerBlock or DemoInterstitialBlock or DemoRewardedBlock;
 
     /// <summary>Answers a load after the profile's latency: filled when the block fills, else a no-fill failure.</summary>
-    internal void AnswerLoad(string blockId, bool fills, Action loaded, Action<AdFailureEventArgs> failed) =>
+    internal void AnswerLoad(string blockId, bool fills, Action loaded, Action<AdFailure> failed) =>
         Thread.PostAfter(Settings.LoadLatencySeconds, () =>
         {
             if (fills || IsDemo(blockId))
                 loaded();
             else
-                failed(new AdFailureEventArgs($"Ad request completed successfully, but there are no ads available for block {blockId}"));
+                failed(new AdFailure($"Ad request completed successfully, but there are no ads available for block {blockId}"));
         });
 }

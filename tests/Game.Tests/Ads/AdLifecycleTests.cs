@@ -10,6 +10,8 @@ namespace Lumen.Game.Tests.Ads;
 [Collection(ProcessWideState.Name)]
 public class AdLifecycleTests
 {
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
     [Fact]
     public void A_loaded_ad_exactly_an_hour_old_is_kept_and_a_second_older_is_destroyed_and_reloaded_unannounced()
     {
@@ -31,6 +33,44 @@ public class AdLifecycleTests
         Assert.Equal(2, rig.Sdk.LoadRequests);
         Assert.Equal(["InProcessOfLoading", "Loaded", "Destroyed", "InProcessOfLoading", "Loaded"], rig.States(rig.Rewarded));
         Assert.Equal(rig.Now, rig.Ad(rig.Rewarded).AdLoadedTime);
+    }
+
+    [Fact]
+    public void A_load_asked_while_the_sdk_thread_announces_a_fresh_load_keeps_it_as_fresh()
+    {
+        using var rig = new AdsRig();
+        rig.Load(rig.Rewarded);
+        rig.Advance(BaseAd.AdExpirationTime + 1);
+        // The SDK's thread stops inside the announcement of the next load, as a slow listener would hold it.
+        var announced = new ManualResetEventSlim();
+        var release = new ManualResetEventSlim();
+        var holding = 0;
+        rig.Manager.AdStateChangedClassEvent.AddListener((_, state) =>
+        {
+            if (state == AdState.Loaded && Volatile.Read(ref holding) == 1)
+            {
+                announced.Set();
+                release.Wait(Timeout);
+            }
+        });
+        rig.Manager.LoadAd(rig.Rewarded);
+        Volatile.Write(ref holding, 1);
+
+        try
+        {
+            rig.Host.RunFrame(AdsRig.LoadSeconds);
+            Assert.True(announced.Wait(Timeout), "the reload was never announced on the SDK's thread");
+            rig.Manager.LoadAd(rig.Rewarded);
+        }
+        finally
+        {
+            release.Set();
+        }
+        rig.Settle();
+
+        Assert.Equal(2, rig.Sdk.LoadRequests);
+        Assert.Equal(AdState.Loaded, rig.Ad(rig.Rewarded).AdCurrentState);
+        Assert.Equal(["InProcessOfLoading", "Loaded", "Destroyed", "InProcessOfLoading", "Loaded"], rig.States(rig.Rewarded));
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Lumen.Game.shell;
 using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.MobileAds;
+using Lumen.TestHost;
+using LogLevel = Lumen.Engine.Logging.LogLevel;
 using AdType = Lumen.Game.ads.GameAdInfo.AdType;
 
 namespace Lumen.Game.Tests.Ads;
@@ -115,6 +117,27 @@ public class AdsManagerTests
             [("valuemicros", "1500000"), ("currency", "USD"), ("precision", "Precise"), ("adunitid", "ca-app-pub-test/rewarded"), ("network", "com.example.MediationAdapter")],
             paid.Parameters.Select(p => (p.Name, (string)p.Value)));
         Assert.Equal([(1.5f, true)], earnings);
+    }
+
+    [Fact]
+    public void A_paid_impression_without_an_event_logger_still_counts_as_earnings_and_says_it_went_unreported()
+    {
+        using var host = new HeadlessHost();
+        var earnings = new List<(float, bool)>();
+        void Earned(float value, bool fromAds) => earnings.Add((value, fromAds));
+        UserEarningsController.addNewUserEarningsEvent += Earned;
+        try
+        {
+            AdRevenueReport.Send(new AdValue(1_500_000, "USD", AdValuePrecision.Precise), "ca-app-pub-test/native", "adapter", host.Services.Log);
+        }
+        finally
+        {
+            UserEarningsController.addNewUserEarningsEvent -= Earned;
+        }
+
+        Assert.Equal([(1.5f, true)], earnings);
+        Assert.Equal(["Ad revenue: no event logger; the paid impression of ca-app-pub-test/native is not reported"],
+            host.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text));
     }
 
     [Theory]

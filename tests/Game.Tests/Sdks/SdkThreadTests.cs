@@ -98,4 +98,35 @@ public class SdkThreadTests
 
         Assert.True(ran);
     }
+
+    [Fact]
+    public void A_wait_for_idleness_that_outlasts_its_timeout_fails_naming_the_thread_and_the_callback_still_running()
+    {
+        using var thread = new SdkThread("ads", _ => { }, () => 0);
+        using var release = new ManualResetEventSlim();
+        using var holding = new ManualResetEventSlim();
+        void HoldsTheThread()
+        {
+            holding.Set();
+            release.Wait(SdkThread.IdleTimeout);
+        }
+
+        thread.Post(HoldsTheThread);
+        thread.Post(() => { });
+        TimeoutException timeout;
+        try
+        {
+            Assert.True(holding.Wait(SdkThread.IdleTimeout), "the thread never started the held callback");
+            timeout = Assert.Throws<TimeoutException>(() => thread.WaitUntilIdle(TimeSpan.FromMilliseconds(50)));
+        }
+        finally
+        {
+            release.Set();
+        }
+        thread.WaitUntilIdle();
+
+        Assert.StartsWith("ads: not idle after 0.05 s; running ", timeout.Message);
+        Assert.Contains(nameof(HoldsTheThread), timeout.Message);
+        Assert.EndsWith("with 2 more posted and 0 timed", timeout.Message);
+    }
 }

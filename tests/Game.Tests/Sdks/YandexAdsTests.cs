@@ -55,8 +55,8 @@ public class YandexAdsTests
         using var sdk = Sdk(host, 2f, new YandexAdsSettings { BannerFills = fills, InterstitialFills = fills, RewardedFills = fills, LoadLatencySeconds = 0.5 });
         var journal = new Journal(sdk);
         var banner = sdk.CreateBanner(block, BannerAdSize.FlexibleSize(320, 50), AdPosition.BottomCenter);
-        banner.OnAdLoaded += (_, _) => journal.Add("loaded");
-        banner.OnAdFailedToLoad += (_, _) => journal.Add("failed");
+        banner.OnAdLoaded += () => journal.Add("loaded");
+        banner.OnAdFailedToLoad += _ => journal.Add("failed");
 
         banner.LoadAd(new AdRequest.Builder().Build());
         sdk.WaitUntilIdle();
@@ -75,10 +75,10 @@ public class YandexAdsTests
         using var sdk = Sdk(rig.Host, 2f);
         var journal = new Journal(sdk);
         var banner = sdk.CreateBanner(YandexMobileAds.DemoBannerBlock, BannerAdSize.FlexibleSize(640, 50), AdPosition.BottomCenter);
-        banner.OnAdClicked += (_, _) => journal.Add("clicked");
-        banner.OnLeftApplication += (_, _) => journal.Add("left application");
-        banner.OnReturnedToApplication += (_, _) => journal.Add("returned to application");
-        banner.OnImpression += (_, _) => journal.Add("impression");
+        banner.OnAdClicked += () => journal.Add("clicked");
+        banner.OnLeftApplication += () => journal.Add("left application");
+        banner.OnReturnedToApplication += () => journal.Add("returned to application");
+        banner.OnImpression += _ => journal.Add("impression");
         banner.LoadAd(new AdRequest.Builder().Build());
         banner.Show();
         Answer(rig.Host, sdk);
@@ -100,7 +100,7 @@ public class YandexAdsTests
         using var host = new HeadlessHost();
         using var sdk = Sdk(host, 2f);
         var banner = sdk.CreateBanner("R-M-1-2", BannerAdSize.FlexibleSize(320, 50), AdPosition.BottomCenter);
-        banner.OnAdLoaded += (_, _) => banner.Hide();
+        banner.OnAdLoaded += () => banner.Hide();
         banner.Show();
         banner.LoadAd(new AdRequest.Builder().Build());
 
@@ -120,8 +120,8 @@ public class YandexAdsTests
         var journal = new Journal(sdk);
         var kept = sdk.CreateInterstitial(YandexMobileAds.DemoInterstitialBlock);
         var destroyed = sdk.CreateRewardedAd(YandexMobileAds.DemoRewardedBlock);
-        kept.OnAdLoaded += (_, _) => journal.Add("interstitial loaded");
-        destroyed.OnAdLoaded += (_, _) => journal.Add("rewarded loaded");
+        kept.OnAdLoaded += () => journal.Add("interstitial loaded");
+        destroyed.OnAdLoaded += () => journal.Add("rewarded loaded");
 
         kept.LoadAd(new AdRequest.Builder().Build());
         destroyed.LoadAd(new AdRequest.Builder().Build());
@@ -144,11 +144,11 @@ public class YandexAdsTests
         using var sdk = Sdk(host, 2f, new YandexAdsSettings { FailToShow = failToShow });
         var journal = new Journal(sdk);
         FullScreenAd ad = rewarded ? sdk.CreateRewardedAd(YandexMobileAds.DemoRewardedBlock) : sdk.CreateInterstitial(YandexMobileAds.DemoInterstitialBlock);
-        ad.OnAdShown += (_, _) => journal.Add("shown");
-        ad.OnAdDismissed += (_, _) => journal.Add("dismissed");
-        ad.OnAdFailedToShow += (_, _) => journal.Add("failed to show");
+        ad.OnAdShown += () => journal.Add("shown");
+        ad.OnAdDismissed += () => journal.Add("dismissed");
+        ad.OnAdFailedToShow += _ => journal.Add("failed to show");
         if (ad is RewardedAd video)
-            video.OnRewarded += (_, _) => journal.Add("rewarded");
+            video.OnRewarded += _ => journal.Add("rewarded");
         ad.LoadAd(new AdRequest.Builder().Build());
         Answer(host, sdk);
 

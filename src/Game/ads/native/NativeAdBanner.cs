@@ -15,7 +15,7 @@ public class NativeAdBanner : NativeLoader
     public const double AfterClickSeconds = 1;
 
     public static NativeAdBanner? _instanca;
-    public static volatile bool hasNativeBannerAdLoaded;
+    public static bool hasNativeBannerAdLoaded;
     public static string adtitleNativeBannerFullscreen = "";
     public static string adCalltoActionBannerFullscreen = "";
     public static double appBannerRating;

@@ -16,7 +16,7 @@ public class NativeAdManagerFullscreen : NativeLoader
     public const int RetrySceneIndex = 0;
 
     public static NativeAdManagerFullscreen? _instanca;
-    public static volatile bool hasNativeFullscreenAdLoaded;
+    public static bool hasNativeFullscreenAdLoaded;
     public static string adtitleNativeFullscreen = "";
     public static string adCalltoActionFullscreen = "";
     public static string adDescriptionFullscreen = "";

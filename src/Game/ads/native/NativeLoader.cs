@@ -22,7 +22,7 @@ public abstract class NativeLoader : Component
     private volatile NativeAd? nativeAd;
     private NativeAdLoader? adLoader;
     private volatile bool nativeAdLoadedCallback;
-    private volatile AdValueEventArgs? tempArgs;
+    private volatile AdValue? tempArgs;
     private string? mediationAdapterClassName;
     private volatile bool handleOnPaidEventFired;
     private volatile bool nativeAdFailedToLoadCallback;
@@ -70,23 +70,23 @@ public abstract class NativeLoader : Component
 
     // ---- SDK thread: store, then flag ----
 
-    public void HandleNativeAppInstallAdLoaded(object? sender, NativeAdEventArgs args)
+    public void HandleNativeAppInstallAdLoaded(NativeAd ad)
     {
         Services.Log.Info(Tag + " : Ucitan AdMob Native AD 1");
-        nativeAd = args.nativeAd;
-        args.nativeAd.OnPaidEvent += HandleOnPaidEvent;
+        nativeAd = ad;
+        ad.OnPaidEvent += HandleOnPaidEvent;
         nativeAdLoadedCallback = true;
     }
 
-    public void HandleOnPaidEvent(object? sender, AdValueEventArgs args)
+    public void HandleOnPaidEvent(AdValue value)
     {
-        tempArgs = args;
+        tempArgs = value;
         handleOnPaidEventFired = true;
     }
 
-    public void HandleNativeAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    public void HandleNativeAdFailedToLoad(LoadAdError error)
     {
-        Services.Log.Info(Tag + " : Nije Ucitan ADMOB Native 1: " + args.LoadAdError);
+        Services.Log.Info(Tag + " : Nije Ucitan ADMOB Native 1: " + error);
         nativeAdFailedToLoadCallback = true;
     }
 
@@ -205,7 +205,7 @@ public abstract class NativeLoader : Component
             return;
         _paidReported = ad;
         mediationAdapterClassName = ad.GetResponseInfo().MediationAdapterClassName;
-        Communication._instanca?.NativePaidEventLog(args.AdValue, AdUnitId, mediationAdapterClassName);
+        Communication._instanca?.NativePaidEventLog(args, AdUnitId, mediationAdapterClassName);
         ad.OnPaidEvent -= HandleOnPaidEvent;
     }
 }

@@ -4,12 +4,12 @@ namespace Lumen.Game.ads.networks;
 
 /// <summary>
 /// What AdMob's full-screen ad objects share: the SDK, the notification handlers (opened, closed, failed to
-/// show, and the paid step that reads the serving adapter's name from the handle of the moment), and destroy. The handle and the adapter name are written on the SDK's thread and
-/// read on the main thread: each is a volatile reference.
+/// show, and the paid step that reads the serving adapter's name from the handle of the moment), and destroy.
+/// The adapter name is written and read on the SDK's thread only; each class keeps its handle.
 /// </summary>
 public abstract class AdMobFullScreenAdObject : BaseAd, AdInterface
 {
-    private volatile string? mediationAdapterClassName;
+    private string? mediationAdapterClassName;
 
     protected AdMobFullScreenAdObject(GameAdInfo gameAdInfo, AdsManager manager, MobileAdsSdk sdk)
         : base(gameAdInfo, manager) => Sdk = sdk;

@@ -2,7 +2,11 @@ using Lumen.Sdks.MobileAds;
 
 namespace Lumen.Game.ads.networks;
 
-/// <summary>An AdMob app-open ad: like the rewarded video without a reward; it subscribes to the ad's notifications on each show.</summary>
+/// <summary>
+/// An AdMob app-open ad: like the rewarded video without a reward; it subscribes to the ad's notifications on each
+/// show. A complete member of the AdMob family, though the manager's factory makes none, as the app asks for no
+/// app-open slot; whoever wants one constructs it.
+/// </summary>
 public sealed class AppOpenAdObject : AdMobFullScreenAdObject
 {
     private volatile AppOpenAd? _appOpenAd;

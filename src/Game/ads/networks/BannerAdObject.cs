@@ -1,3 +1,4 @@
+using Lumen.Engine.Core;
 using Lumen.Game.shell;
 using Lumen.Sdks.MobileAds;
 
@@ -6,9 +7,9 @@ namespace Lumen.Game.ads.networks;
 /// <summary>
 /// An AdMob banner of the standard size or, for <see cref="GameAdInfo.AdType.AdaptiveBanner"/>, anchored adaptive
 /// across the screen; at the top or bottom as the shell says when the load starts. The view is kept hidden until
-/// the shell shows it after its delay. The SDK's thread writes the height and the adapter name while the main thread
-/// reads them: the height is kept as the bits of a float through <see cref="Volatile"/>, the name and the handle
-/// as volatile references.
+/// the shell shows it after its delay. The SDK's thread writes the height that the main thread reads, so it is an
+/// <see cref="AtomicDouble"/>; the main thread replaces the view whose notifications the SDK's thread handles, so
+/// the handle is a volatile reference. The adapter name is the SDK's thread's alone.
 /// </summary>
 public sealed class BannerAdObject : BaseAd, AdInterface, AdaptiveBannerInterface
 {
@@ -16,9 +17,9 @@ public sealed class BannerAdObject : BaseAd, AdInterface, AdaptiveBannerInterfac
 
     private readonly MobileAdsSdk _mobileAds;
     private readonly GameAdInfo.AdType bannerType;
-    private volatile string? mediationAdapterClassName;
+    private string? mediationAdapterClassName;
     private volatile BannerView? banner;
-    private int _bannerHeight;
+    private readonly AtomicDouble _bannerHeight = new(0);
 
     public BannerAdObject(GameAdInfo gameAdInfo, AdsManager manager, MobileAdsSdk mobileAds)
         : base(gameAdInfo, manager)
@@ -31,8 +32,8 @@ public sealed class BannerAdObject : BaseAd, AdInterface, AdaptiveBannerInterfac
 
     private float bannerHeight
     {
-        get => BitConverter.Int32BitsToSingle(Volatile.Read(ref _bannerHeight));
-        set => Volatile.Write(ref _bannerHeight, BitConverter.SingleToInt32Bits(value));
+        get => (float)_bannerHeight.Value;
+        set => _bannerHeight.Value = value;
     }
 
     public void LoadAdImplementation()

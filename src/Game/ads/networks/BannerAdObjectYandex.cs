@@ -71,25 +71,25 @@ public sealed class BannerAdObjectYandex : BaseAd, AdInterface, AdaptiveBannerIn
     /// <summary>The safe area's width in whole pixels (the fraction cut off), in dp.</summary>
     public int GetScreenWidthDp() => _yandex.ConvertPixelsToDp((int)Manager.Services.Screen.SafeArea.Width);
 
-    private void HandleOnAdLoaded(object? sender, EventArgs e)
+    private void HandleOnAdLoaded()
     {
         banner_yandex?.Hide();
         AdCurrentState = AdState.Loaded;
     }
 
-    private void HandleOnAdFailedToLoad(object? sender, AdFailureEventArgs e) => AdCurrentState = AdState.NotLoaded;
+    private void HandleOnAdFailedToLoad(AdFailure failure) => AdCurrentState = AdState.NotLoaded;
 
-    private void HandleAdLeftApplication(object? sender, EventArgs e) => AdCurrentState = AdState.Closed;
+    private void HandleAdLeftApplication() => AdCurrentState = AdState.Closed;
 
-    private void HandleReturnedToApplication(object? sender, EventArgs e)
+    private void HandleReturnedToApplication()
     {
     }
 
-    private void HandleAdClicked(object? sender, EventArgs e)
+    private void HandleAdClicked()
     {
     }
 
-    private void HandleImpression(object? sender, ImpressionData e)
+    private void HandleImpression(ImpressionData impression)
     {
     }
 }

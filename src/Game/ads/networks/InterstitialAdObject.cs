@@ -1,21 +1,18 @@
-using System.Globalization;
 using Lumen.Sdks.MobileAds;
 
 namespace Lumen.Game.ads.networks;
 
 /// <summary>
-/// An AdMob interstitial. Two showings are at least <c>timeBetweenAds</c> apart, counted from the last time
-/// one opened or closed; a showing refused for that is logged and answered with nothing. The spacing clock is
-/// written on the SDK's thread and read on the main thread: it is an <see cref="AtomicSeconds"/>.
+/// An AdMob interstitial, shown only as <see cref="InterstitialSpacing"/> allows. The SDK's thread stores the
+/// handle that the main thread shows, so it is a volatile reference.
 /// </summary>
 public sealed class InterstitialAdObject : AdMobFullScreenAdObject
 {
-    private readonly float timeBetweenAds;
+    private readonly InterstitialSpacing spacing;
     private volatile InterstitialAd? interstitial;
-    private AtomicSeconds timeLastInterstitialShown = new(-1000);
 
     public InterstitialAdObject(GameAdInfo gameAdInfo, AdsManager manager, MobileAdsSdk sdk)
-        : base(gameAdInfo, manager, sdk) => timeBetweenAds = gameAdInfo.timeBetweenAds;
+        : base(gameAdInfo, manager, sdk) => spacing = new InterstitialSpacing(gameAdInfo.timeBetweenAds);
 
     protected override FullScreenAd? Handle => interstitial;
 
@@ -28,13 +25,8 @@ public sealed class InterstitialAdObject : AdMobFullScreenAdObject
 
     public override void ShowAdImplementation()
     {
-        var now = Manager.Realtime;
-        if (now - timeLastInterstitialShown.Value > timeBetweenAds)
-        {
+        if (spacing.Allows(Manager.Realtime, Manager.Services.Log))
             interstitial?.Show();
-            return;
-        }
-        Manager.Services.Log.Error("Ad wont show, timeBetweenAds is less than: " + timeBetweenAds.ToString(CultureInfo.InvariantCulture));
     }
 
     // A failed load keeps the old handle; the state says it is not to be shown.
@@ -56,13 +48,13 @@ public sealed class InterstitialAdObject : AdMobFullScreenAdObject
     protected override void HandleOnAdOpened()
     {
         AdCurrentState = AdState.PresentedToUser;
-        timeLastInterstitialShown.Value = Manager.Realtime;
+        spacing.Restart(Manager.Realtime);
         CallAdShownWithSuccessCallbackOnMainThread(true);
     }
 
     protected override void HandleOnAdClosed()
     {
         AdCurrentState = AdState.Closed;
-        timeLastInterstitialShown.Value = Manager.Realtime;
+        spacing.Restart(Manager.Realtime);
     }
 }

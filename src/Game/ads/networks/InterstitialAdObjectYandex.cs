@@ -1,24 +1,19 @@
-using System.Globalization;
 using Lumen.Game.shell;
 using Lumen.Sdks.YandexAds;
 
 namespace Lumen.Game.ads.networks;
 
-/// <summary>
-/// A Yandex interstitial with the same spacing rule as AdMob's. The SDK's thread writes the moment content last
-/// opened or was dismissed while the main thread reads it for the rule: it is an <see cref="AtomicSeconds"/>.
-/// </summary>
+/// <summary>A Yandex interstitial, shown only as <see cref="InterstitialSpacing"/> allows, as AdMob's is.</summary>
 public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
 {
-    private readonly float timeBetweenAds;
+    private readonly InterstitialSpacing spacing;
     private string adUnitId;
-    private volatile Interstitial? interstitial;
-    private AtomicSeconds timeLastInterstitialShown = new(-1000);
+    private Interstitial? interstitial;
 
     public InterstitialAdObjectYandex(GameAdInfo gameAdInfo, AdsManager manager, YandexMobileAds yandex)
         : base(gameAdInfo, manager, yandex)
     {
-        timeBetweenAds = gameAdInfo.timeBetweenAds;
+        spacing = new InterstitialSpacing(gameAdInfo.timeBetweenAds);
         adUnitId = gameAdInfo.adUnitID;
     }
 
@@ -41,24 +36,20 @@ public sealed class InterstitialAdObjectYandex : YandexFullScreenAdObject
 
     public override void ShowAdImplementation()
     {
-        if (Manager.Realtime - timeLastInterstitialShown.Value > timeBetweenAds)
-        {
+        if (spacing.Allows(Manager.Realtime, Manager.Services.Log))
             interstitial?.Show();
-            return;
-        }
-        Manager.Services.Log.Error("Ad wont show, timeBetweenAds is less than: " + timeBetweenAds.ToString(CultureInfo.InvariantCulture));
     }
 
-    protected override void HandleOnAdOpened(object? sender, EventArgs e)
+    protected override void HandleOnAdOpened()
     {
         AdCurrentState = AdState.PresentedToUser;
-        timeLastInterstitialShown.Value = Manager.Realtime;
+        spacing.Restart(Manager.Realtime);
         CallAdShownWithSuccessCallbackOnMainThread(true);
     }
 
-    protected override void HandleOnAdClosed(object? sender, EventArgs e)
+    protected override void HandleOnAdClosed()
     {
         AdCurrentState = AdState.Closed;
-        timeLastInterstitialShown.Value = Manager.Realtime;
+        spacing.Restart(Manager.Realtime);
     }
 }

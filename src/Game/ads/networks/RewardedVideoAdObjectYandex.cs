@@ -9,7 +9,7 @@ namespace Lumen.Game.ads.networks;
 /// </summary>
 public sealed class RewardedVideoAdObjectYandex : YandexFullScreenAdObject
 {
-    private volatile RewardedAd? rewardedAd;
+    private RewardedAd? rewardedAd;
 
     public RewardedVideoAdObjectYandex(GameAdInfo gameAdInfo, AdsManager manager, YandexMobileAds yandex)
         : base(gameAdInfo, manager, yandex)
@@ -35,5 +35,5 @@ public sealed class RewardedVideoAdObjectYandex : YandexFullScreenAdObject
     public override void ShowAdImplementation() => rewardedAd?.Show();
 
     // The reward record is not read.
-    private void HandleUserEarnedReward(object? sender, Reward reward) => Manager.userReceivedReward.Invoke(GameAdInfo);
+    private void HandleUserEarnedReward(Reward reward) => Manager.userReceivedReward.Invoke(GameAdInfo);
 }

@@ -4,8 +4,7 @@ namespace Lumen.Game.ads.networks;
 
 /// <summary>
 /// What the Yandex interstitial and rewarded objects share: the SDK, the load, show and failure handlers and
-/// destroy. The handle is replaced on the main thread while the SDK's thread raises its notifications: it is a
-/// volatile reference in each class.
+/// destroy. Each class keeps its handle, which only the main thread touches: the handlers never read it.
 /// </summary>
 public abstract class YandexFullScreenAdObject : BaseAd, AdInterface
 {
@@ -29,20 +28,20 @@ public abstract class YandexFullScreenAdObject : BaseAd, AdInterface
         Handle?.Destroy();
     }
 
-    protected void HandleOnAdLoaded(object? sender, EventArgs e) => AdCurrentState = AdState.Loaded;
+    protected void HandleOnAdLoaded() => AdCurrentState = AdState.Loaded;
 
     // The failure is not read.
-    protected void HandleOnAdFailedToLoad(object? sender, AdFailureEventArgs e) => AdCurrentState = AdState.NotLoaded;
+    protected void HandleOnAdFailedToLoad(AdFailure failure) => AdCurrentState = AdState.NotLoaded;
 
-    protected virtual void HandleOnAdOpened(object? sender, EventArgs e)
+    protected virtual void HandleOnAdOpened()
     {
         AdCurrentState = AdState.PresentedToUser;
         CallAdShownWithSuccessCallbackOnMainThread(true);
     }
 
-    protected virtual void HandleOnAdClosed(object? sender, EventArgs e) => AdCurrentState = AdState.Closed;
+    protected virtual void HandleOnAdClosed() => AdCurrentState = AdState.Closed;
 
-    protected void HandleAdFailedToShow(object? sender, AdFailureEventArgs e)
+    protected void HandleAdFailedToShow(AdFailure failure)
     {
         AdCurrentState = AdState.Closed;
         CallAdShownWithSuccessCallbackOnMainThread(false);

@@ -14,9 +14,6 @@ public sealed class NativeAd
     private readonly NativeAds _sdk;
     private readonly NativeCreative _creative;
     private readonly List<NativeAdAssetTap> _registered = [];
-    // The paid handlers are added and removed on the main thread and raised on the SDK's.
-    private readonly object _handlersGate = new();
-    private EventHandler<AdValueEventArgs>? _onPaidEvent;
     private bool _impressed;
     private bool _destroyed;
 
@@ -39,19 +36,8 @@ public sealed class NativeAd
         private set => Volatile.Write(ref _destroyed, value);
     }
 
-    public event EventHandler<AdValueEventArgs>? OnPaidEvent
-    {
-        add
-        {
-            lock (_handlersGate)
-                _onPaidEvent += value;
-        }
-        remove
-        {
-            lock (_handlersGate)
-                _onPaidEvent -= value;
-        }
-    }
+    /// <summary>The impression's value, raised on the SDK's thread; handlers may come and go on any thread.</summary>
+    public event Action<AdValue>? OnPaidEvent;
 
     public string GetHeadlineText() => _creative.Headline;
 
@@ -111,13 +97,7 @@ public sealed class NativeAd
     }
 
     /// <summary>Raises the paid notification on the SDK thread (the caller is there).</summary>
-    internal void RaisePaid()
-    {
-        EventHandler<AdValueEventArgs>? handlers;
-        lock (_handlersGate)
-            handlers = _onPaidEvent;
-        handlers?.Invoke(this, new AdValueEventArgs(_sdk.PaidValue));
-    }
+    internal void RaisePaid() => OnPaidEvent?.Invoke(_sdk.PaidValue);
 
     private bool Register(SceneObject? sceneObject, NativeAssetKind kind)
     {

@@ -16,9 +16,9 @@ public sealed class NativeAdLoader
 
     public string AdUnitId { get; }
 
-    public event EventHandler<NativeAdEventArgs>? OnNativeAdLoaded;
+    public event Action<NativeAd>? OnNativeAdLoaded;
 
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event Action<LoadAdError>? OnAdFailedToLoad;
 
     public void LoadAd(AdRequest request)
     {
@@ -26,7 +26,7 @@ public sealed class NativeAdLoader
         _sdk.Load(this);
     }
 
-    internal void RaiseLoaded(NativeAd ad) => OnNativeAdLoaded?.Invoke(this, new NativeAdEventArgs(ad));
+    internal void RaiseLoaded(NativeAd ad) => OnNativeAdLoaded?.Invoke(ad);
 
-    internal void RaiseFailed(LoadAdError error) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(error));
+    internal void RaiseFailed(LoadAdError error) => OnAdFailedToLoad?.Invoke(error);
 }
