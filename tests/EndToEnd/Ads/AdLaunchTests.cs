@@ -10,6 +10,7 @@ using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.MobileAds;
+using Lumen.TestHost;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Ads;
@@ -19,7 +20,7 @@ namespace Lumen.EndToEnd.Ads;
 /// continue, the banner the keyboard makes room for at either edge, and the one rewarded video that unlocks the
 /// instruments for good. Each step is saved as a screenshot and looked at.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
 {
     private const string Language = """ "hostPlugin": { "languageName": "Engleski" } """;

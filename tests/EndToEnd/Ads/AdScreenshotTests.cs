@@ -25,7 +25,7 @@ namespace Lumen.EndToEnd.Ads;
 /// shell asks: the interstitial with its close button, the rewarded video mid-countdown and at its end. Taps
 /// on the ad never reach the piano beneath; a tap on the creative opens its landing page.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private const double FrameSeconds = 1.0 / 60.0;
@@ -42,7 +42,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
         _folders.Dispose();
     }
 

@@ -2,12 +2,13 @@ using System.Diagnostics;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Audio;
 using Lumen.EndToEnd;
+using Lumen.TestHost;
 using SDL;
 using static SDL.SDL3;
 
 namespace Lumen.EndToEnd.Tests.Audio;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class SdlAudioOutputTests
 {
     private readonly List<string> _info = [];

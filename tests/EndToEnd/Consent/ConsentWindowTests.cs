@@ -14,7 +14,7 @@ using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Consent;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsentWindowTests(ITestOutputHelper output)
 {
     private const int ScreenshotFrame = 12;

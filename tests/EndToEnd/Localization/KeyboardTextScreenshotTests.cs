@@ -16,7 +16,7 @@ namespace Lumen.EndToEnd.Localization;
 /// The keyboard's privacy label and the watch-video dialog, drawn by the real piano scene in the real host, in
 /// one language per run; the screenshots are kept under the test output's screenshots folder.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class KeyboardTextScreenshotTests
 {
     private const int Width = 1280;

@@ -3,6 +3,7 @@ using Lumen.Desktop.Audio;
 using Lumen.Desktop.Jack;
 using Lumen.EndToEnd.Piano;
 using Lumen.Game.piano;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Midi;
 
@@ -10,7 +11,7 @@ namespace Lumen.EndToEnd.Midi;
 /// The piano in a real window playing through a real JACK server as one client, MIDI in and audio out, with an
 /// outside client as the keyboard and the ears. Skipped when no server runs (.ci/run starts a private one).
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class JackMidiTests
 {
     private const int NotesFrame = 3;

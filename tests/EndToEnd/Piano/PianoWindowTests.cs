@@ -17,7 +17,7 @@ using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Piano;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class PianoWindowTests(ITestOutputHelper output)
 {
     [Theory]

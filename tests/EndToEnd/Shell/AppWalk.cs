@@ -54,7 +54,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
     {
         // Each launch is a new process on a phone: the shell's switches start from their initial values, whatever
         // an earlier test in this process left in them (a piano run alone gives up banners for the session).
-        ResetProcessWideState();
+        ProcessWideState.Reset();
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
@@ -123,12 +123,9 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
         runtime.Queue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.Escape));
     }
 
-    private static void ResetProcessWideState() =>
-        ClassWideState.Reset(typeof(Communication), typeof(NativeAdManagerFullscreen), typeof(NativeAdBanner));
-
     public void Dispose()
     {
-        ResetProcessWideState();
+        ProcessWideState.Reset();
         Folders.Dispose();
     }
 }

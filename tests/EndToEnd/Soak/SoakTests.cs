@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Lumen.EndToEnd.Soak;
 
 /// <summary>A short soak: ten fingers, the pedal and an ad over the piano, with the sound pulled by SDL's dummy device.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolders _folders = new(Path.Combine(AppContext.BaseDirectory, "resources"));

@@ -17,7 +17,7 @@ namespace Lumen.EndToEnd.X11;
 /// synthetic mouse input: what the offscreen window cannot show. Each click is counted where the engine gets its
 /// input from the window, and its effect is looked at in the game.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class WindowManagerInputTests : IDisposable
 {
     private const string Language = """ "hostPlugin": { "languageName": "Engleski" } """;

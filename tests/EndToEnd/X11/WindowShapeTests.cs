@@ -1,9 +1,10 @@
 using Lumen.Desktop;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.X11;
 
 /// <summary>The window's shape under a real window manager (openbox), which answers a resize with its own decision.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class WindowShapeTests
 {
     private readonly List<string> _log = [];

@@ -160,6 +160,6 @@ public sealed class AdsRig : IDisposable
     {
         Sdk.Dispose();
         Host.Dispose();
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
     }
 }

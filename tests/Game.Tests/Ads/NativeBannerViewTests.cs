@@ -3,10 +3,11 @@ using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NativeBannerViewTests
 {
     private static (NativeRun Run, native_banner_ad_calculations View) ShowBanner(NativeAdSettings? settings = null)

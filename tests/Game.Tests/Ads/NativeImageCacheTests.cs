@@ -7,7 +7,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NativeImageCacheTests
 {
     private static byte[] Png(int width, int height) => PngCodec.Encode(new Texture(width, height));

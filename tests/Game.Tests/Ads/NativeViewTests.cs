@@ -15,7 +15,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NativeViewTests
 {
     private const string AdChoices = "nativeAd_adChoices";

@@ -8,7 +8,7 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Consent;
 
 // The bridge's handles and actions are class-wide, and every consent scene makes a bridge: never in parallel with those.
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class GdprBridgeTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { IsDeviceSide = true });

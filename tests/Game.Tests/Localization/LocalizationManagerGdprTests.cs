@@ -8,14 +8,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Localization;
 
-/// <summary>The consent language, its manager and its change event are class-wide: these tests never overlap.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ConsentLanguageCollection
-{
-    public const string Name = "consent language";
-}
-
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LocalizationManagerGdprTests : IDisposable
 {
     private const int AcceptLabel = 4;

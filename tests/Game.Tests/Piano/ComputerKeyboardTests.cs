@@ -1,10 +1,11 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class ComputerKeyboardTests
 {
     public enum View { Default, Zoom5FromD4, FarLeft, FarRight }

@@ -1,9 +1,10 @@
 using Lumen.Game.piano;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class KeyLabelsTests
 {
     [Theory]

@@ -2,10 +2,11 @@ using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Sdks.Consent;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class PianoHelpTests
 {
     public enum Closing { Escape, F1, CloseButton, TapBesideTheCard }

@@ -25,7 +25,7 @@ internal sealed class PianoRig : IDisposable
     /// <param name="exitGuard">Starts the run with the exit guard, made before the piano scene as the loading scene makes it.</param>
     public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null, bool exitGuard = false)
     {
-        ShellRun.ResetSwitches();
+        ProcessWideState.Reset();
         Communication.bannerEnabled = banners;
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -136,16 +136,6 @@ internal sealed class PianoRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ShellRun.ResetSwitches();
+        ProcessWideState.Reset();
     }
-}
-
-/// <summary>
-/// The keyboard reads the shell's process-wide switches; these tests run apart from the parallel ones, so no
-/// other test flips a switch under them.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PianoCollection
-{
-    public const string Name = "Piano";
 }

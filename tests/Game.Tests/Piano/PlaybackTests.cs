@@ -1,11 +1,12 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
+using Lumen.TestHost;
 using NAudio.Midi;
 using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class PlaybackTests
 {
     [Fact]

@@ -2,12 +2,13 @@ using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Sdks.Android;
+using Lumen.TestHost;
 using NAudio.Midi;
 using Lumen.Game.player;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class RecordingTests
 {
     private const int TicksPerFrame = 16; // 960 ticks a second at 60 frames a second

@@ -1,10 +1,11 @@
 using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class TouchPlayingTests
 {
     [Theory]

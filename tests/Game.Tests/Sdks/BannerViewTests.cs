@@ -10,7 +10,7 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Sdks;
 
 /// <summary>The simulated AdMob banner view on the SDK's own thread, driven by the manual clock.</summary>
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class BannerViewTests
 {
     [Theory]

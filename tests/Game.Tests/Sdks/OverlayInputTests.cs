@@ -18,7 +18,7 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Sdks;
 
 /// <summary>The device services' overlays in front of the game: which of them keep the taps and the back key to themselves.</summary>
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class OverlayInputTests
 {
     [Fact]

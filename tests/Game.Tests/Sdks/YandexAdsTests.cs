@@ -9,7 +9,7 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Sdks;
 
 /// <summary>The simulated Yandex SDK on its own thread, driven by the manual clock.</summary>
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class YandexAdsTests
 {
     [Theory]

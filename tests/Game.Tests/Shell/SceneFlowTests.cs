@@ -5,10 +5,11 @@ using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class SceneFlowTests
 {
     [Fact]
