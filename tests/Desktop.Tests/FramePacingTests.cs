@@ -1,7 +1,7 @@
 using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 
-namespace Lumen.EndToEnd.Pacing;
+namespace Lumen.Desktop.Tests;
 
 public class FramePacingTests
 {

@@ -4,7 +4,7 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using SDL;
 
-namespace Lumen.EndToEnd;
+namespace Lumen.Desktop.Tests;
 
 public class InputTranslatorTests
 {

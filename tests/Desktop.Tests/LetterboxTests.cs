@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 
-namespace Lumen.EndToEnd;
+namespace Lumen.Desktop.Tests;
 
 public class LetterboxTests
 {

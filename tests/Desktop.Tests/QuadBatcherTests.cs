@@ -2,7 +2,7 @@ using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 using SDL;
 
-namespace Lumen.EndToEnd;
+namespace Lumen.Desktop.Tests;
 
 public class QuadBatcherTests
 {

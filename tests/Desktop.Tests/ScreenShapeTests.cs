@@ -1,6 +1,6 @@
 using Lumen.Desktop;
 
-namespace Lumen.EndToEnd;
+namespace Lumen.Desktop.Tests;
 
 public class ScreenShapeTests
 {

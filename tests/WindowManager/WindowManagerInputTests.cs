@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumen.EndToEnd.Shell;
+using Lumen.EndToEnd;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.Game.piano;
@@ -10,7 +11,7 @@ using Lumen.Sdks.AdCreatives;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
-namespace Lumen.EndToEnd.X11;
+namespace Lumen.WindowManager;
 
 /// <summary>
 /// The app in a real X window under a window manager that grabs clicks on client windows (openbox), clicked with

@@ -1,7 +1,8 @@
 using Lumen.Desktop;
+using Lumen.EndToEnd;
 using Lumen.TestHost;
 
-namespace Lumen.EndToEnd.X11;
+namespace Lumen.WindowManager;
 
 /// <summary>The window's shape under a real window manager (openbox), which answers a resize with its own decision.</summary>
 [Collection(ProcessWideCollection.Name)]

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Lumen.Desktop;
 
-namespace Lumen.EndToEnd.X11;
+namespace Lumen.WindowManager;
 
 /// <summary>
 /// The X server named by <c>DISPLAY</c> (CI starts Xvfb with openbox on it) and synthetic input sent to one of our

@@ -2,7 +2,7 @@ using Lumen.AppWalker;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
-namespace Lumen.EndToEnd.Kills;
+namespace Lumen.Campaigns.Kills;
 
 /// <summary>The app in a process of its own, killed at random moments of its launches: it always comes back to the piano with its settings whole.</summary>
 public sealed class AppKillTests(ITestOutputHelper output) : IDisposable

@@ -2,7 +2,7 @@ using System.Globalization;
 using Lumen.TestHost;
 using Xunit.Abstractions;
 
-namespace Lumen.EndToEnd.Soak;
+namespace Lumen.Campaigns.Soak;
 
 /// <summary>A short soak: ten fingers, the pedal and an ad over the piano, with the sound pulled by SDL's dummy device.</summary>
 [Collection(ProcessWideCollection.Name)]

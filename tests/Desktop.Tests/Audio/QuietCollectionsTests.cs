@@ -1,6 +1,6 @@
 using Lumen.Desktop.Audio;
 
-namespace Lumen.EndToEnd.Audio;
+namespace Lumen.Desktop.Tests.Audio;
 
 public class QuietCollectionsTests
 {

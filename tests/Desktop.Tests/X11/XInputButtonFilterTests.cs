@@ -1,7 +1,7 @@
 using Lumen.Desktop.X11;
 using static Lumen.Desktop.X11.XInputButtonFilter;
 
-namespace Lumen.EndToEnd.X11;
+namespace Lumen.Desktop.Tests.X11;
 
 public unsafe class XInputButtonFilterTests
 {

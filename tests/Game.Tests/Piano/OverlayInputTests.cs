@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Lumen.Engine.Bridge;
 using Lumen.Engine.Core;
@@ -6,16 +7,17 @@ using Lumen.Engine.Gui;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
 using Lumen.Game.Tests.Consent;
-using Lumen.Game.Tests.Piano;
+using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Consent;
 using Lumen.Sdks.HostPlugin;
 using Lumen.Sdks.Review;
 using Lumen.Sdks.Threading;
 using Lumen.Sdks.Toast;
+using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Game.Tests.Piano;
 
 /// <summary>The device services' overlays in front of the game: which of them keep the taps and the back key to themselves.</summary>
 [Collection(ProcessWideCollection.Name)]
@@ -183,6 +185,35 @@ public class OverlayInputTests
         Assert.False(service.CardShowing);
         Assert.Equal((0, 0, 0), whileShown);
         Assert.Equal((1, 1, 1), game.Seen);
+    }
+
+    [Fact]
+    public void A_tap_on_the_yandex_banner_opens_its_page_in_the_browser_reports_leaving_the_app_and_strikes_no_key_beneath()
+    {
+        using var rig = new PianoRig();
+        var ui = new SystemUi(rig.Host.Services.Text);
+        using var sdk = new YandexMobileAds(rig.Host.Services, new YandexAdsSettings(), 2f, new BannerLayer(rig.Host.Services, ui), new CreativeOverlay(rig.Host.Services, ui, YandexMobileAds.TestBrand));
+        var journal = new ConcurrentQueue<string>();
+        var banner = sdk.CreateBanner(YandexMobileAds.DemoBannerBlock, BannerAdSize.FlexibleSize(640, 50), AdPosition.BottomCenter);
+        banner.OnAdClicked += (_, _) => journal.Enqueue("clicked");
+        banner.OnLeftApplication += (_, _) => journal.Enqueue("left application");
+        banner.OnReturnedToApplication += (_, _) => journal.Enqueue("returned to application");
+        banner.OnImpression += (_, _) => journal.Enqueue("impression");
+        banner.LoadAd(new AdRequest.Builder().Build());
+        banner.Show();
+        rig.Host.StepSeconds(sdk.Settings.LoadLatencySeconds + 0.02);
+        sdk.WaitUntilIdle();
+        rig.Host.Step();
+        var onBanner = new Vector2(640f, 700f);
+        Assert.Contains(Enumerable.Range(0, rig.Piano.playRects.Length), key => rig.Piano.IsOnKey(key, onBanner));
+
+        rig.Host.Tap(onBanner.X, onBanner.Y);
+        rig.Step(3);
+        sdk.WaitUntilIdle();
+
+        Assert.Equal(["impression", "clicked", "left application", "returned to application"], journal);
+        Assert.Equal([new Uri(new YandexAdsSettings().LandingUrl)], rig.Host.Platform.OpenedUrls);
+        Assert.DoesNotContain(Enumerable.Range(0, rig.Piano.playRects.Length), k => rig.Piano.Sounds1[k].IsPlaying || rig.Piano.Sounds2[k].IsPlaying);
     }
 
     private static int[] StruckKeys(PianoRig rig) =>

@@ -1,8 +1,9 @@
+using Lumen.Game.Tests.Piano;
 using Lumen.Game.piano;
 using Lumen.Game.player;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Piano;
+namespace Lumen.Game.Tests.Player;
 
 [Collection(ProcessWideCollection.Name)]
 public class KeyLabelsTests

@@ -1,10 +1,11 @@
 using Lumen.Engine.Hosting;
+using Lumen.Game.Tests.Piano;
 using Lumen.Game.piano;
 using Lumen.Sdks.Consent;
 using Lumen.Game.player;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Piano;
+namespace Lumen.Game.Tests.Player;
 
 [Collection(ProcessWideCollection.Name)]
 public class PianoHelpTests

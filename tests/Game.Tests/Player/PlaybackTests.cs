@@ -1,10 +1,11 @@
 using Lumen.Engine.Hosting;
+using Lumen.Game.Tests.Piano;
 using Lumen.Game.piano;
 using Lumen.TestHost;
 using NAudio.Midi;
 using Lumen.Game.player;
 
-namespace Lumen.Game.Tests.Piano;
+namespace Lumen.Game.Tests.Player;
 
 [Collection(ProcessWideCollection.Name)]
 public class PlaybackTests

@@ -2,7 +2,7 @@ using Lumen.Engine.Midi;
 using Lumen.Game.piano;
 using Lumen.Game.player;
 
-namespace Lumen.Game.Tests.Piano;
+namespace Lumen.Game.Tests.Player;
 
 /// <summary>The song reader on files built byte by byte: hostile ones, and valid ones of the kinds players meet less often.</summary>
 public class SongReadingTests

@@ -4,7 +4,7 @@ using Lumen.Sdks.Android;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Sdks.Tests.Android;
 
 public class DeviceSettingsTests
 {

@@ -1,13 +1,12 @@
 using System.Collections.Concurrent;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Routines;
-using Lumen.Game.Tests.Piano;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Sdks.Tests.MobileAds;
 
 /// <summary>The simulated AdMob banner view on the SDK's own thread, driven by the manual clock.</summary>
 [Collection(ProcessWideCollection.Name)]

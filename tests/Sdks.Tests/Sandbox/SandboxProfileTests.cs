@@ -8,7 +8,7 @@ using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.YandexAds;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Sdks.Tests.Sandbox;
 
 public class SandboxProfileTests
 {

@@ -10,7 +10,7 @@ using Lumen.Sdks.Review;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.YandexAds;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Sdks.Tests.Sandbox;
 
 /// <summary>
 /// A profile that gives every setting of every section a value of its own (the one the shipped app is started
@@ -21,7 +21,7 @@ public class SandboxSectionsTests
     public const string EverySettingFile = "every-setting.sandbox.json";
 
     private static JsonObject EverySetting() =>
-        (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Sdks", EverySettingFile)))!;
+        (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Sandbox", EverySettingFile)))!;
 
     private static Func<SandboxProfile, Action<string>, object> Read<T>(string name) where T : class, new() =>
         (profile, log) => profile.Section<T>(name, log);

@@ -1,7 +1,7 @@
 using Lumen.Sdks.Threading;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Sdks.Tests.Threading;
 
 public class SdkThreadTests
 {

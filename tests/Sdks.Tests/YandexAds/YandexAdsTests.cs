@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
 using Lumen.Engine.Graphics;
-using Lumen.Game.Tests.Piano;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
-namespace Lumen.Game.Tests.Sdks;
+namespace Lumen.Sdks.Tests.YandexAds;
 
 /// <summary>The simulated Yandex SDK on its own thread, driven by the manual clock.</summary>
 [Collection(ProcessWideCollection.Name)]
@@ -66,32 +65,6 @@ public class YandexAdsTests
 
         Assert.Empty(beforeLatency);
         Assert.Equal([answer], journal.Lines);
-    }
-
-    [Fact]
-    public void A_tap_on_the_banner_opens_its_page_in_the_browser_reports_leaving_the_app_and_strikes_no_key_beneath()
-    {
-        using var rig = new PianoRig();
-        using var sdk = Sdk(rig.Host, 2f);
-        var journal = new Journal(sdk);
-        var banner = sdk.CreateBanner(YandexMobileAds.DemoBannerBlock, BannerAdSize.FlexibleSize(640, 50), AdPosition.BottomCenter);
-        banner.OnAdClicked += (_, _) => journal.Add("clicked");
-        banner.OnLeftApplication += (_, _) => journal.Add("left application");
-        banner.OnReturnedToApplication += (_, _) => journal.Add("returned to application");
-        banner.OnImpression += (_, _) => journal.Add("impression");
-        banner.LoadAd(new AdRequest.Builder().Build());
-        banner.Show();
-        Answer(rig.Host, sdk);
-        var onBanner = new System.Numerics.Vector2(640f, 700f);
-        Assert.Contains(Enumerable.Range(0, rig.Piano.playRects.Length), key => rig.Piano.IsOnKey(key, onBanner));
-
-        rig.Host.Tap(onBanner.X, onBanner.Y);
-        rig.Step(3);
-        sdk.WaitUntilIdle();
-
-        Assert.Equal(["impression", "clicked", "left application", "returned to application"], journal.Lines);
-        Assert.Equal([new Uri(new YandexAdsSettings().LandingUrl)], rig.Host.Platform.OpenedUrls);
-        Assert.DoesNotContain(Enumerable.Range(0, rig.Piano.playRects.Length), k => rig.Piano.Sounds1[k].IsPlaying || rig.Piano.Sounds2[k].IsPlaying);
     }
 
     [Fact]
