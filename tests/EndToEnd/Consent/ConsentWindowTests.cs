@@ -77,8 +77,10 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         LocalizationManager_GDPR.systemLangDetected = false;
         var path = Offscreen.ScreenshotPath(name);
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
+            Clock = clock,
             Folders = folders.Folders,
             LogToConsole = false,
             LogToFile = false,
@@ -89,7 +91,7 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         var profile = new SandboxProfile().With(ConsentSettings.SectionName, new ConsentSettings { UpdateDelaySeconds = 0, LoadDelaySeconds = 0 });
         engine.Services.Scenes.Registry.Register(ConsentScene.Definition(profile));
         DesktopHost? host = null;
-        var runtime = new ScriptedInputRuntime(engine)
+        var runtime = new ScriptedInputRuntime(engine, clock)
         {
             AfterFrame = frame =>
             {

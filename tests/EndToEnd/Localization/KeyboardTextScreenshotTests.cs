@@ -40,8 +40,10 @@ public sealed class KeyboardTextScreenshotTests
             File.Delete(path);
         using var bannersOff = new BannersOff();
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
+            Clock = clock,
             Folders = folders.Folders,
             LogToConsole = false,
             LogToFile = false,
@@ -58,7 +60,7 @@ public sealed class KeyboardTextScreenshotTests
         var tapped = false;
         DesktopHost? host = null;
         ScriptedInputRuntime? runtime = null;
-        runtime = new ScriptedInputRuntime(engine)
+        runtime = new ScriptedInputRuntime(engine, clock)
         {
             AfterFrame = frame =>
             {

@@ -19,7 +19,7 @@ public sealed class JackMidiTests
     [SkippableFact]
     public void Notes_sound_at_their_velocity_a_chord_sounds_whole_the_pedal_holds_and_a_panic_silences()
     {
-        using var window = new PianoWindow();
+        using var window = new PianoWindow(realClock: true);
         using var probe = JackProbe.TryOpen();
         Skip.If(probe is null, "No JACK server is reachable; start one (jackd -d dummy) to run this test.");
         SoundSystem? sound = null;

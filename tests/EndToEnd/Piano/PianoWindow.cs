@@ -3,6 +3,7 @@ using Lumen.Desktop;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Runtime;
+using Lumen.Engine.Time;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.TestHost;
@@ -13,6 +14,8 @@ namespace Lumen.EndToEnd.Piano;
 /// The piano scene in the offscreen SDL window with dummy audio: script input on chosen frames, act on the
 /// engine before or after a frame, run, and get the screenshot taken at <see cref="ScreenshotFrame"/>. Without a
 /// shell no banner ever comes, so banners are off unless asked for and the keyboard is drawn from the start.
+/// The engine runs on a manual clock moved a fixed step a frame, unless the test is about real time (sound
+/// through a real server).
 /// </summary>
 internal sealed class PianoWindow : IDisposable
 {
@@ -24,12 +27,14 @@ internal sealed class PianoWindow : IDisposable
     private readonly BannersOff? _bannersOff;
     private PianoTouchScript? _piano;
 
-    public PianoWindow(int width = 1280, int height = 720, bool banners = false)
+    public PianoWindow(int width = 1280, int height = 720, bool banners = false, bool realClock = false)
     {
         _bannersOff = banners ? null : new BannersOff();
         (_width, _height) = (width, height);
+        var clock = realClock ? null : new ManualClock();
         Engine = new EngineRuntime(new EngineOptions
         {
+            Clock = clock is null ? new StopwatchClock() : clock,
             Folders = _folders.Folders,
             LogToConsole = false,
             LogToFile = false,
@@ -38,7 +43,7 @@ internal sealed class PianoWindow : IDisposable
             ScreenHeight = height,
         });
         GameScenes.Register(Engine.Services.Scenes.Registry);
-        Input = new ScriptedInputRuntime(Engine)
+        Input = new ScriptedInputRuntime(Engine, clock)
         {
             BeforeFrame = frame => BeforeFrame?.Invoke(frame),
             AfterFrame = frame => AfterFrame?.Invoke(frame),
