@@ -108,7 +108,7 @@ public sealed class HeadlessHost : IDisposable
     public Action? BeforeFrame { get; set; }
 
     /// <summary>Input given that no frame has handled yet: queued here, or held back by the engine for its next frame.</summary>
-    public bool InputPending => _queued.Count > 0 || Services.Input.HasCarriedInput;
+    public bool InputPending => _queued.Count > 0 || Services.HeldForNextFrame();
 
     public void RunFrame(double realDeltaSeconds)
     {

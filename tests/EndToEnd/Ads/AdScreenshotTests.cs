@@ -118,7 +118,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
             new WalkStep(() => true, () => Tap(overlay.Layout(CreativeFormat.RewardedVideo).Close.Center)),
             new WalkStep(() => overlay.Showing is null, () => dialogAfterAds = PianoTouchScript._instance!.showWatchVideoDialog),
         ];
-        var walk = new ScriptedWalk(host, services.Platform.Quit);
+        var walk = new ScriptedWalk(host, services.Platform.Quit, () => runtime!.Idle);
         runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
         {
             AfterFrame = frame =>

@@ -81,8 +81,9 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
         var options = Offscreen.Options(width, height, MaxFrames, _hostLog);
         using var host = new DesktopHost(window?.Invoke(options) ?? options);
-        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
+        FixedStepRuntime? runtime = null;
+        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit, () => runtime!.Idle);
+        runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
         {
             AfterFrame = frame =>
             {
