@@ -127,7 +127,8 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
             progress = rewarded.Progress;
             return
             [
-                new WalkStep(() => PianoTouchScript._instance is { drawElements: true } && Communication.imaVideoReklame,
+                // The banner pays when it is first on screen: before the video, as the paid events below expect.
+                new WalkStep(() => PianoTouchScript._instance is { drawElements: true, regularBannerShowed: true } && Communication.imaVideoReklame,
                     () => instrument3 = Header(PianoTouchScript._instance!).Instrument3, Shot: "ads-locked-instruments"),
                 new WalkStep(() => true, () => AppWalk.Click(runtime, Header(PianoTouchScript._instance!).Instrument2.Center)),
                 new WalkStep(() => PianoTouchScript._instance!.showWatchVideoDialog, Shot: "ads-watch-video-dialog"),
