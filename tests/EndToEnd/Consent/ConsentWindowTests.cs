@@ -74,7 +74,7 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
     /// <param name="atScreenshot">Looks at the running game in the frame of the screenshot.</param>
     private (Texture Shot, EngineRuntime Engine) Run(string name, int? storedAge, Action? atScreenshot = null, Action<ScriptedInputRuntime>? script = null)
     {
-        LocalizationManager_GDPR.systemLangDetected = false;
+        ProcessWideState.Reset();
         var path = Offscreen.ScreenshotPath(name);
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var clock = new ManualClock();

@@ -150,15 +150,8 @@ public class TouchPlayingTests
         using var rig = new PianoRig();
         rig.Piano.showWatchVideoDialog = dialogOpen;
         shell.Communication.Chartboost = fullScreenAd;
-        try
-        {
-            rig.Host.TapKey(Key.Escape);
-            rig.Step(2);
-        }
-        finally
-        {
-            shell.Communication.Chartboost = false;
-        }
+        rig.Host.TapKey(Key.Escape);
+        rig.Step(2);
 
         Assert.Equal(dialogAfter, rig.Piano.showWatchVideoDialog);
         Assert.Equal(quits, rig.Host.Runtime.QuitRequested);
