@@ -1,4 +1,3 @@
-using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 
 namespace Lumen.Desktop.Tests;

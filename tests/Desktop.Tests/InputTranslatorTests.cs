@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using SDL;

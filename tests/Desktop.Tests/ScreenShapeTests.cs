@@ -1,4 +1,3 @@
-using Lumen.Desktop;
 
 namespace Lumen.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumen.EndToEnd.Shell;
-using Lumen.EndToEnd;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.Game.piano;

@@ -1,4 +1,3 @@
-using Lumen.Game.shell;
 using System.Globalization;
 using System.Numerics;
 using Lumen.Desktop;

@@ -8,7 +8,6 @@ using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
-using Lumen.Game.ads.native;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;

@@ -1,6 +1,5 @@
 using Lumen.Game.ads;
 using Lumen.Game.ads.networks;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.MobileAds;
 using Lumen.TestHost;
 using AdState = Lumen.Game.ads.BaseAd.AdState;

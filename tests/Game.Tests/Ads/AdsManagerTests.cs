@@ -1,7 +1,6 @@
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.MobileAds;
 using Lumen.TestHost;

@@ -1,4 +1,3 @@
-using Lumen.Game.shell;
 using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Lumen.Engine.Hosting;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;

@@ -1,7 +1,6 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.TestHost;
 

@@ -1,7 +1,6 @@
 using Lumen.Engine.Graphics;
 using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.TestHost;
 

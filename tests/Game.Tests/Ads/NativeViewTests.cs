@@ -9,7 +9,6 @@ using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.TestHost;
 

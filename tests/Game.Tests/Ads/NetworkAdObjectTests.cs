@@ -3,7 +3,6 @@ using Lumen.Engine.Graphics;
 using Lumen.Game.ads;
 using Lumen.Game.ads.networks;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.YandexAds;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
 using AdType = Lumen.Game.ads.GameAdInfo.AdType;

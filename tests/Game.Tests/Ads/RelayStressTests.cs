@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.MobileAds;
 using Lumen.TestHost;
 using AdState = Lumen.Game.ads.BaseAd.AdState;

@@ -1,7 +1,6 @@
 using Lumen.Engine.Platform;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
-using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.Firebase;
 using Lumen.TestHost;

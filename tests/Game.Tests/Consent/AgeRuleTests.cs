@@ -1,5 +1,4 @@
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Consent;

@@ -1,6 +1,5 @@
 using Lumen.Sdks.HostPlugin;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
 using Lumen.Sdks.Consent;
 using Lumen.TestHost;
 

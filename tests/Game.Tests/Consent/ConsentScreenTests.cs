@@ -3,7 +3,6 @@ using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Consent;

@@ -1,6 +1,5 @@
 using Lumen.Engine.Bridge;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.ConsentPlugin;
 using Lumen.TestHost;

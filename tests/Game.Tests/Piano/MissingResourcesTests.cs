@@ -2,7 +2,6 @@ using Lumen.Engine.Audio;
 using Lumen.Engine.Logging;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;

@@ -4,7 +4,6 @@ using Lumen.Game.ads.native;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;

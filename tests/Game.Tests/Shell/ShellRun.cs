@@ -1,5 +1,4 @@
 using Lumen.Engine.Platform;
-using Lumen.Game.ads.native;
 using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
