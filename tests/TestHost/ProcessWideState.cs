@@ -5,10 +5,10 @@ namespace Lumen.TestHost;
 
 /// <summary>
 /// Puts the app's process-wide state back as a fresh process has it, between runs that share one test process.
-/// Nobody keeps a list: every static field of the game and SDK assemblies that code can assign (neither const nor
-/// readonly; switches, live instances, event listeners, auto-property backing fields) is read once, as this
-/// assembly loads, and <see cref="Reset"/> writes all of them back. Each test assembly forces that load from its
-/// own module initializer, before any test can change a value (see ProcessWideCollection).
+/// Nobody keeps a list of classes: every static field of the game and SDK assemblies that code can assign (neither
+/// const nor readonly; switches, live instances, event listeners, auto-property backing fields) is read once, and
+/// <see cref="Reset"/> writes all of them back. Each test assembly takes that snapshot from its module initializer,
+/// before any of its tests can change a value (see ProcessWideCollection), so a new static is covered as it comes.
 /// </summary>
 /// <remarks>
 /// The engine is left out on purpose: its one such field numbers textures, and textures made by earlier tests
