@@ -2,11 +2,12 @@ using System.Numerics;
 using Lumen.Desktop;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
+using Lumen.TestHost;
 using SDL;
 
 namespace Lumen.EndToEnd;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed unsafe class DesktopHostTests
 {
     private static readonly Color Navy = new(0.1f, 0.2f, 0.4f);

@@ -107,6 +107,9 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>Input given that no frame has handled yet: queued here, or held back by the engine for its next frame.</summary>
+    public bool InputPending => _queued.Count > 0 || Services.HeldForNextFrame();
+
     public void RunFrame(double realDeltaSeconds)
     {
         Clock.Advance(realDeltaSeconds);

@@ -85,6 +85,9 @@ public sealed class InputState
     /// <summary>The back key (Escape on the desktop) was released in this frame.</summary>
     public bool BackReleasedThisFrame => WasKeyReleasedThisFrame(Key.Escape);
 
+    /// <summary>Events held back for the next frame, as a release that came in the frame of its press.</summary>
+    internal bool HasCarriedInput => _nextCarried.Count > 0;
+
     /// <summary>The primary pointer's down, drag and up events of this frame, in order, for the GUI passes.</summary>
     internal List<PointerEdge> PointerEdges => _pointerEdges;
 

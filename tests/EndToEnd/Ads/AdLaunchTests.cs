@@ -8,6 +8,7 @@ using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.AdCreatives;
+using Lumen.TestHost;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Ads;
@@ -17,7 +18,7 @@ namespace Lumen.EndToEnd.Ads;
 /// continue, the banner the keyboard makes room for at either edge, and the one rewarded video that unlocks the
 /// instruments for good. Each step is saved as a screenshot and looked at.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
 {
     private const string Language = """ "hostPlugin": { "languageName": "Engleski" } """;
@@ -124,7 +125,8 @@ public sealed class AdLaunchTests(ITestOutputHelper output) : IDisposable
             progress = rewarded.Progress;
             return
             [
-                new WalkStep(() => PianoTouchScript._instance is { drawElements: true } && Communication.imaVideoReklame,
+                // The banner pays when it is first on screen: before the video, as the paid events below expect.
+                new WalkStep(() => PianoTouchScript._instance is { drawElements: true, regularBannerShowed: true } && Communication.imaVideoReklame,
                     () => instrument3 = Header(PianoTouchScript._instance!).Instrument3, Shot: "ads-locked-instruments"),
                 new WalkStep(() => true, () => AppWalk.Click(runtime, Header(PianoTouchScript._instance!).Instrument2.Center)),
                 new WalkStep(() => PianoTouchScript._instance!.showWatchVideoDialog, Shot: "ads-watch-video-dialog"),

@@ -1,4 +1,3 @@
-using Lumen.Game.shell;
 using System.Globalization;
 using System.Numerics;
 using Lumen.Desktop;
@@ -25,7 +24,7 @@ namespace Lumen.EndToEnd.Ads;
 /// shell asks: the interstitial with its close button, the rewarded video mid-countdown and at its end. Taps
 /// on the ad never reach the piano beneath; a tap on the creative opens its landing page.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private const double FrameSeconds = 1.0 / 60.0;
@@ -42,7 +41,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
         _folders.Dispose();
     }
 
@@ -118,7 +117,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output) : IDisposable
             new WalkStep(() => true, () => Tap(overlay.Layout(CreativeFormat.RewardedVideo).Close.Center)),
             new WalkStep(() => overlay.Showing is null, () => dialogAfterAds = PianoTouchScript._instance!.showWatchVideoDialog),
         ];
-        var walk = new ScriptedWalk(host, services.Platform.Quit);
+        var walk = new ScriptedWalk(host, services.Platform.Quit, () => runtime!.Idle);
         runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
         {
             AfterFrame = frame =>

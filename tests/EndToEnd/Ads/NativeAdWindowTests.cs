@@ -6,6 +6,7 @@ using Lumen.Game.ads.native;
 using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
+using Lumen.TestHost;
 using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Ads;
@@ -15,7 +16,7 @@ namespace Lumen.EndToEnd.Ads;
 /// the loading screen's continue, closed by the back key before the piano comes; and the native banner in the
 /// piano with the keyboard making room for it at either edge.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class NativeAdWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly AppWalk _walk = new(output, ads: true);

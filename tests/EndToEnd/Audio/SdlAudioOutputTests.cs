@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Audio;
+using Lumen.TestHost;
 using static SDL.SDL3;
 
 namespace Lumen.EndToEnd.Tests.Audio;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class SdlAudioOutputTests
 {
     private readonly List<string> _info = [];

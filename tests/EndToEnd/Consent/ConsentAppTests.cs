@@ -12,7 +12,7 @@ using SDL;
 namespace Lumen.EndToEnd.Consent;
 
 /// <summary>The app's own wiring on the real SDL host: the first launch asks for the age and consent, the second does not.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed unsafe class ConsentAppTests : IDisposable
 {
     private const int MaxFrames = 4000;

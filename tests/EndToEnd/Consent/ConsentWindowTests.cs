@@ -14,7 +14,7 @@ using Xunit.Abstractions;
 
 namespace Lumen.EndToEnd.Consent;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsentWindowTests(ITestOutputHelper output)
 {
     private const int ScreenshotFrame = 12;
@@ -74,11 +74,13 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
     /// <param name="atScreenshot">Looks at the running game in the frame of the screenshot.</param>
     private (Texture Shot, EngineRuntime Engine) Run(string name, int? storedAge, Action? atScreenshot = null, Action<ScriptedInputRuntime>? script = null)
     {
-        LocalizationManager_GDPR.systemLangDetected = false;
+        ProcessWideState.Reset();
         var path = Offscreen.ScreenshotPath(name);
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
+            Clock = clock,
             Folders = folders.Folders,
             LogToConsole = false,
             LogToFile = false,
@@ -89,7 +91,7 @@ public sealed class ConsentWindowTests(ITestOutputHelper output)
         var profile = new SandboxProfile().With(ConsentSettings.SectionName, new ConsentSettings { UpdateDelaySeconds = 0, LoadDelaySeconds = 0 });
         engine.Services.Scenes.Registry.Register(ConsentScene.Definition(profile));
         DesktopHost? host = null;
-        var runtime = new ScriptedInputRuntime(engine)
+        var runtime = new ScriptedInputRuntime(engine, clock)
         {
             AfterFrame = frame =>
             {

@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 namespace Lumen.EndToEnd.Demo;
 
 /// <summary>The app's own wiring on the real SDL host (offscreen video, software renderer, dummy sound), showing the demo.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed unsafe class DemoEndToEndTests(ITestOutputHelper output) : IDisposable
 {
     private const int Frames = 48;

@@ -25,7 +25,7 @@ namespace Lumen.EndToEnd.Journeys;
 /// window on fixed frames, one launch after another in one user's folders. Every screen passed is saved as a
 /// screenshot, and what the simulated Firebase logged is checked against what the path must send.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class JourneyTests : IDisposable
 {
     private const string Online = """ "hostPlugin": { "networkAvailable": true, "languageName": "Engleski" } """;

@@ -16,7 +16,7 @@ namespace Lumen.EndToEnd.Localization;
 /// The keyboard's privacy label and the watch-video dialog, drawn by the real piano scene in the real host, in
 /// one language per run; the screenshots are kept under the test output's screenshots folder.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class KeyboardTextScreenshotTests
 {
     private const int Width = 1280;
@@ -40,8 +40,10 @@ public sealed class KeyboardTextScreenshotTests
             File.Delete(path);
         using var bannersOff = new BannersOff();
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
+        var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
+            Clock = clock,
             Folders = folders.Folders,
             LogToConsole = false,
             LogToFile = false,
@@ -58,7 +60,7 @@ public sealed class KeyboardTextScreenshotTests
         var tapped = false;
         DesktopHost? host = null;
         ScriptedInputRuntime? runtime = null;
-        runtime = new ScriptedInputRuntime(engine)
+        runtime = new ScriptedInputRuntime(engine, clock)
         {
             AfterFrame = frame =>
             {

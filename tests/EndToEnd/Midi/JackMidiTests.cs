@@ -10,7 +10,7 @@ namespace Lumen.EndToEnd.Midi;
 /// The piano in a real window playing through a real JACK server as one client, MIDI in and audio out, with an
 /// outside client as the keyboard and the ears. Skipped when no server runs (.ci/run starts a private one).
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class JackMidiTests
 {
     private const int NotesFrame = 3;
@@ -18,7 +18,7 @@ public sealed class JackMidiTests
     [SkippableFact]
     public void Notes_sound_at_their_velocity_a_chord_sounds_whole_the_pedal_holds_and_a_panic_silences()
     {
-        using var window = new PianoWindow();
+        using var window = new PianoWindow(realClock: true);
         using var probe = JackProbe.TryOpen();
         Skip.If(probe is null, "No JACK server is reachable; start one (jackd -d dummy) to run this test.");
         SoundSystem? sound = null;

@@ -12,7 +12,7 @@ namespace Lumen.EndToEnd.Midi;
 /// when it stops, found again when it comes back, with the connections it had; a MIDI source that goes lets go
 /// of its notes and is connected again when it comes back. Skipped where the machine has no jackd.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class JackServerTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

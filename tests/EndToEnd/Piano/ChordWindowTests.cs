@@ -1,10 +1,11 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Game.shell;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ChordWindowTests
 {
     [Fact]

@@ -2,10 +2,11 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class KeyLabelWindowTests
 {
     [Theory]

@@ -14,6 +14,8 @@ namespace Lumen.EndToEnd.Piano;
 /// The piano scene in the offscreen SDL window with dummy audio: script input on chosen frames, act on the
 /// engine before or after a frame, run, and get the screenshot taken at <see cref="ScreenshotFrame"/>. Without a
 /// shell no banner ever comes, so banners are off unless asked for and the keyboard is drawn from the start.
+/// The engine runs on a manual clock moved a fixed step a frame, unless the test is about real time (sound
+/// through a real server).
 /// </summary>
 internal sealed class PianoWindow : IDisposable
 {
@@ -25,23 +27,25 @@ internal sealed class PianoWindow : IDisposable
     private readonly BannersOff? _bannersOff;
     private PianoTouchScript? _piano;
 
-    /// <param name="clock">The realtime clock the engine reads; the machine's unless a test moves time itself.</param>
-    public PianoWindow(int width = 1280, int height = 720, bool banners = false, IRealtimeClock? clock = null)
+    /// <param name="realClock">Whether the engine reads the machine's clock, for a test about real time.</param>
+    /// <param name="stepSeconds">How far the manual clock moves each frame.</param>
+    public PianoWindow(int width = 1280, int height = 720, bool banners = false, bool realClock = false, double stepSeconds = 1.0 / 60.0)
     {
         _bannersOff = banners ? null : new BannersOff();
         (_width, _height) = (width, height);
+        var clock = realClock ? null : new ManualClock();
         Engine = new EngineRuntime(new EngineOptions
         {
+            Clock = clock is null ? new StopwatchClock() : clock,
             Folders = _folders.Folders,
             LogToConsole = false,
             LogToFile = false,
             StartSceneIndex = PianoScene.BuildIndex,
             ScreenWidth = width,
             ScreenHeight = height,
-            Clock = clock ?? new StopwatchClock(),
         });
         GameScenes.Register(Engine.Services.Scenes.Registry);
-        Input = new ScriptedInputRuntime(Engine)
+        Input = new ScriptedInputRuntime(Engine, clock, stepSeconds)
         {
             BeforeFrame = frame => BeforeFrame?.Invoke(frame),
             AfterFrame = frame => AfterFrame?.Invoke(frame),

@@ -9,10 +9,11 @@ using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
 using Lumen.Sdks.YandexAds;
 using Xunit.Abstractions;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class PianoWindowTests(ITestOutputHelper output)
 {
     [Theory]

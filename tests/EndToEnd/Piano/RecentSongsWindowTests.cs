@@ -1,9 +1,10 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class RecentSongsWindowTests
 {
     [Theory]

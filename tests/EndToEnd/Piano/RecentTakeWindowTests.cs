@@ -9,7 +9,7 @@ namespace Lumen.EndToEnd.Piano;
 /// F6 in the real window, on a clock the test moves: a scripted player strikes a computer key every other frame,
 /// each frame a long step of time, and F6 saves what the last ten minutes of it were.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class RecentTakeWindowTests
 {
     private const int FirstStrikeFrame = 10;
@@ -40,8 +40,7 @@ public sealed class RecentTakeWindowTests
 
     private static ((int Note, long Start, int Length)[] Notes, RetroBuffer Recent) Play(double secondsPerFrame, int strikes)
     {
-        var clock = new ManualClock();
-        using var window = new PianoWindow(clock: clock);
+        using var window = new PianoWindow(stepSeconds: secondsPerFrame);
         for (var n = 0; n < strikes; n++)
         {
             var frame = FirstStrikeFrame + 2 * n;
@@ -52,7 +51,6 @@ public sealed class RecentTakeWindowTests
         window.Input.At(f6, new InputEvent(InputEventKind.KeyDown, default, Key: TakeRecorder.SaveRecentKey));
         window.Input.At(f6 + 1, new InputEvent(InputEventKind.KeyUp, default, Key: TakeRecorder.SaveRecentKey));
         window.Frames = f6 + 3;
-        window.BeforeFrame = _ => clock.Advance(secondsPerFrame);
         TakeRecorder? recorder = null;
         window.AfterFrame = _ => recorder ??= window.Engine.Services.Objects.FindActiveComponent<TakeRecorder>();
         // Closing the window waits for the take's sound, so its files are whole once the run is over.

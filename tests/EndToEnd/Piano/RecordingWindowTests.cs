@@ -1,8 +1,9 @@
 using Lumen.Engine.Hosting;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
 
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class RecordingWindowTests
 {
     [Fact]

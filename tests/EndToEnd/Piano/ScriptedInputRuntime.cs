@@ -2,14 +2,16 @@ using System.Diagnostics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
 
 /// <summary>
 /// The real engine behind the SDL host, with scripted input added to what the window delivers on chosen
-/// frames, a hook after each frame, and the time the engine's own frame took.
+/// frames, a hook after each frame, and the time the engine's own frame took. Given a manual clock, every frame
+/// moves it and the game by one fixed step, so what a frame shows does not depend on how fast the machine runs.
 /// </summary>
-internal sealed class ScriptedInputRuntime(EngineRuntime engine) : IGameRuntime
+internal sealed class ScriptedInputRuntime(EngineRuntime engine, ManualClock? clock = null, double stepSeconds = 1.0 / 60.0) : IGameRuntime
 {
     private readonly Dictionary<int, List<InputEvent>> _script = [];
     private readonly List<InputEvent> _frameInput = [];
@@ -44,6 +46,11 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine) : IGameRuntime
         _frameInput.AddRange(input);
         if (_script.TryGetValue(Frames, out var scripted))
             _frameInput.AddRange(scripted);
+        if (clock is not null)
+        {
+            clock.Advance(stepSeconds);
+            realDeltaSeconds = stepSeconds;
+        }
         BeforeFrame?.Invoke(Frames);
         var started = Stopwatch.GetTimestamp();
         engine.RunFrame(realDeltaSeconds, _frameInput, target);

@@ -8,8 +8,6 @@ using Lumen.Engine.Platform;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
 using Lumen.Game.scenes;
-using Lumen.Game.ads.native;
-using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.Sandbox;
@@ -54,7 +52,7 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
     {
         // Each launch is a new process on a phone: the shell's switches start from their initial values, whatever
         // an earlier test in this process left in them (a piano run alone gives up banners for the session).
-        ResetProcessWideState();
+        ProcessWideState.Reset();
         var clock = new ManualClock();
         var engine = new EngineRuntime(new EngineOptions
         {
@@ -81,8 +79,9 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
         GameScenes.Register(engine.Services.Scenes.Registry, setup);
         var options = Offscreen.Options(width, height, MaxFrames, _hostLog);
         using var host = new DesktopHost(window?.Invoke(options) ?? options);
-        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit);
-        var runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
+        FixedStepRuntime? runtime = null;
+        var walk = new ScriptedWalk(host, engine.Services.Platform.Quit, () => runtime!.Idle);
+        runtime = new FixedStepRuntime(engine, clock, FrameSeconds)
         {
             AfterFrame = frame =>
             {
@@ -123,12 +122,9 @@ internal sealed class AppWalk(ITestOutputHelper output, bool ads = false, IPlatf
         runtime.Queue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.Escape));
     }
 
-    private static void ResetProcessWideState() =>
-        ClassWideState.Reset(typeof(Communication), typeof(NativeAdManagerFullscreen), typeof(NativeAdBanner));
-
     public void Dispose()
     {
-        ResetProcessWideState();
+        ProcessWideState.Reset();
         Folders.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
+using Lumen.Engine.Routines;
 using Lumen.Engine.Runtime;
 using Lumen.TestHost;
 
@@ -36,6 +37,14 @@ internal sealed class FixedStepRuntime(EngineRuntime engine, ManualClock clock, 
     public Action<int>? AfterFrame { get; init; }
 
     public void Queue(InputEvent input) => _next.Add(input);
+
+    /// <summary>
+    /// Nothing in flight between frames: no input queued that no frame has handled yet (here, or held back by the
+    /// engine for its next frame) and no work queued for the main thread.
+    /// </summary>
+    public bool Idle =>
+        _next.Count == 0 && !engine.Services.HeldForNextFrame()
+        && engine.Services.Objects.FindActiveComponent<MainThreadDispatcher>() is not { PendingCount: > 0 };
 
     /// <summary>Every event the window delivered, in order (the script's queued input is not in it).</summary>
     public List<InputEvent> WindowInput { get; } = [];

@@ -10,6 +10,7 @@ using Lumen.Game.shell;
 using Lumen.Sdks.Consent;
 using Lumen.Sdks.Review;
 using Xunit.Abstractions;
+using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Shell;
 
@@ -18,7 +19,7 @@ namespace Lumen.EndToEnd.Shell;
 /// and full, the continue button, the review card, the app's own rate dialog and a toast over the piano; and
 /// the plugin's no-network dialog at an offline start. Each is saved as a screenshot and looked at.
 /// </summary>
-[Collection(SdlCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ShellScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     // At 1280×720 the bar's middle row is y 460 and it starts at x 321.5; 637 pixels long when full.

@@ -1,13 +1,13 @@
 using Lumen.Game.ads;
 using Lumen.Game.ads.networks;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.MobileAds;
+using Lumen.TestHost;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
 
 namespace Lumen.Game.Tests.Ads;
 
 /// <summary>Ad objects driven through the manager against the real simulated SDK: loads, expiry and show answers.</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class AdLifecycleTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);

@@ -1,7 +1,6 @@
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.Firebase;
 using Lumen.Sdks.MobileAds;
 using Lumen.TestHost;
@@ -11,7 +10,7 @@ using AdType = Lumen.Game.ads.GameAdInfo.AdType;
 namespace Lumen.Game.Tests.Ads;
 
 /// <summary>The ads manager: network set-up by age, its refusals, and what its relays do on the main thread.</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class AdsManagerTests
 {
     [Theory]

@@ -1,4 +1,3 @@
-using Lumen.Game.shell;
 using Lumen.Engine.Core;
 using Lumen.Engine.Routines;
 using Lumen.Game.ads;
@@ -141,24 +140,30 @@ public sealed class AdsRig : IDisposable
     }
 
     /// <summary>
-    /// Rounds of the SDK delivering what is due and the main thread running a frame: enough for a tap (its
-    /// release lands a frame after its press), for what the SDK queued to reach the main thread, and for what
-    /// that made the SDK do.
+    /// Rounds of the SDK delivering what is due and the main thread running a frame, at least one, until a round
+    /// leaves nothing in flight: no work queued for the main thread and no input waiting for a frame (a tap's
+    /// release lands a frame after its press). So what the SDK queued reaches the main thread, and what that made
+    /// the SDK do is done. Fails when the two keep handing each other work.
     /// </summary>
     public void Settle()
     {
-        for (var round = 0; round < 3; round++)
+        const int maxRounds = 20;
+        var dispatcher = Host.Objects.FindActiveComponent<MainThreadDispatcher>()!;
+        for (var round = 0; round < maxRounds; round++)
         {
             DeliverOnSdkThread();
             Host.RunFrame(0);
+            DeliverOnSdkThread();
+            if (dispatcher.PendingCount == 0 && !Host.InputPending)
+                return;
         }
-        DeliverOnSdkThread();
+        throw new TimeoutException($"the SDK and the main thread still had work for each other after {maxRounds} rounds");
     }
 
     public void Dispose()
     {
         Sdk.Dispose();
         Host.Dispose();
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
     }
 }

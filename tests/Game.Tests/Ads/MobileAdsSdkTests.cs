@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Lumen.Engine.Hosting;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
@@ -9,7 +8,7 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Ads;
 
 /// <summary>The simulated AdMob SDK on its own: what arrives, when, and on which thread.</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class MobileAdsSdkTests
 {
     /// <summary>Notifications of one ad as they arrived, each with the thread it came on.</summary>

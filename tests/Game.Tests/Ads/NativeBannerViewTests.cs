@@ -1,12 +1,12 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.ads.native;
 using Lumen.Game.piano;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NativeBannerViewTests
 {
     // Where the app shows it: in the piano scene, under the keys, so the back key meets the piano too.

@@ -1,13 +1,12 @@
 using Lumen.Engine.Graphics;
 using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NativeImageCacheTests
 {
     private static byte[] Png(int width, int height) => PngCodec.Encode(new Texture(width, height));

@@ -9,13 +9,12 @@ using Lumen.Game.ads.native;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.MobileAds.Native;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NativeViewTests
 {
     private const string AdChoices = "nativeAd_adChoices";

@@ -3,7 +3,6 @@ using Lumen.Engine.Graphics;
 using Lumen.Game.ads;
 using Lumen.Game.ads.networks;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.YandexAds;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
 using AdType = Lumen.Game.ads.GameAdInfo.AdType;
@@ -11,11 +10,11 @@ using AdType = Lumen.Game.ads.GameAdInfo.AdType;
 namespace Lumen.Game.Tests.Ads;
 
 /// <summary>The AdMob banner and the Yandex ad objects, served by the real simulated SDKs on their threads.</summary>
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class NetworkAdObjectTests : IDisposable
 {
 
-    public void Dispose() => ClassWideState.Reset(typeof(Communication));
+    public void Dispose() => ProcessWideState.Reset();
 
     // At 1280×720: AdMob's standard banner is 320×50 dp and its adaptive one as wide as the screen and 15 % of its
     // height in dp; the Yandex banner is as wide as the safe area and 50 dp tall, always at the bottom.

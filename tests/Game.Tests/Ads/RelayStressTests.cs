@@ -1,14 +1,13 @@
 using System.Globalization;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
-using Lumen.Game.Tests.Analytics;
 using Lumen.Sdks.MobileAds;
 using Lumen.TestHost;
 using AdState = Lumen.Game.ads.BaseAd.AdState;
 
 namespace Lumen.Game.Tests.Ads;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class RelayStressTests
 {
     private const int Threads = 8;

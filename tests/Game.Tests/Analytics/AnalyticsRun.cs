@@ -1,21 +1,10 @@
 using Lumen.Engine.Platform;
 using Lumen.Game.ads;
 using Lumen.Game.analytics;
-using Lumen.Game.shell;
 using Lumen.Sdks.Firebase;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
-
-/// <summary>
-/// These tests share the game's class-wide switches and live instances, so they run one at a time, after the
-/// tests that may run in parallel.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessWideState
-{
-    public const string Name = "Process-wide game state";
-}
 
 /// <summary>
 /// One headless run with the analytics objects placed as the loading scene places them, a manual device
@@ -29,7 +18,7 @@ internal sealed class AnalyticsRun : IDisposable
     public AnalyticsRun(FirebaseSettings? settings = null, bool shippedResources = true, bool withAdsManager = true)
     {
         _settings = settings ?? new FirebaseSettings();
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
         Host = new HeadlessHost(new HeadlessOptions { ResourcesFolder = shippedResources ? AppFolders.DefaultResourcesFolder : null });
         WithAdsManager = withAdsManager;
         Firebase = StartFirebase();
@@ -86,7 +75,7 @@ internal sealed class AnalyticsRun : IDisposable
     public void NextRun()
     {
         Host.Restart();
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
         Firebase = StartFirebase();
         Place();
     }
@@ -99,7 +88,7 @@ internal sealed class AnalyticsRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ClassWideState.Reset(typeof(Communication));
+        ProcessWideState.Reset();
     }
 
     private FirebaseSdk StartFirebase() => new(_settings, Host.Folders.Folders.DataFolder, Host.Services.Log, Clock, Workers);

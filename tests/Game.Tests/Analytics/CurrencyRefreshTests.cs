@@ -1,9 +1,10 @@
 using Lumen.Engine.Logging;
 using Lumen.Game.analytics;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class CurrencyRefreshTests
 {
     private const string StampKey = UserEarningsController.currency_fetch_success_time_prefs_key;

@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
 using Lumen.Engine.Platform;
 using Lumen.Game.analytics;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class CurrencyTests
 {
     private const string Key = CurrencyConversationHelper.json_currency_prefs_key;

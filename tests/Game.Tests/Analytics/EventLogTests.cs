@@ -3,10 +3,11 @@ using Lumen.Engine.Logging;
 using Lumen.Game.analytics;
 using Lumen.Game.shell;
 using Lumen.Sdks.Firebase;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class EventLogTests
 {
     private static void Paid(EventLogController logger) => logger.LogRoasEvent("1500000", "EUR", "Precise", "ca-app-pub-test/123", "GoogleMobileAdsMediationAdapter");

@@ -3,10 +3,11 @@ using Lumen.Engine.Logging;
 using Lumen.Game.analytics;
 using Lumen.Game.shell;
 using Lumen.Sdks.Firebase;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class FirebaseStartupTests
 {
     private const string AdsStarted = "AdsManager, InitAdsOnFirebaseDone";

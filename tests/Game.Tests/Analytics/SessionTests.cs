@@ -1,9 +1,10 @@
 using System.Globalization;
 using Lumen.Game.analytics;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class SessionTests
 {
     private static double SecondsSpent(AnalyticsRun run) =>

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Lumen.Game.analytics;
 using Lumen.Sdks.Firebase;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Analytics;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class UserEarningsTests
 {
     private static readonly string[] s_floors = ["ltv_0005", "ltv_0010", "ltv_0050", "ltv_0100", "ltv_0500", "ltv_1000"];

@@ -1,9 +1,9 @@
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Consent;
 
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AgeRuleTests
 {
     [Theory]

@@ -1,11 +1,11 @@
 using Lumen.Sdks.HostPlugin;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
 using Lumen.Sdks.Consent;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Consent;
 
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsentFlowTests
 {
     private static readonly ConsentSettings NeverAnswers = new() { UpdateDelaySeconds = -1 };

@@ -20,7 +20,7 @@ internal sealed class ConsentRun : IDisposable
     /// <param name="onlineFrom">Runs on the device, with the maker's plugin reporting a network from this second on.</param>
     public ConsentRun(ConsentSettings? consent = null, Action<GDPRController>? configure = null, double? onlineFrom = null)
     {
-        ClassWideState.Reset(typeof(LocalizationManager_GDPR));
+        ProcessWideState.Reset();
         var profile = new SandboxProfile()
             .With(ConsentSettings.SectionName, consent ?? new ConsentSettings())
             .With(DeveloperSettings.SectionName, new DeveloperSettings { Keys = true });

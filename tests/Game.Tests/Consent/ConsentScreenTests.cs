@@ -1,11 +1,11 @@
 using System.Numerics;
 using Lumen.Engine.Ui;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Consent;
 
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsentScreenTests
 {
     private const string Privacy = "<#26c926><link=\"privacy_policy_id\"><u>Privacy</u></link></color >";

@@ -1,6 +1,5 @@
 using Lumen.Engine.Bridge;
 using Lumen.Game.consent;
-using Lumen.Game.Tests.Localization;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.ConsentPlugin;
 using Lumen.TestHost;
@@ -8,7 +7,7 @@ using Lumen.TestHost;
 namespace Lumen.Game.Tests.Consent;
 
 // The bridge's handles and actions are class-wide, and every consent scene makes a bridge: never in parallel with those.
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class GdprBridgeTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { IsDeviceSide = true });

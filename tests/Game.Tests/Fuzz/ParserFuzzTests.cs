@@ -7,6 +7,7 @@ namespace Lumen.Game.Tests.Fuzz;
 public class ParserFuzzTests
 {
     private const int Seed = 1;
+    private const int Inputs = 300;
 
     [Theory]
     [InlineData("rates")]
@@ -19,10 +20,13 @@ public class ParserFuzzTests
     [InlineData("midi")]
     public void Damaged_inputs_are_refused_or_read_without_a_fault(string target)
     {
-        var (result, _) = FuzzTargets.Run(target, 300, Seed);
+        var (result, _) = FuzzTargets.Run(target, Inputs, Seed);
 
         Assert.DoesNotContain(result.Faults, f => f.Kind == FuzzRun.Crash);
         Assert.DoesNotContain(result.Faults, f => f.Kind == FuzzRun.OverBudget);
+        // A hang ends the run early, so every input being fed is what shows none of them hung.
+        Assert.DoesNotContain(result.Faults, f => f.Kind == FuzzRun.Hang);
+        Assert.Equal(Inputs, result.Inputs);
     }
 
     [Fact]

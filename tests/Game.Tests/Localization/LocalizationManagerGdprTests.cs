@@ -8,14 +8,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Localization;
 
-/// <summary>The consent language, its manager and its change event are class-wide: these tests never overlap.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ConsentLanguageCollection
-{
-    public const string Name = "consent language";
-}
-
-[Collection(ConsentLanguageCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LocalizationManagerGdprTests : IDisposable
 {
     private const int AcceptLabel = 4;
@@ -26,20 +19,20 @@ public sealed class LocalizationManagerGdprTests : IDisposable
     private readonly FontChain _korean = new([]);
     private readonly FontChain _chinese = new([]);
     private readonly FontChain _thai = new([]);
-    private HeadlessHost _host = LocalizationHosts.Shipped();
+    private HeadlessHost _host;
     private int _refreshes;
 
     public LocalizationManagerGdprTests()
     {
-        LocalizationManager_GDPR.systemLangDetected = false;
-        LocalizationManager_GDPR._SystemDeviceLang = LaguageEnums.NotDefined;
+        ProcessWideState.Reset();
+        _host = LocalizationHosts.Shipped();
         LocalizationManager_GDPR.LocalizeUITexts += CountRefresh;
     }
 
     public void Dispose()
     {
-        LocalizationManager_GDPR.LocalizeUITexts -= CountRefresh;
         _host.Dispose();
+        ProcessWideState.Reset();
     }
 
     [Theory]

@@ -3,10 +3,11 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Logging;
 using Lumen.Engine.Settings;
 using Lumen.Game.shell;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class BannerLayoutTests
 {
     // 1280×720: the header is 144 high, so the keyboard's H starts at 576.

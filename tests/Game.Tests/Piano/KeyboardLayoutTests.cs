@@ -1,6 +1,7 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
@@ -8,7 +9,7 @@ namespace Lumen.Game.Tests.Piano;
 /// The computer keys play by their place on the keyboard whatever the layout; what the labels and the help card
 /// print is what the user's layout prints on those places, as the host reports it.
 /// </summary>
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class KeyboardLayoutTests
 {
     // The caps each layout prints on the places the piano's rows use, named by the US key at that place.

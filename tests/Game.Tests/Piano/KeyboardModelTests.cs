@@ -1,10 +1,11 @@
 using Lumen.Engine.Graphics;
 using Lumen.Game.piano;
 using Lumen.Game.player;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class KeyboardModelTests
 {
     [Theory]

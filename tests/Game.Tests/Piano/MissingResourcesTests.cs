@@ -2,16 +2,15 @@ using Lumen.Engine.Audio;
 using Lumen.Engine.Logging;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
-using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class MissingResourcesTests : IDisposable
 {
     // The start without a banner clears a process-wide switch.
-    public void Dispose() => ShellRun.ResetSwitches();
+    public void Dispose() => ProcessWideState.Reset();
 
     [Fact]
     public void Without_its_sound_files_fonts_and_texts_the_keyboard_still_starts_and_plays_silently()

@@ -4,7 +4,6 @@ using Lumen.Game.ads.native;
 using Lumen.Game.piano;
 using Lumen.Game.scenes;
 using Lumen.Game.shell;
-using Lumen.Game.Tests.Shell;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
@@ -25,7 +24,7 @@ internal sealed class PianoRig : IDisposable
     /// <param name="exitGuard">Starts the run with the exit guard, made before the piano scene as the loading scene makes it.</param>
     public PianoRig(int width = 1280, int height = 720, bool banners = false, RectF? safeArea = null, bool exitGuard = false)
     {
-        ShellRun.ResetSwitches();
+        ProcessWideState.Reset();
         Communication.bannerEnabled = banners;
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -136,16 +135,6 @@ internal sealed class PianoRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ShellRun.ResetSwitches();
+        ProcessWideState.Reset();
     }
-}
-
-/// <summary>
-/// The keyboard reads the shell's process-wide switches; these tests run apart from the parallel ones, so no
-/// other test flips a switch under them.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PianoCollection
-{
-    public const string Name = "Piano";
 }

@@ -1,9 +1,10 @@
 using Lumen.Engine.Audio;
 using Lumen.Engine.Hosting;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Piano;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class TouchPlayingTests
 {
     [Theory]
@@ -148,15 +149,8 @@ public class TouchPlayingTests
         using var rig = new PianoRig();
         rig.Piano.showWatchVideoDialog = dialogOpen;
         shell.Communication.Chartboost = fullScreenAd;
-        try
-        {
-            rig.Host.TapKey(Key.Escape);
-            rig.Step(2);
-        }
-        finally
-        {
-            shell.Communication.Chartboost = false;
-        }
+        rig.Host.TapKey(Key.Escape);
+        rig.Step(2);
 
         Assert.Equal(dialogAfter, rig.Piano.showWatchVideoDialog);
         Assert.Equal(quits, rig.Host.Runtime.QuitRequested);

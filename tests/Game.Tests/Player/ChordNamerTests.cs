@@ -1,10 +1,11 @@
 using Lumen.Engine.Hosting;
 using Lumen.Game.player;
 using Lumen.Game.Tests.Piano;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Player;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class ChordNamerTests
 {
     // MIDI notes: 60 is middle C.

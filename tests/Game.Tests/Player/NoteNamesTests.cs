@@ -1,10 +1,11 @@
 using Lumen.Game.piano;
 using Lumen.Game.player;
 using Lumen.Game.Tests.Piano;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Player;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class NoteNamesTests
 {
     private const int A0 = 0, B3 = 22, CSharp4 = 68, ASharp3 = 67;

@@ -4,10 +4,11 @@ using Lumen.Game.piano;
 using Lumen.Game.player;
 using Lumen.Game.Tests.Piano;
 using NAudio.Midi;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Player;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class RecentSongsTests
 {
     [Fact]

@@ -2,10 +2,11 @@ using Lumen.Engine.Hosting;
 using Lumen.Game.player;
 using Lumen.Game.Tests.Piano;
 using NAudio.Midi;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Player;
 
-[Collection(PianoCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class RecentTakeTests
 {
     [Fact]

@@ -9,7 +9,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Screens;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class LoaderTests
 {
 

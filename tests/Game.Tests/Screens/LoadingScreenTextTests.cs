@@ -4,11 +4,12 @@ using Lumen.Game.piano;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Screens;
 
 /// <summary>What the loading screen and the rate dialog say and where the bar stops, as the user sees them.</summary>
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class LoadingScreenTextTests
 {
     [Theory]

@@ -4,10 +4,11 @@ using Lumen.Game.shell;
 using Lumen.Game.Tests.Shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.Review;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Screens;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class RatingTests
 {
     private const string StorePage = "https://play.google.com/store/apps/details?id=app.lumenpiano.free";

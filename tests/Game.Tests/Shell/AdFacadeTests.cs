@@ -4,6 +4,7 @@ using Lumen.Game.shell;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.MobileAds;
 using Lumen.Sdks.Sandbox;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
@@ -11,7 +12,7 @@ namespace Lumen.Game.Tests.Shell;
 /// The shell's ad facade against the real ads manager and the simulated AdMob SDK on its thread: what it
 /// asks for, and which fallback it takes with the answers it gets.
 /// </summary>
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class AdFacadeTests
 {
     private const string Shown = "AdsManager, ShowInterstitialAd success = True";

@@ -10,7 +10,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class BridgeTests
 {
     /// <summary>A scene with the plugin bridges, a start object held back, and a fake plugin online from a given second.</summary>

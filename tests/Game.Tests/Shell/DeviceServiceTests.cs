@@ -10,7 +10,7 @@ using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class DeviceServiceTests
 {
     [Theory]

@@ -2,10 +2,11 @@ using Lumen.Game.ads;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.HostPlugin;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class LaunchBookkeepingTests
 {
     [Fact]

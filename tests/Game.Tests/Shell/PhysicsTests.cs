@@ -2,10 +2,11 @@ using System.Numerics;
 using Lumen.Engine.Core;
 using Lumen.Engine.Physics;
 using Lumen.Game.shell;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class PhysicsTests
 {
     private static readonly Vector3 s_origin = new(100f, 100f, -5f);

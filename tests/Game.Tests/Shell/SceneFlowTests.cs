@@ -4,10 +4,11 @@ using Lumen.Game.ads;
 using Lumen.Game.screens;
 using Lumen.Game.shell;
 using Lumen.Sdks.Android;
+using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
 
-[Collection(ShellCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class SceneFlowTests
 {
     [Fact]

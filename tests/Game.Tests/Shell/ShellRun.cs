@@ -1,5 +1,4 @@
 using Lumen.Engine.Platform;
-using Lumen.Game.ads.native;
 using Lumen.Engine.Scenes;
 using Lumen.Game.scenes;
 using Lumen.Game.screens;
@@ -13,13 +12,6 @@ using Lumen.Sdks.YandexAds;
 using Lumen.TestHost;
 
 namespace Lumen.Game.Tests.Shell;
-
-/// <summary>The shell's switches and live instances are process-wide, so its tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ShellCollection
-{
-    public const string Name = "shell statics";
-}
 
 /// <summary>
 /// A headless run of the app's scenes from the loading scene, with a stand-in
@@ -38,7 +30,7 @@ public sealed class ShellRun : IDisposable
     /// <param name="realPiano">The real piano scene at build index 2 instead of the stand-in.</param>
     public ShellRun(SandboxProfile? profile = null, bool deviceSide = false, double frameSeconds = 1.0 / 60.0, bool ads = false, bool realPiano = false)
     {
-        ResetSwitches();
+        ProcessWideState.Reset();
         Host = new HeadlessHost(new HeadlessOptions
         {
             StartSceneIndex = GameScenes.LoadingIndex,
@@ -141,12 +133,6 @@ public sealed class ShellRun : IDisposable
         MobileAds?.Dispose();
         YandexAds?.Dispose();
         Host.Dispose();
-        ResetSwitches();
-    }
-
-    /// <summary>The shell's and the native loaders' process-wide fields back to their start values.</summary>
-    public static void ResetSwitches()
-    {
-        ClassWideState.Reset(typeof(Communication), typeof(NativeAdManagerFullscreen), typeof(NativeAdBanner));
+        ProcessWideState.Reset();
     }
 }
