@@ -160,8 +160,8 @@ public partial class PianoTouchScript
         var y = input.PointerGuiPosition.Y;
         if (notches == 0 || y < yOffset + movedowntopbar || y > yOffset + H)
             return;
-        var maxScroll = WidthScreen * PianoKeys.WhiteCount / keys - WidthScreen;
-        hSliderValue = Math.Clamp(hSliderValue + notches * WidthScreen / keys, 0f, maxScroll);
+        var view = View;
+        hSliderValue = view.ScrolledTo(hSliderValue + notches * view.KeyWidth).Scroll;
     }
 
     /// <summary>True when <paramref name="p"/> (GUI coordinates) lies on key <paramref name="key"/>'s touch areas.</summary>

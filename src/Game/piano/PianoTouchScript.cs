@@ -220,8 +220,7 @@ public partial class PianoTouchScript : Component
         maxHeight = H;
         WidthScreen = sw;
         keys = vSliderValue;
-        // 62, not 52: at the initial zoom of 10 the view starts at A3 (white key 21) and shows A3 to C5.
-        hSliderValue = WidthScreen * 62f / vSliderValue * 0.5f - WidthScreen;
+        hSliderValue = KeyboardView.Opening(WidthScreen, keys).Scroll;
         _laidOutFor = (sw, sh);
     }
 
@@ -266,6 +265,9 @@ public partial class PianoTouchScript : Component
             Communication.canShowBannerWhenLoaded = true;
         }
     }
+
+    /// <summary>Where the keys lie on screen now.</summary>
+    public KeyboardView View => new(WidthScreen, keys, hSliderValue);
 
     /// <summary>Playback-rate factor of key <paramref name="key"/> for the selected instrument.</summary>
     public float PitchFactor(int key) => float.Exp2((OctaveOffset + TransposeOffset + pitches1[key]) / 12f);

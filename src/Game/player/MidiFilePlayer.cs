@@ -112,12 +112,8 @@ internal sealed class MidiFilePlayer
     // A key struck out of sight is brought to the middle of the view.
     private static void BringIntoView(PianoTouchScript piano, int key)
     {
-        var keyWidth = piano.WidthScreen / piano.keys;
-        var white = key < PianoKeys.WhiteCount ? key : piano.values1[key - PianoKeys.FirstBlack] + 0.5f;
-        var left = keyWidth * white - piano.hSliderValue;
-        if (left >= 0 && left + keyWidth <= piano.WidthScreen)
-            return;
-        var maxScroll = piano.WidthScreen * PianoKeys.WhiteCount / piano.keys - piano.WidthScreen;
-        piano.hSliderValue = Math.Clamp(keyWidth * (white + 0.5f) - piano.WidthScreen * 0.5f, 0f, maxScroll);
+        var view = piano.View;
+        if (!view.IsInView(key))
+            piano.hSliderValue = view.ScrollCentring(key);
     }
 }
