@@ -95,6 +95,7 @@ public partial class PianoTouchScript
         DrawKeys(gui, sw);
         _keyLabels.Draw(gui, this, _computerKeys, KeyLabelsShown, sw);
         _keyMapHint.Draw(gui, this, Services.Time.Realtime);
+        _filePlayer.Draw(gui, this, KeyLabelsShown == KeyLabelMode.NoteNames, Services.Time.Realtime);
 
         if (showWatchVideoDialog)
             DrawDialog(gui, dialog, textFont);
@@ -111,7 +112,7 @@ public partial class PianoTouchScript
     {
         var view = View;
         var w = view.KeyWidth;
-        var t = movedowntopbar;
+        var t = movedowntopbar + practiceLane;
         float y0 = yOffset;
         var upperHeight = H * 0.5f - t * 0.5f;
         for (var i = 0; i < PianoKeys.WhiteCount; i++)

@@ -31,6 +31,12 @@ public partial class PianoTouchScript
     /// <summary>The file dropped for playing that is being read (finished when none is).</summary>
     internal Task FileLoading => _filePlayer.Loading;
 
+    /// <summary>The song file player: what is loaded, how it is practised, the card a run ends with.</summary>
+    internal MidiFilePlayer SongPlayer => _filePlayer;
+
+    /// <summary>Opens a song file to play and practise, the way a dropped one is.</summary>
+    internal void OpenSong(string path) => _filePlayer.Open(path, Services);
+
     /// <summary>A key was struck, by any finger or device, at a velocity of 0…1 (what a recording hears).</summary>
     internal event Action<int, float>? Struck;
 

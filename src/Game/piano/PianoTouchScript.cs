@@ -55,6 +55,9 @@ public partial class PianoTouchScript : Component
     /// <summary>The screen size the layout figures (<see cref="WidthScreen"/>, <see cref="yOffset"/>, <see cref="H"/>, the dialog) were taken for.</summary>
     private (int Width, int Height) _laidOutFor;
 
+    /// <summary>Pixels the keys give up at their top to a loaded song's falling notes; 0 with no song.</summary>
+    public float practiceLane;
+
     /// <summary>Horizontal scroll in pixels; 0 puts A0 at the left screen edge.</summary>
     public float hSliderValue;
 
@@ -167,7 +170,11 @@ public partial class PianoTouchScript : Component
     public Vector2 fingerPos9 => _fingerPositions[8];
     public Vector2 fingerPos10 => _fingerPositions[9];
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated()
+    {
+        _instance = this;
+        Struck += _filePlayer.Heard;
+    }
 
     protected override void OnStart()
     {

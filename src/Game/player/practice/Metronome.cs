@@ -1,0 +1,39 @@
+namespace Lumen.Game.player.practice;
+
+/// <summary>
+/// Says when a click is due as the song moves on: on the song's beats while it is on, and always on the four
+/// beats of a count-in before a loop's start (or a run's), at the song's tempo there.
+/// </summary>
+internal sealed class Metronome
+{
+    public const int CountInBeats = 4;
+
+    public bool On { get; set; }
+
+    /// <summary>The length of a beat at <paramref name="seconds"/>, in song seconds.</summary>
+    public static double BeatAt(MidiSong song, double seconds)
+    {
+        var beat = song.NextBeat(Math.Max(0, seconds));
+        return song.NextBeat(beat + 1e-6) - beat;
+    }
+
+    /// <summary>True when a beat falls in (<paramref name="from"/>, <paramref name="to"/>]: the song moved over it this frame.</summary>
+    public bool ClickDue(MidiSong song, double from, double to, double countInEnd)
+    {
+        if (to <= from)
+            return false;
+        if (from < countInEnd)
+        {
+            var beat = BeatAt(song, countInEnd);
+            for (var k = CountInBeats; k >= 1; k--)
+            {
+                var click = countInEnd - k * beat;
+                if (click > from - 1e-9 && click <= to)
+                    return true;
+            }
+            if (to < countInEnd)
+                return false;
+        }
+        return On && song.NextBeat(Math.Max(from, 0) + 1e-9) <= to;
+    }
+}
