@@ -85,13 +85,23 @@ internal sealed class MidiFilePlayer
     {
         if (_session is { } session && piano.practiceLane > 0f)
         {
-            var lane = new RectF(0f, piano.yOffset + piano.movedowntopbar, piano.WidthScreen, piano.practiceLane);
-            var bar = PracticeBar.Area(lane);
+            var bar = PracticeBar.Area(Lane(piano));
             _bar.Handle(gui, piano, session, bar);
-            _falling.Draw(gui, piano, session, new RectF(lane.X, bar.YMax, lane.Width, lane.YMax - bar.YMax), noteNames);
+            _falling.Draw(gui, piano, session, NotesLane(piano), noteNames);
             _bar.Draw(gui, piano, session, _choices, bar);
         }
         _card.Draw(gui, piano, now);
+    }
+
+    /// <summary>The room above the keys a loaded song takes: the practice bar, then the falling notes.</summary>
+    public static RectF Lane(PianoTouchScript piano) => new(0f, piano.yOffset + piano.movedowntopbar, piano.WidthScreen, piano.practiceLane);
+
+    /// <summary>Where the notes fall, from under the practice bar down to the keys.</summary>
+    public static RectF NotesLane(PianoTouchScript piano)
+    {
+        var lane = Lane(piano);
+        var bar = PracticeBar.Area(lane);
+        return lane with { Y = bar.YMax, Height = lane.YMax - bar.YMax };
     }
 
     /// <summary>The back key stops a song that is playing; true when it did, so the back key does nothing else.</summary>

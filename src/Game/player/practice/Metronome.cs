@@ -17,7 +17,10 @@ internal sealed class Metronome
         return song.NextBeat(beat + 1e-6) - beat;
     }
 
-    /// <summary>True when a beat falls in (<paramref name="from"/>, <paramref name="to"/>]: the song moved over it this frame.</summary>
+    /// <summary>
+    /// True when a beat falls in (<paramref name="from"/>, <paramref name="to"/>]: the song moved over it this
+    /// frame. A span starting on a beat leaves that beat to the span before it.
+    /// </summary>
     public bool ClickDue(MidiSong song, double from, double to, double countInEnd)
     {
         if (to <= from)
@@ -28,7 +31,7 @@ internal sealed class Metronome
             for (var k = CountInBeats; k >= 1; k--)
             {
                 var click = countInEnd - k * beat;
-                if (click > from - 1e-9 && click <= to)
+                if (click > from && click <= to)
                     return true;
             }
             if (to < countInEnd)

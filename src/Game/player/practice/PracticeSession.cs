@@ -21,6 +21,7 @@ internal sealed class PracticeSession
     private readonly bool[] _eventIsPlayers;
     private int _next;
     private bool _songStriking;
+    private bool _begun;
     private double _countInEnd = double.NegativeInfinity;
 
     public PracticeSession(MidiSong song, PracticeChoices choices)
@@ -66,7 +67,9 @@ internal sealed class PracticeSession
     /// </summary>
     public bool Step(double wallSeconds, PianoTouchScript piano, bool striking)
     {
-        var from = Clock.Position;
+        // A run that has just begun takes the beat it starts on.
+        var from = _begun ? Clock.Position - 1e-9 : Clock.Position;
+        _begun = false;
         var stopAt = Mode == PracticeMode.WaitForMe && !(Clock.Loop is { } l && _gate.NextStop >= l.End) ? _gate.NextStop : double.PositiveInfinity;
         if (Clock.Advance(wallSeconds, stopAt) && Clock.Loop is { } loop)
         {
@@ -74,7 +77,9 @@ internal sealed class PracticeSession
             var position = Clock.Position;
             Begin(piano, loop.Start, countIn: true);
             Clock.Seek(position);
-            from = position - 1e-9;
+            // The round began at the count-in's start, however far past it this frame ends.
+            from = loop.Start - Clock.CountIn - 1e-9;
+            _begun = false;
         }
         var to = Clock.Position;
         var click = Metronome.ClickDue(Song, from, to, _countInEnd);
@@ -123,13 +128,16 @@ internal sealed class PracticeSession
     /// <summary>The run so far, every note still to come counted missed.</summary>
     public ScoreCard Finish() => _score.Finish();
 
-    /// <summary>The choices changed (mode, hands, split): a new run starts where the song is, without a count-in.</summary>
+    /// <summary>
+    /// The choices changed (mode, hands, split): a new run starts from the song's start (or the loop's), with a
+    /// count-in unless the song is only listened to.
+    /// </summary>
     public void Rechoose(PianoTouchScript piano)
     {
         Clock.SetTempo(_choices.Tempo);
         Metronome.On = _choices.Metronome;
         Classify();
-        Begin(piano, Math.Max(Clock.Position, 0), countIn: false);
+        Begin(piano, Clock.Loop?.Start ?? 0, countIn: Mode != PracticeMode.Listen);
     }
 
     /// <summary>Sets the loop's start (<paramref name="start"/> null: clears it); the next round starts with a count-in.</summary>
@@ -192,5 +200,6 @@ internal sealed class PracticeSession
         var lead = countIn ? Metronome.CountInBeats * Metronome.BeatAt(Song, from) : 0;
         _countInEnd = countIn ? from : double.NegativeInfinity;
         Clock.Seek(from - lead);
+        _begun = true;
     }
 }
