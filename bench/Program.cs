@@ -7,6 +7,7 @@ using Lumen.Bench.Kills;
 using Lumen.Bench.Native;
 using Lumen.Bench.Piano;
 using Lumen.Bench.Player;
+using Lumen.Bench.Practice;
 using Lumen.Bench.Soak;
 using Lumen.Bench.Startup;
 using Lumen.Bench.Texts;
@@ -29,6 +30,7 @@ var areas = new Dictionary<string, Func<int>>
     ["native"] = NativeBench.Run,
     ["piano"] = PianoBench.Run,
     ["player"] = PlayerBench.Run,
+    ["practice"] = PracticeBench.Run,
     ["soak"] = SoakBench.Run,
     ["startup"] = StartupBench.Run,
     ["texts"] = TextsBench.Run,
