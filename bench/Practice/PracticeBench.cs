@@ -74,8 +74,9 @@ internal static class PracticeBench
             }
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / MeasuredFrames;
             Array.Sort(times);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"practice-frame: {times[MeasuredFrames / 2]:0.0} µs with {falling} falling notes, {bytes} bytes allocated (median of {MeasuredFrames} frames; 95th percentile {times[MeasuredFrames * 95 / 100]:0.0} µs)"));
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv, $"practice-frame: {times[MeasuredFrames / 2]:0.0} µs with {falling} falling notes, {bytes} bytes allocated"));
+            Console.WriteLine(string.Create(inv, $"practice-frame-p95: {times[MeasuredFrames * 95 / 100]:0.0} µs (of {MeasuredFrames} frames)"));
             return falling >= Notes && bytes == 0 ? 0 : 1;
         }
         finally
