@@ -9,7 +9,7 @@ namespace Lumen.Game.player.practice;
 /// The song's notes falling onto their keys: each a rounded bar over its key as wide as the key's face (a black
 /// key's narrower), its length its duration, reaching the keys as it is due. Placed through the keyboard's view,
 /// so they stay on their keys at any zoom and scroll. The right hand's are blue, the left hand's green, the
-/// notes the song plays for the player paler; with note names on the keys, each bar carries its name.
+/// notes the song plays for a player practising the other hand paler; with note names on the keys, each bar carries its name.
 /// </summary>
 internal sealed class FallingNotes
 {
@@ -30,12 +30,12 @@ internal sealed class FallingNotes
 
     private readonly GuiStyle _name = new(GuiStyle.Blank) { Alignment = TextAlignment.MiddleCenter };
 
-    /// <summary>The colour of a note: its hand's, paler when the song plays it.</summary>
-    public static Color ColourOf(bool left, bool players) => (left, players) switch
+    /// <summary>The colour of a note: its hand's, paler when the song plays it for a player practising the other hand.</summary>
+    public static Color ColourOf(bool left, bool playedForPlayer) => (left, playedForPlayer) switch
     {
-        (true, true) => LeftHand,
-        (true, false) => s_leftPlayed,
-        (false, true) => RightHand,
+        (true, false) => LeftHand,
+        (true, true) => s_leftPlayed,
+        (false, false) => RightHand,
         _ => s_rightPlayed,
     };
 
@@ -81,7 +81,7 @@ internal sealed class FallingNotes
             var rect = Place(view, lane, note, now);
             if (rect.Width <= 0)
                 continue;
-            gui.DrawTexture(rect, PracticeArt.Bar, ColourOf(session.IsLeft(i), session.IsPlayers(i)));
+            gui.DrawTexture(rect, PracticeArt.Bar, ColourOf(session.IsLeft(i), playedForPlayer: session.PlaysFor(i)));
             if (names && rect.Height >= lineHeight)
                 gui.Label(new RectF(rect.X, rect.YMax - lineHeight, rect.Width, lineHeight), KeyLabels.NoteName(note.Key), _name);
         }

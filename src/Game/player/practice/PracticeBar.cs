@@ -18,7 +18,9 @@ internal sealed class PracticeBar
     private static readonly Color s_loop = new(1f, 0.72f, 0.27f, 0.85f);
 
     private readonly GuiStyle _style = new(GuiStyle.Blank) { Alignment = TextAlignment.MiddleLeft };
-    private (PracticeMode, PlayedHands, double, (double, double)?, double?, bool, int) _shownFor;
+    private const string KeysHint = "F7 mode  F8 hands  ↑↓ tempo  F9 loop  F10 metronome  \\ split";
+
+    private (PracticeMode, PlayedHands, double, (double, double)?, double?, bool, int, float) _shownFor;
     private string _text = "";
     private double? _dragFrom;
 
@@ -61,17 +63,21 @@ internal sealed class PracticeBar
     {
         if (gui.Current.Kind != GuiEventKind.Repaint)
             return;
-        gui.DrawTexture(bar, PracticeArt.Bar, s_back);
+        gui.DrawTexture(bar, PracticeArt.Plain, s_back);
         _style.Font = piano.font;
         _style.FontSize = (int)Math.Clamp(bar.Height * 0.42f, 11f, 18f);
         _style.TextColor = Color.White;
-        var shownFor = (choices.Mode, choices.Hands, session.Clock.Tempo, session.Clock.Loop, PendingStart, session.Metronome.On, choices.Split.SplitKey);
+        var line = new RectF(bar.X + 10f, bar.Y, bar.Width - 20f, bar.Height - 8f);
+        var shownFor = (choices.Mode, choices.Hands, session.Clock.Tempo, session.Clock.Loop, PendingStart, session.Metronome.On, choices.Split.SplitKey, line.Width);
         if (shownFor != _shownFor || _text.Length == 0)
         {
             _shownFor = shownFor;
-            _text = Describe(session, choices, PendingStart);
+            // The keys' hint goes where the line has no room for it.
+            var state = Describe(session, choices, PendingStart);
+            var full = state + "     " + KeysHint;
+            _text = gui.MeasureText(full, _style).X <= line.Width ? full : state;
         }
-        gui.Label(new RectF(bar.X + 10f, bar.Y, bar.Width - 20f, bar.Height - 8f), _text, _style);
+        gui.Label(line, _text, _style);
 
         var strip = Strip(bar);
         var duration = Math.Max(session.Song.Duration, 1e-3);
@@ -108,6 +114,6 @@ internal sealed class PracticeBar
             : pendingStart is { } a ? string.Create(inv, $"loop from {a:0.0} s…") : "no loop";
         var metronome = session.Metronome.On ? "metronome on" : "metronome off";
         return string.Create(inv,
-            $"{mode} · {hands} ({split}) · tempo {session.Clock.Tempo * 100:0} % · {loop} · {metronome}     F7 mode  F8 hands  ↑↓ tempo  F9 loop  F10 metronome  \\ split");
+            $"{mode} · {hands} ({split}) · tempo {session.Clock.Tempo * 100:0} % · {loop} · {metronome}");
     }
 }

@@ -52,6 +52,9 @@ internal sealed class PracticeSession
 
     public bool IsLeft(int note) => _noteIsLeft[note];
 
+    /// <summary>True when the song plays the note for a player practising the other hand.</summary>
+    public bool PlaysFor(int note) => Mode != PracticeMode.Listen && !IsPlayers(note);
+
     /// <summary>Played through to the end, with no loop to go round.</summary>
     public bool IsFinished => _next >= Song.Events.Count && Clock.Loop is null;
 
