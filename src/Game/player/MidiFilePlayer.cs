@@ -85,10 +85,9 @@ internal sealed class MidiFilePlayer
     {
         if (_session is { } session && piano.practiceLane > 0f)
         {
-            var bar = PracticeBar.Area(Lane(piano));
-            _bar.Handle(gui, piano, session, bar);
             _falling.Draw(gui, piano, session, NotesLane(piano), noteNames);
-            _bar.Draw(gui, piano, session, _choices, bar);
+            if (_bar.Run(gui, piano, session, _choices, PracticeBar.Area(Lane(piano))) is { } said)
+                NativeToast.ShowShort(piano.Services, said);
         }
         _card.Draw(gui, piano, now);
     }

@@ -229,6 +229,49 @@ public class PracticeTests
         Assert.Equal(before with { X = rig.Piano.Rects[PianoKeys.MiddleC].X, Width = rig.Piano.Rects[PianoKeys.MiddleC].Width }, rig.Piano.Rects[PianoKeys.MiddleC]);
     }
 
+    [Fact]
+    public async Task The_bars_buttons_move_the_choices_on_and_a_drag_along_its_strip_loops_what_it_crossed()
+    {
+        using var rig = new PianoRig();
+        await Drop(rig, PracticeSongs.Write(rig.Host.Folders.Root, "bar.mid", [N(0.0, C4, 1.0), N(9.0, E4, 1.0)]));
+        var player = rig.Piano.SongPlayer;
+        var bar = PracticeBar.Area(MidiFilePlayer.Lane(rig.Piano));
+
+        rig.Click(PracticeBar.Segment(bar, 0));
+        rig.Click(PracticeBar.Segment(bar, 1));
+        var tempo = PracticeBar.Segment(bar, 2);
+        rig.Click(tempo with { Width = tempo.Width * 0.4f }); // its left half: slower
+        rig.Click(PracticeBar.Segment(bar, 4));
+        Assert.Equal((PracticeMode.PlayAlong, PlayedHands.Right, 0.95, true),
+            (player.Choices.Mode, player.Choices.Hands, player.Session!.Clock.Tempo, player.Session.Metronome.On));
+
+        var strip = PracticeBar.Strip(bar);
+        rig.Drag(new(strip.X + strip.Width * 0.2f, strip.Center.Y), new(strip.X + strip.Width * 0.5f, strip.Center.Y));
+        var loop = player.Session.Clock.Loop;
+        Assert.NotNull(loop);
+        Assert.Equal(0.2 * 10.0, loop.Value.Start, 0.05);
+        Assert.Equal(0.5 * 10.0, loop.Value.End, 0.05);
+    }
+
+    [Fact]
+    public async Task With_note_names_on_the_keys_each_falling_note_carries_its_name()
+    {
+        using var rig = new PianoRig();
+        await Drop(rig, PracticeSongs.Write(rig.Host.Folders.Root, "names.mid", [N(0.5, C4, 2.0), N(0.5, G4, 2.0)]));
+        rig.Host.TapKey(KeyLabels.CycleKey);
+        rig.Step(2);
+        Assert.Equal(KeyLabelMode.NoteNames, rig.Piano.KeyLabelsShown);
+
+        var lane = MidiFilePlayer.NotesLane(rig.Piano);
+        var session = rig.Piano.SongPlayer.Session!;
+        foreach (var note in new[] { C4, G4 })
+        {
+            var rect = FallingNotes.Place(rig.Piano.View, lane, new SongNote(0.5, 2.5, MidiKeyboard.KeyOf(note), 1), session.Clock.Position);
+            var glyphs = rig.Host.Drawn.Quads.ToArray().Count(q => q.Texture != PracticeArt.Bar && q.Texture != PracticeArt.Plain && rect.Contains(q.Destination.Center));
+            Assert.True(glyphs >= 2, $"no name on the falling {KeyLabels.NoteName(MidiKeyboard.KeyOf(note))}");
+        }
+    }
+
     private static void Choose(PianoRig rig, PracticeMode mode)
     {
         while (rig.Piano.SongPlayer.Choices.Mode != mode)

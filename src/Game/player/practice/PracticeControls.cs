@@ -29,41 +29,16 @@ internal static class PracticeControls
     /// <summary>Acts on this frame's practice keys; the words for what changed, or null when nothing did.</summary>
     public static string? Step(InputState input, PianoTouchScript piano, PracticeSession session, PracticeChoices choices, PracticeBar bar)
     {
-        var inv = CultureInfo.InvariantCulture;
         if (input.WasKeyPressedThisFrame(ModeKey))
-        {
-            choices.Mode = (PracticeMode)(((int)choices.Mode + 1) % 3);
-            session.Rechoose(piano);
-            return choices.Mode switch
-            {
-                PracticeMode.Listen => "Listen: the song plays every note",
-                PracticeMode.PlayAlong => "Play along: the song runs on and scores your notes",
-                _ => "Wait for me: the song waits at each chord until you hold it",
-            };
-        }
+            return NextMode(piano, session, choices);
         if (input.WasKeyPressedThisFrame(HandsKey))
-        {
-            choices.Hands = (PlayedHands)(((int)choices.Hands + 1) % 3);
-            session.Rechoose(piano);
-            return choices.Hands switch
-            {
-                PlayedHands.Both => "You play both hands",
-                PlayedHands.Right => "You play the right hand; the song plays the left",
-                _ => "You play the left hand; the song plays the right",
-            };
-        }
-        if (input.WasKeyPressedThisFrame(TempoUp) || input.WasKeyPressedThisFrame(TempoDown))
-        {
-            var step = input.WasKeyPressedThisFrame(TempoUp) ? TempoStep : -TempoStep;
-            session.Clock.SetTempo(session.Clock.Tempo + step);
-            choices.Tempo = session.Clock.Tempo;
-            return string.Create(inv, $"Tempo {choices.Tempo * 100:0} %");
-        }
+            return NextHands(piano, session, choices);
+        if (input.WasKeyPressedThisFrame(TempoUp))
+            return ChangeTempo(session, choices, TempoStep);
+        if (input.WasKeyPressedThisFrame(TempoDown))
+            return ChangeTempo(session, choices, -TempoStep);
         if (input.WasKeyPressedThisFrame(MetronomeKey))
-        {
-            choices.Metronome = session.Metronome.On = !session.Metronome.On;
-            return choices.Metronome ? "Metronome on" : "Metronome off";
-        }
+            return ToggleMetronome(session, choices);
         if (input.WasKeyPressedThisFrame(LoopKey))
             return Loop(piano, session, bar);
         if (input.WasKeyPressedThisFrame(SplitKey))
@@ -71,7 +46,45 @@ internal static class PracticeControls
         return null;
     }
 
-    private static string Loop(PianoTouchScript piano, PracticeSession session, PracticeBar bar)
+    public static string NextMode(PianoTouchScript piano, PracticeSession session, PracticeChoices choices)
+    {
+        choices.Mode = (PracticeMode)(((int)choices.Mode + 1) % 3);
+        session.Rechoose(piano);
+        return choices.Mode switch
+        {
+            PracticeMode.Listen => "Listen: the song plays every note",
+            PracticeMode.PlayAlong => "Play along: the song runs on and scores your notes",
+            _ => "Wait for me: the song waits at each chord until you hold it",
+        };
+    }
+
+    public static string NextHands(PianoTouchScript piano, PracticeSession session, PracticeChoices choices)
+    {
+        choices.Hands = (PlayedHands)(((int)choices.Hands + 1) % 3);
+        session.Rechoose(piano);
+        return choices.Hands switch
+        {
+            PlayedHands.Both => "You play both hands",
+            PlayedHands.Right => "You play the right hand; the song plays the left",
+            _ => "You play the left hand; the song plays the right",
+        };
+    }
+
+    public static string ChangeTempo(PracticeSession session, PracticeChoices choices, double step)
+    {
+        session.Clock.SetTempo(session.Clock.Tempo + step);
+        choices.Tempo = session.Clock.Tempo;
+        return string.Create(CultureInfo.InvariantCulture, $"Tempo {choices.Tempo * 100:0} %");
+    }
+
+    public static string ToggleMetronome(PracticeSession session, PracticeChoices choices)
+    {
+        choices.Metronome = session.Metronome.On = !session.Metronome.On;
+        return choices.Metronome ? "Metronome on" : "Metronome off";
+    }
+
+    /// <summary>The loop key: the loop's start, then its end, then no loop.</summary>
+    public static string Loop(PianoTouchScript piano, PracticeSession session, PracticeBar bar)
     {
         var inv = CultureInfo.InvariantCulture;
         var now = Math.Max(session.Clock.Position, 0);
@@ -91,7 +104,8 @@ internal static class PracticeControls
         return string.Create(inv, $"Loop {start:0.0}–{now:0.0} s, a count-in before each round");
     }
 
-    private static string Split(PianoTouchScript piano, PracticeSession session, PracticeChoices choices)
+    /// <summary>The split key: the right hand starts at the lowest key held.</summary>
+    public static string Split(PianoTouchScript piano, PracticeSession session, PracticeChoices choices)
     {
         if (HandSplit.ByTrack(session.Song))
             return "This song's two tracks are its hands";
