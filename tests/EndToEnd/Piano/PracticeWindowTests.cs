@@ -56,6 +56,27 @@ public sealed class PracticeWindowTests
         Assert.True(Offscreen.Brightness(shot.PixelAt((int)view.KeyCentre(MidiKeyboard.KeyOf(60)), (int)lane.YMax + 40)) > 0.6f, "no white key under the lane");
     }
 
+    [Fact]
+    public void A_runs_card_shows_over_the_keyboard_in_the_middle_of_the_window()
+    {
+        using var window = new PianoWindow();
+        window.AfterFrame = frame =>
+        {
+            if (frame == 2)
+            {
+                var text = SummaryCard.Describe(new ScoreCard(OnTime: 3, Early: 0, Late: 1, Missed: 0, Wrong: 2, Notes: 4), best: 50, newBest: false);
+                window.Piano.SongPlayer.Card.Show(text, window.Engine.Services.Time.Realtime);
+            }
+        };
+        var shot = window.Run("practice-card");
+
+        var piano = window.Piano;
+        var middle = shot.PixelAt(640, (int)(piano.yOffset + piano.H * 0.5f));
+        Assert.True(Offscreen.Brightness(middle) < 0.3f, $"no dark card in the middle of the keys: {middle}");
+        Offscreen.AssertHasInk(shot, new RectF(400, piano.yOffset + piano.H * 0.5f - 40f, 480, 80));
+        Assert.True(Offscreen.Brightness(shot.PixelAt(40, 700)) > 0.8f, "the card covers the whole keyboard");
+    }
+
     // Both notes start at once and last four seconds, so through the whole run they reach from the keys to the lane's top.
     private static byte[] TwoHands()
     {

@@ -20,6 +20,9 @@ internal sealed class PracticeScore
     private readonly List<int> _expected = [];
     private SongNote[] _notes = [];
     private bool[] _claimed = [];
+
+    /// <summary>For each of the song's notes, its place among the expected ones, or −1.</summary>
+    private int[] _placeOf = [];
     private int _open;
     private int _onTime, _early, _late, _missed, _wrong, _counted;
 
@@ -36,6 +39,11 @@ internal sealed class PracticeScore
                 _expected.Add(index);
         }
         _claimed = new bool[_expected.Count];
+        if (_placeOf.Length != notes.Length)
+            _placeOf = new int[notes.Length];
+        Array.Fill(_placeOf, -1);
+        for (var i = 0; i < _expected.Count; i++)
+            _placeOf[_expected[i]] = i;
         _open = 0;
         (_onTime, _early, _late, _missed, _wrong, _counted) = (0, 0, 0, 0, 0, _expected.Count);
     }
@@ -74,7 +82,7 @@ internal sealed class PracticeScore
     /// <summary>A note the song waited for and got.</summary>
     public void Hit(int note)
     {
-        var i = _expected.IndexOf(note);
+        var i = _placeOf[note];
         if (i < 0 || _claimed[i])
             return;
         _claimed[i] = true;

@@ -10,6 +10,7 @@ internal sealed class SummaryCard
 {
     public const double ShownSeconds = 6.0;
     private static readonly Color s_back = new(0.09f, 0.10f, 0.12f, 0.94f);
+    private static readonly Color s_accent = Color.FromBytes(0xFF, 0xB8, 0x45);
 
     private readonly GuiStyle _style = new(GuiStyle.Blank) { Alignment = TextAlignment.MiddleCenter, WordWrap = true };
     private string _text = "";
@@ -38,7 +39,8 @@ internal sealed class SummaryCard
         var width = Math.Min(piano.WidthScreen * 0.7f, 760f);
         var height = Math.Clamp(piano.H * 0.22f, 90f, 150f);
         var card = new RectF((piano.WidthScreen - width) * 0.5f, piano.yOffset + piano.movedowntopbar + (piano.H - piano.movedowntopbar - height) * 0.5f, width, height);
-        gui.DrawTexture(card, PracticeArt.Bar, s_back);
+        gui.DrawTexture(card, PracticeArt.Plain, s_back);
+        gui.DrawTexture(card with { Height = 3f }, PracticeArt.Plain, s_accent);
         _style.Font = piano.font;
         _style.FontSize = (int)Math.Clamp(height * 0.2f, 14f, 26f);
         _style.TextColor = Color.White;
