@@ -37,6 +37,7 @@ internal sealed class Metronome
             if (to < countInEnd)
                 return false;
         }
-        return On && song.NextBeat(Math.Max(from, 0) + 1e-9) <= to;
+        // From before the song's start, its first beat is the one at 0.
+        return On && song.NextBeat(from < 0 ? 0 : from + 1e-9) <= to;
     }
 }
