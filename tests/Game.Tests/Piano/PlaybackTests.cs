@@ -35,6 +35,19 @@ public class PlaybackTests
     }
 
     [Fact]
+    public async Task A_song_opened_by_its_path_plays_as_a_dropped_one_does()
+    {
+        using var rig = new PianoRig();
+        var song = Song(rig, "opened.mid", (0, 60, 480));
+        rig.Piano.OpenSong(song);
+        await rig.Piano.FileLoading.WaitAsync(TimeSpan.FromSeconds(30));
+        rig.Step();
+
+        Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
+        Assert.Contains(rig.Host.LogLines, line => line.StartsWith($"Playback: playing {song}", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task Escape_stops_the_song_and_does_not_quit()
     {
         using var rig = new PianoRig();
