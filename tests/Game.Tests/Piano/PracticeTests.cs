@@ -121,6 +121,28 @@ public class PracticeTests
         for (var i = 3; i < struck.Count; i++)
             Assert.Equal(round, struck[i].At - struck[i - 3].At, 1.0 / 59);
         Assert.Equal(3 * Metronome.CountInBeats - 1, clicks); // the metronome is off: only the count-ins click
+        Assert.DoesNotContain(rig.Host.LogLines, line => line.StartsWith("Practice:", StringComparison.Ordinal)); // listening scores nothing
+    }
+
+    [Fact]
+    public async Task Each_round_of_a_loop_played_along_is_scored_on_its_own_and_kept_as_no_best()
+    {
+        using var rig = new PianoRig();
+        var song = PracticeSongs.Write(rig.Host.Folders.Root, "round.mid", [N(0.5, C4, 0.2), N(1.0, D4, 0.2), N(1.5, E4, 0.2), N(2.0, F4, 0.2), N(3.0, G4, 0.2)]);
+        await Drop(rig, song);
+        Choose(rig, PracticeMode.PlayAlong);
+        var session = rig.Piano.SongPlayer.Session!;
+        StepUntil(rig, () => session.Clock.Position >= 0.9);
+        rig.Host.TapKey(PracticeControls.LoopKey);
+        StepUntil(rig, () => session.Clock.Position >= 2.3);
+        rig.Host.TapKey(PracticeControls.LoopKey);
+        rig.Step();
+
+        Strike(rig, session, E4, at: 1.5);
+        StepUntil(rig, () => rig.Host.LogLines.Any(line => line.StartsWith("Practice:", StringComparison.Ordinal)));
+
+        Assert.Contains("Practice: round.mid loop round: on time 1, early 0, late 0, missed 2, wrong 0 of 3 notes, 33 %", rig.Host.LogLines);
+        Assert.False(rig.Host.Services.Settings.HasKey(BestScores.KeyPrefix + MidiSong.Read(File.ReadAllBytes(song), out _)!.Hash));
     }
 
     [Fact]

@@ -61,7 +61,7 @@ internal sealed class PracticeSession
     /// <summary>True when the song stands at a chord, waiting for the player.</summary>
     public bool IsWaiting => Mode == PracticeMode.WaitForMe && Clock.Position >= _gate.NextStop;
 
-    /// <summary>A round of the loop ended, with its card.</summary>
+    /// <summary>A round of the loop ended, with its card (never while only listening).</summary>
     public event Action<ScoreCard>? RoundFinished;
 
     /// <summary>
@@ -76,7 +76,9 @@ internal sealed class PracticeSession
         var stopAt = Mode == PracticeMode.WaitForMe && !(Clock.Loop is { } l && _gate.NextStop >= l.End) ? _gate.NextStop : double.PositiveInfinity;
         if (Clock.Advance(wallSeconds, stopAt) && Clock.Loop is { } loop)
         {
-            RoundFinished?.Invoke(_score.Finish());
+            // Listening is no run to score.
+            if (Mode != PracticeMode.Listen)
+                RoundFinished?.Invoke(_score.Finish());
             var position = Clock.Position;
             Begin(piano, loop.Start, countIn: true);
             Clock.Seek(position);
