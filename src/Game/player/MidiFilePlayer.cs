@@ -142,7 +142,7 @@ internal sealed class MidiFilePlayer
         if (IsPlaying)
             Stop(services, piano, "replaced");
         var session = new PracticeSession(song, _choices);
-        session.RoundFinished += card => EndRun(services, card, whole: false);
+        session.RoundFinished += card => EndRun(services, card, whole: false, song.Hash);
         (_session, _name, _lastStep) = (session, name, services.Time.Realtime);
         _bar.PendingStart = null;
         _card.Hide();
@@ -163,12 +163,12 @@ internal sealed class MidiFilePlayer
             EndRun(services, session.Finish(), whole: true, session.Song.Hash);
     }
 
-    private void EndRun(EngineServices services, ScoreCard card, bool whole, string? songHash = null)
+    // A whole run may set the song's best; a loop's round only shows how it went.
+    private void EndRun(EngineServices services, ScoreCard card, bool whole, string songHash)
     {
         var (settings, log) = (services.Settings, services.Log);
-        var hash = songHash ?? _session?.Song.Hash ?? "";
-        var best = BestScores.Best(settings, log, hash);
-        var newBest = whole && BestScores.Offer(settings, log, hash, card);
+        var best = BestScores.Best(settings, log, songHash);
+        var newBest = whole && BestScores.Offer(settings, log, songHash, card);
         log.Info($"Practice: {_name} {(whole ? "run" : "loop round")}: on time {card.OnTime}, early {card.Early}, late {card.Late}, missed {card.Missed}, wrong {card.Wrong} of {card.Notes} notes, {card.Percent} %"
             + (newBest ? ", a new best" : ""));
         _card.Show(SummaryCard.Describe(card, best, newBest), services.Time.Realtime);

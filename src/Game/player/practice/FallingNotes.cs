@@ -16,8 +16,8 @@ internal sealed class FallingNotes
     /// <summary>Song seconds a note takes from the top of the lane to the keys.</summary>
     public const double LeadSeconds = 3.0;
 
-    public static readonly Color RightHand = Color.FromBytes(0x4C, 0x9A, 0xEE);
-    public static readonly Color LeftHand = Color.FromBytes(0x4F, 0xC2, 0x7C);
+    private static readonly Color s_rightHand = Color.FromBytes(0x4C, 0x9A, 0xEE);
+    private static readonly Color s_leftHand = Color.FromBytes(0x4F, 0xC2, 0x7C);
     private static readonly Color s_rightPlayed = Color.FromBytes(0xA8, 0xCC, 0xF5);
     private static readonly Color s_leftPlayed = Color.FromBytes(0xA9, 0xDF, 0xBC);
     private static readonly Color s_felt = Color.FromBytes(0x1B, 0x1D, 0x23);
@@ -31,11 +31,11 @@ internal sealed class FallingNotes
     private readonly GuiStyle _name = new(GuiStyle.Blank) { Alignment = TextAlignment.MiddleCenter };
 
     /// <summary>The colour of a note: its hand's, paler when the song plays it for a player practising the other hand.</summary>
-    public static Color ColourOf(bool left, bool playedForPlayer) => (left, playedForPlayer) switch
+    private static Color ColourOf(bool left, bool playedForPlayer) => (left, playedForPlayer) switch
     {
-        (true, false) => LeftHand,
+        (true, false) => s_leftHand,
         (true, true) => s_leftPlayed,
-        (false, false) => RightHand,
+        (false, false) => s_rightHand,
         _ => s_rightPlayed,
     };
 

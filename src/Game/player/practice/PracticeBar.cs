@@ -47,7 +47,7 @@ internal sealed class PracticeBar
     }
 
     /// <summary>The song time under <paramref name="x"/> on the strip.</summary>
-    public static double TimeAt(RectF strip, float x, double duration) => Math.Clamp((x - strip.X) / strip.Width, 0f, 1f) * duration;
+    private static double TimeAt(RectF strip, float x, double duration) => Math.Clamp((x - strip.X) / strip.Width, 0f, 1f) * duration;
 
     /// <summary>The bar in every GUI pass: drawn in repaints, its buttons and strip operated; the words for what a click changed, or null.</summary>
     public string? Run(GuiEventContext gui, PianoTouchScript piano, PracticeSession session, PracticeChoices choices, RectF bar)
@@ -140,7 +140,7 @@ internal sealed class PracticeBar
     }
 
     /// <summary>What choice <paramref name="segment"/> is now, and its key.</summary>
-    public static (string Label, string Key) Label(int segment, PracticeSession session, PracticeChoices choices, double? pendingStart)
+    private static (string Label, string Key) Label(int segment, PracticeSession session, PracticeChoices choices, double? pendingStart)
     {
         var inv = CultureInfo.InvariantCulture;
         return segment switch

@@ -73,7 +73,10 @@ internal sealed class PracticeSession
         // A run that has just begun takes the beat it starts on.
         var from = _begun ? Clock.Position - 1e-9 : Clock.Position;
         _begun = false;
-        var stopAt = Mode == PracticeMode.WaitForMe && !(Clock.Loop is { } l && _gate.NextStop >= l.End) ? _gate.NextStop : double.PositiveInfinity;
+        var stopAt = Mode == PracticeMode.WaitForMe ? _gate.NextStop : double.PositiveInfinity;
+        // A chord at or past the loop's end belongs to no round: the loop goes round instead.
+        if (Clock.Loop is { } round && stopAt >= round.End)
+            stopAt = double.PositiveInfinity;
         if (Clock.Advance(wallSeconds, stopAt) && Clock.Loop is { } loop)
         {
             // Listening is no run to score.
