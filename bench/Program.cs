@@ -8,6 +8,7 @@ using Lumen.Bench.Native;
 using Lumen.Bench.Piano;
 using Lumen.Bench.Player;
 using Lumen.Bench.Retro;
+using Lumen.Bench.Practice;
 using Lumen.Bench.Soak;
 using Lumen.Bench.Startup;
 using Lumen.Bench.Texts;
@@ -31,6 +32,7 @@ var areas = new Dictionary<string, Func<int>>
     ["piano"] = PianoBench.Run,
     ["player"] = PlayerBench.Run,
     ["retro"] = RetroBench.Run,
+    ["practice"] = PracticeBench.Run,
     ["soak"] = SoakBench.Run,
     ["startup"] = StartupBench.Run,
     ["texts"] = TextsBench.Run,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lumen.Engine.Graphics;
 using Lumen.Game.Art;
+using Lumen.Game.piano;
 using Lumen.Tools.ArtPreview;
 
 // Composes the piano scene as the keyboard lays it out, so the art can be judged on screen.
@@ -42,13 +43,12 @@ foreach (var (w, h, keys) in new[] { (1280, 720, 10f), (1920, 1080, 10f), (1280,
 
 static void Compose(Screen screen, PianoArt art, float keys, bool dialog)
 {
-    int[] blackOf = [0, 2, 3, 5, 6, 7, 9, 10, 12, 13, 14, 16, 17, 19, 20, 21, 23, 24, 26, 27, 28, 30, 31, 33, 34, 35, 37, 38, 40, 41, 42, 44, 45, 47, 48, 49];
     var held = new HashSet<int> { 23, 26, 52 + 17, 52 + 19 };
     float sw = screen.Width, sh = screen.Height;
     int y0 = screen.Height / 5;
     float keyboardHeight = screen.Height - y0;
-    float kw = sw / keys;
-    float scroll = Math.Clamp(sw * 62f / 10f * 0.5f - sw, 0f, sw * 52f / keys - sw);
+    var view = new KeyboardView(sw, keys, 0f).ScrolledTo(KeyboardView.Opening(sw, 10f).Scroll);
+    float kw = view.KeyWidth;
     screen.Clear(0.05f, 0.05f, 0.06f);
 
     screen.Draw(art.Header, new RectF(0, 0, sw, y0));
@@ -70,11 +70,11 @@ static void Compose(Screen screen, PianoArt art, float keys, bool dialog)
             (false, true) => art.WhiteKey_C,
             _ => art.WhiteKey,
         };
-        screen.Draw(texture, new RectF(kw * i - scroll, y0, kw, keyboardHeight));
+        screen.Draw(texture, new RectF(view.KeyLeft(i), y0, kw, keyboardHeight));
     }
     for (int j = 0; j < 36; j++)
         screen.Draw(held.Contains(52 + j) ? art.BlackKeyDown : art.BlackKey,
-            new RectF(kw * 0.5f + kw * blackOf[j] - scroll, y0, kw, keyboardHeight * 0.5f));
+            new RectF(view.KeyLeft(52 + j), y0, kw, keyboardHeight * 0.5f));
 
     if (!dialog)
         return;

@@ -60,7 +60,7 @@ public partial class PianoTouchScript
 
         var zoom = gui.HorizontalSlider(header.ZoomSlider, vSliderValue, 5f, 20f);
         vSliderValue = keys = zoom;
-        var maxScroll = WidthScreen * 52f / zoom - WidthScreen;
+        var maxScroll = View.MaxScroll;
         if (hSliderValue > maxScroll)
             hSliderValue = maxScroll;
         hSliderValue = gui.HorizontalSlider(header.ScrollSlider, hSliderValue, 0f, maxScroll);
@@ -98,6 +98,7 @@ public partial class PianoTouchScript
         _keyLabels.Draw(gui, this, _computerKeys, KeyLabelsShown, NoteNames, sw);
         _keyMapHint.Draw(gui, this, Services.Time.Realtime);
         _chordLabel.Draw(gui, this, NoteNames, header.ChordName);
+        _filePlayer.Draw(gui, this, KeyLabelsShown == KeyLabelMode.NoteNames, Services.Time.Realtime);
 
         if (showWatchVideoDialog)
             DrawDialog(gui, dialog, textFont);
@@ -121,19 +122,20 @@ public partial class PianoTouchScript
     /// <summary>Recomputes every key rectangle from the zoom, scroll and layout figures of now.</summary>
     private void ComputeKeyRects()
     {
-        var w = WidthScreen / keys;
-        var s = hSliderValue;
-        var t = movedowntopbar;
+        var view = View;
+        var w = view.KeyWidth;
+        var t = movedowntopbar + practiceLane;
         float y0 = yOffset;
         var upperHeight = H * 0.5f - t * 0.5f;
         for (var i = 0; i < PianoKeys.WhiteCount; i++)
         {
-            Rects[i] = new RectF(w * i - s, t + y0, w, H - t);
-            playRects[i] = new RectF(w * i - s, H * 0.5f + y0 + t * 0.5f, w, upperHeight);
-            topRects[i] = new RectF(w * values2[i] - s, t + y0, i == PianoKeys.HighestC ? w : w * 0.5f, upperHeight);
+            var left = view.KeyLeft(i);
+            Rects[i] = new RectF(left, t + y0, w, H - t);
+            playRects[i] = new RectF(left, H * 0.5f + y0 + t * 0.5f, w, upperHeight);
+            topRects[i] = new RectF(view.X(values2[i]), t + y0, i == PianoKeys.HighestC ? w : w * 0.5f, upperHeight);
         }
-        for (var j = 0; j < PianoKeys.BlackCount; j++)
-            playRects[PianoKeys.FirstBlack + j] = new RectF(w * 0.5f + w * values1[j] - s, t + y0, w, upperHeight);
+        for (var key = PianoKeys.FirstBlack; key < PianoKeys.Count; key++)
+            playRects[key] = new RectF(view.KeyLeft(key), t + y0, w, upperHeight);
     }
 
     private void DrawKeys(GuiEventContext gui, int screenWidth)

@@ -31,7 +31,10 @@ public partial class PianoTouchScript
     /// <summary>The file dropped for playing that is being read (finished when none is).</summary>
     internal Task FileLoading => _filePlayer.Loading;
 
-    /// <summary>Plays a MIDI file by its path, the way a dropped file is played.</summary>
+    /// <summary>The song file player: what is loaded, how it is practised, the card a run ends with.</summary>
+    internal MidiFilePlayer SongPlayer => _filePlayer;
+
+    /// <summary>Opens a song file to play and practise, the way a dropped one is.</summary>
     internal void OpenSong(string path) => _filePlayer.Open(path, Services);
 
     /// <summary>A MIDI file began to play (dropped or opened), with its path as given.</summary>
@@ -170,8 +173,8 @@ public partial class PianoTouchScript
         var y = input.PointerGuiPosition.Y;
         if (notches == 0 || y < yOffset + movedowntopbar || y > yOffset + H)
             return;
-        var maxScroll = WidthScreen * PianoKeys.WhiteCount / keys - WidthScreen;
-        hSliderValue = Math.Clamp(hSliderValue + notches * WidthScreen / keys, 0f, maxScroll);
+        var view = View;
+        hSliderValue = view.ScrolledTo(hSliderValue + notches * view.KeyWidth).Scroll;
     }
 
     /// <summary>True when <paramref name="p"/> (GUI coordinates) lies on key <paramref name="key"/>'s touch areas.</summary>

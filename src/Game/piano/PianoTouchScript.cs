@@ -55,6 +55,9 @@ public partial class PianoTouchScript : Component
     /// <summary>The screen size the layout figures (<see cref="WidthScreen"/>, <see cref="yOffset"/>, <see cref="H"/>, the dialog) were taken for.</summary>
     private (int Width, int Height) _laidOutFor;
 
+    /// <summary>Pixels the keys give up at their top to a loaded song's falling notes; 0 with no song.</summary>
+    public float practiceLane;
+
     /// <summary>Horizontal scroll in pixels; 0 puts A0 at the left screen edge.</summary>
     public float hSliderValue;
 
@@ -167,7 +170,11 @@ public partial class PianoTouchScript : Component
     public Vector2 fingerPos9 => _fingerPositions[8];
     public Vector2 fingerPos10 => _fingerPositions[9];
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated()
+    {
+        _instance = this;
+        Struck += _filePlayer.Heard;
+    }
 
     protected override void OnStart()
     {
@@ -220,8 +227,7 @@ public partial class PianoTouchScript : Component
         maxHeight = H;
         WidthScreen = sw;
         keys = vSliderValue;
-        // 62, not 52: at the initial zoom of 10 the view starts at A3 (white key 21) and shows A3 to C5.
-        hSliderValue = WidthScreen * 62f / vSliderValue * 0.5f - WidthScreen;
+        hSliderValue = KeyboardView.Opening(WidthScreen, keys).Scroll;
         _laidOutFor = (sw, sh);
     }
 
@@ -266,6 +272,9 @@ public partial class PianoTouchScript : Component
             Communication.canShowBannerWhenLoaded = true;
         }
     }
+
+    /// <summary>Where the keys lie on screen now.</summary>
+    public KeyboardView View => new(WidthScreen, keys, hSliderValue);
 
     /// <summary>Playback-rate factor of key <paramref name="key"/> for the selected instrument.</summary>
     public float PitchFactor(int key) => float.Exp2((OctaveOffset + TransposeOffset + pitches1[key]) / 12f);

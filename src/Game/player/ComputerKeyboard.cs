@@ -118,12 +118,12 @@ internal sealed class ComputerKeyboard
     /// <summary>The C whose left edge is closest to the screen's left edge; of two as close, the one on screen.</summary>
     private static int NearestCToLeftEdge(PianoTouchScript piano)
     {
-        var keyWidth = piano.WidthScreen / piano.keys;
+        var view = piano.View;
         var best = LowestC;
         var bestDistance = float.PositiveInfinity;
         for (var c = LowestC; c <= PianoKeys.HighestC; c += WhitesPerOctave)
         {
-            var distance = MathF.Abs(keyWidth * c - piano.hSliderValue);
+            var distance = MathF.Abs(view.KeyLeft(c));
             if (distance <= bestDistance)
                 (best, bestDistance) = (c, distance);
         }

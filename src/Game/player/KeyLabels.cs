@@ -59,9 +59,8 @@ internal sealed class KeyLabels
             return;
         if (mode == KeyLabelMode.ComputerKeys)
             UpdateComputerLabels(piano, computerKeys);
-        var keyWidth = piano.WidthScreen / piano.keys;
         _style.Font = piano.font;
-        _style.FontSize = (int)Math.Clamp(keyWidth * 0.22f, 10f, 40f);
+        _style.FontSize = (int)Math.Clamp(piano.View.KeyWidth * 0.22f, 10f, 40f);
         for (var key = 0; key < PianoKeys.Count; key++)
         {
             var white = key < PianoKeys.WhiteCount;

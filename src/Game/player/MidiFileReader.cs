@@ -6,7 +6,8 @@ namespace Lumen.Game.player;
 /// <summary>One event a song's keyboard acts on, at its tick: a note or pedal message, or a tempo change.</summary>
 /// <param name="Order">Its place in the file, which keeps events of one tick in the order they were written.</param>
 /// <param name="MicrosecondsPerQuarter">A tempo change when above 0; <paramref name="Message"/> then means nothing.</param>
-internal readonly record struct SongEvent(long Tick, int Order, MidiMessage Message, int MicrosecondsPerQuarter);
+/// <param name="Track">The track it was written in, counted from 0.</param>
+internal readonly record struct SongEvent(long Tick, int Order, MidiMessage Message, int MicrosecondsPerQuarter, int Track);
 
 /// <summary>How a song's ticks turn into time: beats with tempo changes, or a fixed SMPTE frame rate.</summary>
 internal readonly record struct SongTiming(int TicksPerQuarter, double SecondsPerTick)
@@ -32,6 +33,7 @@ internal ref struct MidiFileReader
     private readonly List<SongEvent> _kept = [];
     private int _position;
     private int _events;
+    private int _track;
     private bool _outOfOrder;
 
     private MidiFileReader(ReadOnlySpan<byte> bytes, int maxEvents)
@@ -70,6 +72,7 @@ internal ref struct MidiFileReader
             var length = Chunk(_position + 4, out var start);
             if (isTrack)
             {
+                _track = found;
                 ReadTrack(start, start + length);
                 found++;
             }
@@ -177,7 +180,7 @@ internal ref struct MidiFileReader
     private void Keep(long tick, MidiMessage message, int microsecondsPerQuarter)
     {
         _outOfOrder |= _kept.Count > 0 && tick < _kept[^1].Tick;
-        _kept.Add(new SongEvent(tick, _kept.Count, message, microsecondsPerQuarter));
+        _kept.Add(new SongEvent(tick, _kept.Count, message, microsecondsPerQuarter, _track));
     }
 
     private static int Data(ReadOnlySpan<byte> track, ref int at)

@@ -33,6 +33,7 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
         "Left / Right  move the map an octave;  Tab  sustain on / off;  the mouse wheel over the keys scrolls",
         "F1  help    F2  key labels    F3  recent songs    F4  keys soft / medium / loud    F5  record    F6  save the last 10 minutes played    F11  full screen    F12  screenshot",
         "MIDI keyboards play through \"Lumen Piano\" (on JACK or the ALSA sequencer);  Pause  stops every sound;  a .mid file dropped on the window plays",
+        "With a song:  F7  listen / play along / wait for me    F8  hands    Up / Down  tempo    F9  loop start, end, off    F10  metronome    \\  split",
         "Escape  is the phone's back key: it closes this help, stops a playing file, closes an ad once its Close shows (a full-screen native ad at once); on the piano it quits",
     ];
 

@@ -3,6 +3,7 @@ using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Runtime;
 using Lumen.Game.Art;
+using Lumen.Game.piano;
 using Lumen.Sdks.AdCreatives;
 using Lumen.Sdks.Android;
 using Lumen.Sdks.MobileAds;
@@ -24,32 +25,34 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     [InlineData(2560, 1080)] // 21:9
     public void The_keyboard_fills_a_window_of_any_shape_with_its_header_keys_and_pressed_keys(int width, int height)
     {
-        // Figures below are for 1280x720 (A3 … C5 on the first view, 128 pixels a key), scaled to the screen:
-        // keys are a tenth of the width, the header a fifth of the height.
-        Vector2 At(float x, float y) => new(x * width / 1280f, y * height / 720f);
-        Color PixelAt(Texture shot, float x, float y) => shot.PixelAt((int)(x * width / 1280f), (int)(y * height / 720f));
+        // Heights below are for 1280x720, scaled to the screen (the header is a fifth of the height); across,
+        // the keys are where the opening view puts them (A3 … C5).
+        var view = KeyboardView.Opening(width, 10f);
+        Vector2 At(float x, float y) => new(x, y * height / 720f);
+        Color PixelAt(Texture shot, float x, float y) => shot.PixelAt((int)x, (int)(y * height / 720f));
+        const int a3 = 21, b3 = 22, e4 = 25, aSharp3 = PianoKeys.FirstBlack + 15, fSharp4 = PianoKeys.FirstBlack + 18;
 
-        // C4 and G♯4 held by two fingers, E4 by a computer key.
+        // C4 and F♯4 held by two fingers, E4 by a computer key.
         var shot = RunPiano($"piano-keyboard-{width}x{height}", width, height, runtime =>
         {
-            runtime.At(2, new InputEvent(InputEventKind.TouchDown, At(320, 620), Id: 1));
-            runtime.At(2, new InputEvent(InputEventKind.TouchDown, At(768, 250), Id: 2));
+            runtime.At(2, new InputEvent(InputEventKind.TouchDown, At(view.KeyCentre(PianoKeys.MiddleC), 620), Id: 1));
+            runtime.At(2, new InputEvent(InputEventKind.TouchDown, At(view.KeyCentre(fSharp4), 250), Id: 2));
             runtime.At(2, new InputEvent(InputEventKind.KeyDown, default, Key: Key.C));
         });
         Assert.Equal((width, height), (shot.Width, shot.Height));
 
-        AssertDark(PixelAt(shot, 640, 140)); // the header bar
-        var ivory = PixelAt(shot, 64, 650); // A3, not pressed
+        AssertDark(PixelAt(shot, width / 2f, 140)); // the header bar
+        var ivory = PixelAt(shot, view.KeyCentre(a3), 650); // not pressed
         AssertLight(ivory);
-        var pressed = PixelAt(shot, 320, 650); // C4, pressed
+        var pressed = PixelAt(shot, view.KeyCentre(PianoKeys.MiddleC), 650);
         Assert.True(Offscreen.Brightness(pressed) < Offscreen.Brightness(ivory) - 0.02f, $"pressed C4 {pressed} is not darker than A3 {ivory}");
-        AssertLight(PixelAt(shot, 576, 650)); // E4, pressed, still a white key
-        var blackAtRest = PixelAt(shot, 128, 250); // A♯3
+        AssertLight(PixelAt(shot, view.KeyCentre(e4), 650)); // pressed, still a white key
+        var blackAtRest = PixelAt(shot, view.KeyCentre(aSharp3), 250);
         AssertDark(blackAtRest);
-        var heldBlack = PixelAt(shot, 768, 250); // G♯4, held: as plain to see as a held white key
-        Assert.True(Offscreen.Brightness(heldBlack) > Offscreen.Brightness(blackAtRest) + 0.1f, $"held G♯4 {heldBlack} is hard to tell from A♯3 {blackAtRest}");
-        AssertLight(PixelAt(shot, 1270, 650)); // the keys reach the right edge: no bars
-        AssertLight(PixelAt(shot, 128 + 64 + 20, 250)); // right of A♯3's narrow body: B3's upper half
+        var heldBlack = PixelAt(shot, view.KeyCentre(fSharp4), 250); // held: as plain to see as a held white key
+        Assert.True(Offscreen.Brightness(heldBlack) > Offscreen.Brightness(blackAtRest) + 0.1f, $"held F♯4 {heldBlack} is hard to tell from A♯3 {blackAtRest}");
+        AssertLight(PixelAt(shot, width - 10f * width / 1280f, 650)); // the keys reach the right edge: no bars
+        AssertLight(PixelAt(shot, view.KeyLeft(b3) + view.KeyWidth * 0.66f, 250)); // right of A♯3's narrow body: B3's upper half
     }
 
     [Fact]
@@ -61,9 +64,12 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
 
         Assert.Equal((1000, 750), (shot.Width, shot.Height));
         AssertDark(shot.PixelAt(500, 75)); // the header: a fifth of the new height
-        AssertLight(shot.PixelAt(50, 700)); // A3 still the first key, a tenth of the new width
-        var held = shot.PixelAt(250, 700); // C4, held across the resize
-        Assert.True(Offscreen.Brightness(held) < Offscreen.Brightness(shot.PixelAt(50, 700)) - 0.02f, $"C4 {held} is not shown held");
+        var view = KeyboardView.Opening(1000, 10f); // the same keys in view, a tenth of the new width each
+        Assert.Equal(0f, view.KeyLeft(21)); // A3 still the first key
+        var a3 = shot.PixelAt((int)view.KeyCentre(21), 700);
+        AssertLight(a3);
+        var held = shot.PixelAt((int)view.KeyCentre(PianoKeys.MiddleC), 700); // held across the resize
+        Assert.True(Offscreen.Brightness(held) < Offscreen.Brightness(a3) - 0.02f, $"C4 {held} is not shown held");
         AssertLight(shot.PixelAt(990, 700)); // the keys reach the right edge
     }
 
@@ -100,10 +106,11 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
     {
         var shot = RunPiano("piano-waiting-for-banner", 1280, 720, _ => { }, banners: true);
 
+        var view = KeyboardView.Opening(1280, 10f);
         AssertDark(shot.PixelAt(640, 140)); // the header bar
-        var dimmedIvory = Offscreen.Brightness(shot.PixelAt(64, 650)); // A3 under the veil
+        var dimmedIvory = Offscreen.Brightness(shot.PixelAt((int)view.KeyCentre(21), 650)); // A3 under the veil
         Assert.InRange(dimmedIvory, 0.2f, 0.6f);
-        AssertDark(shot.PixelAt(128, 250)); // A♯3
+        AssertDark(shot.PixelAt((int)view.KeyCentre(PianoKeys.FirstBlack + 15), 250)); // A♯3
         var dot = shot.PixelAt(640, 375); // the ring's first dot, above the keyboard's middle
         Assert.True(dot.R > dot.B + 0.3f, $"{dot} is not the amber of the ring");
     }
@@ -151,7 +158,7 @@ public sealed class PianoWindowTests(ITestOutputHelper output)
         admob?.Dispose();
         yandex?.Dispose();
 
-        AssertLight(shot.PixelAt(64, 560)); // A3 above the strip
+        AssertLight(shot.PixelAt((int)KeyboardView.Opening(1280, 10f).KeyCentre(21), 560)); // A3 above the strip
         var strip = shot.PixelAt(900, 690);
         Assert.True(Math.Abs(strip.R - red) < 0.2f && Math.Abs(strip.G - green) < 0.2f && Math.Abs(strip.B - blue) < 0.2f, $"{strip} is not the {network} banner's colour");
         Offscreen.AssertHasInk(shot, new RectF(22, 658, 70, 20)); // the label on its badge

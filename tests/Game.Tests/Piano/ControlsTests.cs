@@ -34,9 +34,9 @@ public class ControlsTests
         rig.Drag(thumb, new Vector2(toMostKeys ? zoomSlider.XMax + 100 : zoomSlider.X - 100, zoomSlider.Center.Y));
 
         Assert.Equal((zoom, zoom), (rig.Piano.vSliderValue, rig.Piano.keys));
-        var max = 1280f * 52f / zoom - 1280f;
+        var max = new KeyboardView(1280f, zoom, 0f).MaxScroll;
         Assert.Equal(maxScrollInScreens * 1280f, max, 0.01f);
-        Assert.Equal(Math.Min(max, 1280f * 52f / 10f - 1280f), rig.Piano.hSliderValue, 0.01f);
+        Assert.Equal(Math.Min(max, 4.2f * 1280f), rig.Piano.hSliderValue, 0.01f);
 
         rig.Drag(scroll.Center, new Vector2(scroll.XMax + 100, scroll.Center.Y));
         Assert.Equal(max, rig.Piano.hSliderValue, 0.01f);

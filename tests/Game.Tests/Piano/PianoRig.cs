@@ -59,7 +59,7 @@ internal sealed class PianoRig : IDisposable
         return Host.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard in the piano scene");
     }
 
-    public float KeyWidth => Piano.WidthScreen / Piano.keys;
+    public float KeyWidth => Piano.View.KeyWidth;
 
     /// <summary>The middle of a key's lower (white) or only (black) touch area.</summary>
     public Vector2 On(int key) => Piano.playRects[key].Center;

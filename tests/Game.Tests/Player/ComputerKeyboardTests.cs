@@ -222,12 +222,12 @@ public class ComputerKeyboardTests
         var piano = rig.Piano;
         var zoom = view == View.Zoom5FromD4 ? 5f : 10f;
         piano.vSliderValue = piano.keys = zoom;
-        var keyWidth = piano.WidthScreen / zoom;
+        var keyboard = piano.View;
         piano.hSliderValue = view switch
         {
-            View.Zoom5FromD4 => keyWidth * 24,
+            View.Zoom5FromD4 => keyboard.KeyWidth * 24,
             View.FarLeft => 0f,
-            View.FarRight => piano.WidthScreen * 52f / zoom - piano.WidthScreen,
+            View.FarRight => keyboard.MaxScroll,
             _ => piano.hSliderValue,
         };
         rig.Step();

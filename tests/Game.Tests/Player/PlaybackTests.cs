@@ -17,21 +17,36 @@ public class PlaybackTests
         rig.Piano.sustain = false;
         // Middle C for half a second, then C7 (off screen) under the pedal, released while the pedal is down.
         var song = Song(rig, "song.mid", (0, 60, 480), (960, 96, 240));
-        var before = rig.Piano.hSliderValue;
         await Drop(rig, song);
         Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
+        // The song spans more keys than the widest zoom shows, so C7 starts out of sight.
+        Assert.Equal(20f, rig.Piano.keys);
+        Assert.False(rig.Piano.View.IsInView(44));
 
         rig.Host.StepSeconds(0.6);
         Assert.Empty(rig.HeldKeys);
         rig.Host.StepSeconds(0.5); // C7 is struck at one second
         Assert.Equal([44], rig.HeldKeys);
-        Assert.True(rig.Piano.hSliderValue > before, "the view did not follow to C7");
+        Assert.True(rig.Piano.View.IsInView(44), "the view did not follow to C7");
         Assert.True(rig.Piano.sustain, "the file's pedal is not down");
 
         rig.Host.StepSeconds(1.0); // the song ends: the pedal comes up, the button's setting is back
         Assert.Empty(rig.HeldKeys);
         Assert.False(rig.Piano.sustain);
         Assert.Contains(rig.Host.LogLines, line => line == "Playback: song.mid finished");
+    }
+
+    [Fact]
+    public async Task A_song_opened_by_its_path_plays_as_a_dropped_one_does()
+    {
+        using var rig = new PianoRig();
+        var song = Song(rig, "opened.mid", (0, 60, 480));
+        rig.Piano.OpenSong(song);
+        await rig.Piano.FileLoading.WaitAsync(TimeSpan.FromSeconds(30));
+        rig.Step();
+
+        Assert.Equal([PianoKeys.MiddleC], rig.HeldKeys);
+        Assert.Contains(rig.Host.LogLines, line => line.StartsWith($"Playback: playing {song}", StringComparison.Ordinal));
     }
 
     [Fact]
