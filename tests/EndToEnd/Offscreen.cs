@@ -53,9 +53,9 @@ internal static class Offscreen
     {
         var background = shot.PixelAt((int)area.X, (int)area.Y);
         var inked = 0;
-        for (var y = (int)area.Y; y < area.YMax; y += 2)
+        for (var y = (int)area.Y; y < area.YMax; y++)
         {
-            for (var x = (int)area.X; x < area.XMax; x += 2)
+            for (var x = (int)area.X; x < area.XMax; x++)
             {
                 if (MathF.Abs(Brightness(shot.PixelAt(x, y)) - Brightness(background)) > 0.3f)
                     inked++;
