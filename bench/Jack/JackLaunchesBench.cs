@@ -12,7 +12,8 @@ namespace Lumen.Bench.Jack;
 /// 100 ms), plays dense MIDI into it for a while each time (notes, chords, the pedal), and ends it as a user
 /// would. Per launch it counts the server's "was not finished" lines that name the app, the server's own late
 /// cycles, the cycles and late cycles the app's client reports, the notes not heard, and the garbage
-/// collections while playing. <c>bench -- jack-launches [launches] [seconds]</c>, 10 × 20 s unless given.
+/// collections while playing. <c>bench -- jack-launches [launches] [seconds] [fluidsynth | reference]</c>, 10 × 20 s
+/// unless given; <c>fluidsynth</c> or <c>reference</c> launches that synthesizer in the app's place, under the same load.
 /// </summary>
 public static class JackLaunchesBench
 {
@@ -22,9 +23,8 @@ public static class JackLaunchesBench
     public static int Run()
     {
         var given = Environment.GetCommandLineArgs().SkipWhile(a => a != "jack-launches").Skip(1).ToArray();
-        // "fluidsynth" launches FluidSynth instead: what the server reports for a synthesizer in C under the same load.
-        var control = given.Contains("fluidsynth");
-        var numbers = given.Where(a => a != "fluidsynth").Select(int.Parse).ToArray();
+        var synth = given.Contains("fluidsynth") ? Synth.FluidSynth : given.Contains("reference") ? Synth.Reference : Synth.App;
+        var numbers = given.Where(a => a is not ("fluidsynth" or "reference")).Select(int.Parse).ToArray();
         var launches = numbers.Length > 0 ? numbers[0] : 10;
         var seconds = numbers.Length > 1 ? numbers[1] : 20;
         if (!JackServer.Installed || !JackBench.OnPath("jack_lsp"))
@@ -32,17 +32,18 @@ public static class JackLaunchesBench
             Console.WriteLine("jack-launches: skipped, no jackd on this machine (Debian's jackd2)");
             return 0;
         }
+        if (synth == Synth.Reference && !ReferenceClient.Build())
+            return 1;
         using var server = JackServer.Start($"lumen-launches-{Environment.ProcessId}", Period, realtime: true);
         using var poller = new Poller();
         var totals = new Totals();
         for (var launch = 1; launch <= launches; launch++)
         {
             var before = server.Lines.Length;
-            var (heard, missed, output, playedUntil) = Play(seconds, server, control);
+            var (heard, missed, output, playedUntil) = Play(seconds, server, synth);
             var lines = server.Lines[before..];
-            // The synthesizer's lines: the app's client, or FluidSynth's two.
-            bool Late(string l) => l.Contains(control ? "client = fluidsynth" : $"client = {JackClient.Name} was not finished", StringComparison.Ordinal)
-                                   && l.Contains("was not finished", StringComparison.Ordinal);
+            // The synthesizer's lines (FluidSynth has two clients, both named from "fluidsynth").
+            bool Late(string l) => l.Contains($"client = {ClientName(synth)}", StringComparison.Ordinal) && l.Contains("was not finished", StringComparison.Ordinal);
             var notFinished = lines.Count(Late);
             var whilePlaying = lines[..(playedUntil - before)].Count(Late);
             var serverLate = lines.Count(l => l.Contains("JackTimedDriver::Process XRun", StringComparison.Ordinal));
@@ -50,7 +51,7 @@ public static class JackLaunchesBench
             var (cycles, appLate, slowest) = (jack[0], jack[1], jack.Length > 2 ? jack[2] : -1);
             var collections = Last(output, ScriptedUser.CollectionsPrefix).Sum() - First(output, ScriptedUser.CollectionsPrefix).Sum();
             var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
-            totals.Add(notFinished, serverLate, cycles, appLate, missed, collections);
+            totals.Add(notFinished, serverLate, cycles, appLate, heard, missed, collections);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
         }
@@ -59,16 +60,30 @@ public static class JackLaunchesBench
         return totals.NeverRan + totals.NotFinished + totals.Missed > 0 ? 1 : 0;
     }
 
-    private static (int Heard, int Missed, List<string> Output, int ServerLines) Play(int seconds, JackServer server, bool control)
+    private enum Synth { App, FluidSynth, Reference }
+
+    private static string ClientName(Synth synth) => synth switch
+    {
+        Synth.FluidSynth => "fluidsynth",
+        Synth.Reference => ReferenceClient.Name,
+        _ => JackClient.Name,
+    };
+
+    private static (int Heard, int Missed, List<string> Output, int ServerLines) Play(int seconds, JackServer server, Synth synth)
     {
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var output = new List<string>();
-        var app = control ? JackBench.StartFluidSynth() : JackBench.StartApp(folders, output);
+        var app = synth switch
+        {
+            Synth.FluidSynth => JackBench.StartFluidSynth(),
+            Synth.Reference => ReferenceClient.Start(),
+            _ => JackBench.StartApp(folders, output),
+        };
         var heard = 0;
         var missed = 0;
         using (var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer"))
         {
-            var (midiIn, left) = JackBench.WaitForPorts(probe, control ? "fluidsynth" : JackClient.Name, app);
+            var (midiIn, left) = JackBench.WaitForPorts(probe, ClientName(synth), app);
             if (!probe.Connect(probe.MidiOut, midiIn) || !probe.Connect(left, probe.AudioIn))
                 throw new InvalidOperationException("the app's ports could not be connected");
             var random = new Random(seconds);
@@ -134,9 +149,10 @@ public static class JackLaunchesBench
         public long Missed;
         public long Collections;
 
-        public void Add(int notFinished, int serverLate, long cycles, long clientLate, int missed, long collections)
+        public void Add(int notFinished, int serverLate, long cycles, long clientLate, int heard, int missed, long collections)
         {
-            NeverRan += cycles <= 0 ? 1 : 0;
+            // A synthesizer that reports no cycles of its own (the controls) ran if it was heard.
+            NeverRan += cycles == 0 || (cycles < 0 && heard == 0) ? 1 : 0;
             NotFinished += notFinished;
             LaunchesNotFinished += notFinished > 0 ? 1 : 0;
             ServerLate += serverLate;
