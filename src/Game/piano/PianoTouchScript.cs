@@ -115,6 +115,9 @@ public partial class PianoTouchScript : Component
     /// <summary>Scene: the buttons' click sound.</summary>
     public AudioSource? zvuk;
 
+    /// <summary>Scene: the metronome's own voice of the click, so a beat and a button's click never cut each other off.</summary>
+    public AudioSource? metronomeClick;
+
     public Texture? dialog_bg_dim;
     public Texture? dialog_bg;
     public Texture? no_button;

@@ -75,7 +75,7 @@ internal sealed class MidiFilePlayer
         var wall = now - _lastStep;
         _lastStep = now;
         if (session.Step(wall, piano, striking))
-            piano.zvuk?.Play();
+            piano.metronomeClick?.Play();
         if (session.IsFinished)
             Stop(services, piano, "finished");
     }

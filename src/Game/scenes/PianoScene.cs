@@ -33,6 +33,7 @@ public static class PianoScene
 
         var xml = objects.Create("xmlParser").AddComponent<xmlParser>();
         var click = objects.Create("ClickSound").AddComponent(new SceneSound(services.Audio, assets.Click));
+        var metronome = objects.Create("MetronomeSound").AddComponent(new SceneSound(services.Audio, assets.Click));
         var loader = PianoPlaceholder.Create(objects, art, services.Screen.Height);
         var (nativeBanner, nativeBannerPosition) = NativeAdViews.BuildBanner(services);
 
@@ -61,6 +62,7 @@ public static class PianoScene
             piano.Inst3Button_Locked = art.Inst3Button_Locked;
             piano.style = new GuiStyle { Background = art.SliderThumb };
             piano.zvuk = click.Source;
+            piano.metronomeClick = metronome.Source;
             piano.dialog_bg_dim = art.dialog_bg_dim;
             piano.dialog_bg = art.dialog_bg;
             piano.no_button = art.no_button;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumen.Desktop;
 using Lumen.Desktop.Audio;
 using Lumen.Engine.Graphics;
+using Lumen.Engine.Logging;
 using Lumen.Engine.Runtime;
 using Lumen.Engine.Time;
 using Lumen.Game.piano;
@@ -12,10 +13,10 @@ namespace Lumen.EndToEnd.Piano;
 
 /// <summary>
 /// The piano scene in the offscreen SDL window with dummy audio: script input on chosen frames, act on the
-/// engine before or after a frame, run, and get the screenshot taken at <see cref="ScreenshotFrame"/>. Without a
+/// engine before or after a frame, run, and get the screenshot taken at <see cref="ScreenshotAt"/>. Without a
 /// shell no banner ever comes, so banners are off unless asked for and the keyboard is drawn from the start.
 /// The engine runs on a manual clock moved a fixed step a frame, unless the test is about real time (sound
-/// through a real server).
+/// through a real server). A run may end early, once what it waits for has come and the screenshot is taken.
 /// </summary>
 internal sealed class PianoWindow : IDisposable
 {
@@ -40,6 +41,7 @@ internal sealed class PianoWindow : IDisposable
             Folders = _folders.Folders,
             LogToConsole = false,
             LogToFile = false,
+            ExtraLogSinks = [EngineLog],
             StartSceneIndex = PianoScene.BuildIndex,
             ScreenWidth = width,
             ScreenHeight = height,
@@ -49,6 +51,8 @@ internal sealed class PianoWindow : IDisposable
         {
             BeforeFrame = frame => BeforeFrame?.Invoke(frame),
             AfterFrame = frame => AfterFrame?.Invoke(frame),
+            // The frame the screenshot is asked in is presented, and saved, before the host asks whether to go on.
+            Done = () => Input!.Frames > ScreenshotAt && StopWhen?.Invoke() == true,
         };
     }
 
@@ -60,6 +64,12 @@ internal sealed class PianoWindow : IDisposable
     /// <summary>The host's and the audio device's log lines.</summary>
     public List<string> Log { get; } = [];
 
+    /// <summary>The engine's and the game's log lines.</summary>
+    public CaptureLogSink EngineLog { get; } = new();
+
+    /// <summary>Where files given to the app (a dropped song) can be written; removed with the window.</summary>
+    public string Folder => _folders.Root;
+
     /// <summary>Runs before each frame with its number, to set up what a test needs in the running engine.</summary>
     public Action<int>? BeforeFrame { get; set; }
 
@@ -69,8 +79,14 @@ internal sealed class PianoWindow : IDisposable
     /// <summary>Opens the sound device once the window is up; SDL's dummy device unless a test plays through another.</summary>
     public Func<DesktopHost, IDisposable>? OpenAudio { get; set; }
 
-    /// <summary>Frames to run; the screenshot is taken at <see cref="ScreenshotFrame"/>.</summary>
+    /// <summary>Frames to run at most; the screenshot is taken at <see cref="ScreenshotAt"/>.</summary>
     public int Frames { get; set; } = ScreenshotFrame + 2;
+
+    /// <summary>The frame the screenshot is taken at; a hook may set it to the frame it runs in, to take that one.</summary>
+    public int ScreenshotAt { get; set; } = ScreenshotFrame;
+
+    /// <summary>Ends the run before <see cref="Frames"/> once it holds and the screenshot is taken.</summary>
+    public Func<bool>? StopWhen { get; set; }
 
     /// <summary>The keyboard, from the first frame on; after the run, as the last frame left it.</summary>
     public PianoTouchScript Piano => _piano ??= Engine.Services.Objects.FindActiveComponent<PianoTouchScript>() ?? throw new InvalidOperationException("no keyboard yet");
@@ -85,7 +101,7 @@ internal sealed class PianoWindow : IDisposable
         {
             _piano ??= Engine.Services.Objects.FindActiveComponent<PianoTouchScript>();
             script?.Invoke(frame);
-            if (frame == ScreenshotFrame)
+            if (frame == ScreenshotAt)
                 host!.RequestScreenshot(path);
         };
         using (host = new DesktopHost(Offscreen.Options(_width, _height, frames: Frames, Log)))

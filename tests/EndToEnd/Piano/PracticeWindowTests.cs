@@ -3,7 +3,7 @@ using Lumen.Engine.Hosting;
 using Lumen.Game.piano;
 using Lumen.Game.player;
 using Lumen.Game.player.practice;
-using NAudio.Midi;
+using Lumen.Game.Tests.Player.Practice;
 using Lumen.TestHost;
 
 namespace Lumen.EndToEnd.Piano;
@@ -20,8 +20,8 @@ public sealed class PracticeWindowTests
     public void A_dropped_two_track_song_falls_onto_its_keys_each_hand_in_its_colour(int width, int height)
     {
         using var window = new PianoWindow(width, height);
-        var song = Path.Combine(Path.GetTempPath(), $"lumen-two-hands-{Environment.ProcessId}-{width}.mid");
-        File.WriteAllBytes(song, TwoHands());
+        // Both notes start at once and last four seconds, so through the whole run they reach from the keys to the lane's top.
+        var song = PracticeSongs.Write(window.Folder, "two-hands.mid", [new FixtureNote(0.0, RightNote, 4.0)], [new FixtureNote(0.0, LeftNote, 4.0)]);
         KeyboardView view = default;
         RectF lane = default;
         window.Input.At(1, new InputEvent(InputEventKind.FileDropped, default, Path: song));
@@ -32,15 +32,7 @@ public sealed class PracticeWindowTests
             if (frame == PianoWindow.ScreenshotFrame)
                 (view, lane) = (window.Piano.View, MidiFilePlayer.NotesLane(window.Piano));
         };
-        Texture shot;
-        try
-        {
-            shot = window.Run($"practice-two-hands-{width}x{height}");
-        }
-        finally
-        {
-            File.Delete(song);
-        }
+        var shot = window.Run($"practice-two-hands-{width}x{height}");
 
         Assert.True(lane.Height > 0, "no lane for the falling notes");
         var y = (int)lane.Center.Y;
@@ -76,22 +68,5 @@ public sealed class PracticeWindowTests
         Assert.True(Offscreen.Brightness(middle) < 0.3f, $"no dark card in the middle of the keys: {middle}");
         Offscreen.AssertHasInk(shot, new RectF(400, piano.yOffset + piano.H * 0.5f - 40f, 480, 80));
         Assert.True(Offscreen.Brightness(shot.PixelAt(40, 700)) > 0.8f, "the card covers the whole keyboard");
-    }
-
-    // Both notes start at once and last four seconds, so through the whole run they reach from the keys to the lane's top.
-    private static byte[] TwoHands()
-    {
-        var events = new MidiEventCollection(1, 480);
-        events.AddEvent(new TempoEvent(500_000, 0), 0);
-        foreach (var (note, track) in new[] { (RightNote, 1), (LeftNote, 2) })
-        {
-            var on = new NoteOnEvent(0, 1, note, 100, 3840);
-            events.AddEvent(on, track);
-            events.AddEvent(on.OffEvent!, track);
-        }
-        events.PrepareForExport();
-        using var file = new MemoryStream();
-        MidiFile.Export(file, events);
-        return file.ToArray();
     }
 }

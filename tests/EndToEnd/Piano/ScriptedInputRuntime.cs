@@ -19,7 +19,7 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine, ManualClock? cl
 
     public int ScreenWidth => engine.ScreenWidth;
     public int ScreenHeight => engine.ScreenHeight;
-    public bool QuitRequested => engine.QuitRequested;
+    public bool QuitRequested => engine.QuitRequested || Done?.Invoke() == true;
 
     public bool ResizeScreen(int width, int height) => engine.ResizeScreen(width, height);
 
@@ -30,6 +30,9 @@ internal sealed class ScriptedInputRuntime(EngineRuntime engine, ManualClock? cl
 
     /// <summary>Runs inside the frame, after the engine's part of it, with the frame's number.</summary>
     public Action<int>? AfterFrame { get; init; }
+
+    /// <summary>True when the run is over before its frame limit.</summary>
+    public Func<bool>? Done { get; init; }
 
     public double AverageFrameMilliseconds => Frames == 0 ? 0 : _ticks * 1000.0 / Stopwatch.Frequency / Frames;
 

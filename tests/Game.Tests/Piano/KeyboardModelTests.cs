@@ -54,7 +54,7 @@ public class KeyboardModelTests
         Assert.Equal((true, false, false), (piano.inst1, piano.inst2, piano.inst3));
         Assert.Equal((0.4f, -22), (piano.CurrentVol, piano.OctaveOffset));
         Assert.All(piano.Sounds1.Concat(piano.Sounds2), voice => Assert.Same(piano.Instrument1, voice.Clip));
-        Assert.Equal(176, rig.Host.Services.Audio.SourceCount - 1 - MidiVoices.SourceCount); // and the click sound
+        Assert.Equal(176, rig.Host.Services.Audio.SourceCount - 2 - MidiVoices.SourceCount); // and the two clicks, the buttons' and the metronome's
         Assert.True(piano.drawElements);
     }
 

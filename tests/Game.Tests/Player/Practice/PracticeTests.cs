@@ -106,15 +106,15 @@ public class PracticeTests
         rig.Piano.Struck += (key, _) => struck.Add((key, rig.Host.Clock.Seconds));
         var round = b - a + Metronome.CountInBeats * 0.5;
         // From the first round's count-in, under way since the loop was set, to just before the fourth round's.
-        rig.Piano.zvuk!.Stop();
+        rig.Piano.metronomeClick!.Stop();
         var until = rig.Host.Clock.Seconds + 3 * round - 0.1;
         while (rig.Host.Clock.Seconds < until)
         {
             rig.Step();
             // Stopped once counted, so the next click shows as a new start.
-            if (rig.Piano.zvuk!.IsPlaying)
+            if (rig.Piano.metronomeClick.IsPlaying)
                 clicks++;
-            rig.Piano.zvuk.Stop();
+            rig.Piano.metronomeClick.Stop();
         }
 
         int[] keys = [MidiKeyboard.KeyOf(D4), MidiKeyboard.KeyOf(E4), MidiKeyboard.KeyOf(F4)];
