@@ -81,6 +81,7 @@ public static class JackLaunchesBench
         };
         var heard = 0;
         var missed = 0;
+        var silentInARow = 0;
         using (var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer"))
         {
             var (midiIn, left) = JackBench.WaitForPorts(probe, ClientName(synth), app);
@@ -115,9 +116,16 @@ public static class JackLaunchesBench
                 if (!probe.WaitFor(last + Rate / 20, TimeSpan.FromSeconds(10)))
                     throw new InvalidOperationException("the bench's JACK server stopped running cycles");
                 if (probe.FirstOver(at, at + Rate / 20) is null)
+                {
                     missed++;
+                    if (++silentInARow == 4)
+                        DumpStacks(app);
+                }
                 else
+                {
                     heard++;
+                    silentInARow = 0;
+                }
             }
         }
         var played = server.Lines.Length;
@@ -129,6 +137,21 @@ public static class JackLaunchesBench
         app.WaitForExit(); // the last lines of its output
         lock (output)
             return (heard, missed, [.. output], played);
+    }
+
+    // Two seconds of silence from a synthesizer that played: its threads' stacks, to see where its cycle waits.
+    private static void DumpStacks(Process synth)
+    {
+        if (!JackBench.OnPath("gdb"))
+            return;
+        var file = Path.Combine(Path.GetTempPath(), $"lumen-jack-stall-{synth.Id}.txt");
+        var start = new ProcessStartInfo("gdb", ["-p", $"{synth.Id}", "-batch", "-ex", "thread apply all bt 40"]) { UseShellExecute = false, RedirectStandardOutput = true };
+        using var gdb = Process.Start(start)!;
+        var stacks = gdb.StandardOutput.ReadToEndAsync();
+        if (!gdb.WaitForExit(TimeSpan.FromSeconds(60)))
+            gdb.Kill();
+        File.WriteAllText(file, stacks.Result);
+        Console.WriteLine($"launch: the synthesizer fell silent; its threads' stacks are in {file}");
     }
 
     // The numbers of the first or last line that starts with the prefix; −1s when there is none.
