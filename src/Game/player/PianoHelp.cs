@@ -1,9 +1,7 @@
 using System.Numerics;
-using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
 using Lumen.Engine.Input;
-using Lumen.Engine.Runtime;
 using Lumen.Engine.Text;
 using Lumen.Game.consent;
 using Lumen.Sdks.Android;
@@ -18,7 +16,7 @@ namespace Lumen.Game.player;
 /// platform. While it is open it has the input, as a dialog window would; Escape, F1, its close button or a
 /// tap beside it close it.
 /// </summary>
-public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
+public sealed class PianoHelp() : ToggledCard(ToggleKey, DrawOrder)
 {
     public const Key ToggleKey = Key.F1;
 
@@ -46,9 +44,6 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     /// <summary>Scene: the keyboard whose key images the map is drawn with.</summary>
     public PianoTouchScript? piano;
 
-    /// <summary>Scene: how the phone's overlays are drawn; the card takes their look.</summary>
-    public SystemUi? ui;
-
     /// <summary>The consent platform; when null, the consent controller's.</summary>
     public IUserMessagingPlatform? consentPlatform;
 
@@ -62,47 +57,13 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
     private (RectF Card, int Caps) _columnSizeFor;
     private float _columnSize;
 
-    public bool IsOpen { get; private set; }
-
     /// <summary>The card's line on the keys that play, as last drawn.</summary>
     internal string? PlayingKeysLine => _keyLines[0];
 
     /// <summary>The card's layout on the screen of now.</summary>
     public PianoHelpLayout Layout => new(Services.Screen.Width, Services.Screen.Height);
 
-    protected override void OnEnabled()
-    {
-        Services.Drawing.Add(this, DrawOrder);
-        Services.Input.Modals.Add(this, DrawOrder);
-    }
-
-    protected override void OnDisabled()
-    {
-        Services.Drawing.Remove(this);
-        Services.Input.Modals.Remove(this);
-        IsOpen = false;
-    }
-
-    protected override void OnFrame()
-    {
-        // Keys reach the game only while no overlay is open, so this sees F1 only when the help can open.
-        if (!IsOpen && Services.Input.WasKeyPressedThisFrame(ToggleKey))
-            Open();
-    }
-
-    void IModalOverlay.OnKeyPressed(Key key)
-    {
-        if (key == ToggleKey)
-            Close();
-    }
-
-    bool IModalOverlay.OnBack()
-    {
-        Close();
-        return true;
-    }
-
-    void IModalOverlay.OnPointerUp(Vector2 guiPoint)
+    protected override void OnPointerUp(Vector2 guiPoint)
     {
         var layout = Layout;
         if (ChooseNoteNames(layout, guiPoint))
@@ -113,10 +74,8 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
             Close();
     }
 
-    void IDrawStage.Draw(DrawList target)
+    protected override void Draw(DrawList target, SystemUi ui)
     {
-        if (!IsOpen || ui is null)
-            return;
         var layout = Layout;
         var look = ui.Look;
         var size = layout.TextSize;
@@ -135,17 +94,9 @@ public sealed class PianoHelp : Component, IDrawStage, IModalOverlay
         ui.TextButton(target, layout.Close, "Close", size);
     }
 
-    private void Open()
-    {
-        IsOpen = true;
-        Services.Log.Info("Help shown");
-    }
+    protected override string OpenedLine() => "Help shown";
 
-    private void Close()
-    {
-        IsOpen = false;
-        Services.Log.Info("Help closed");
-    }
+    protected override string? ClosedLine() => "Help closed";
 
     // A click on a naming or numbering button; true when it hit one.
     private bool ChooseNoteNames(PianoHelpLayout layout, Vector2 p)

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Lumen.Engine.Core;
 using Lumen.Engine.Graphics;
 using Lumen.Engine.Hosting;
-using Lumen.Engine.Input;
-using Lumen.Engine.Runtime;
 using Lumen.Engine.Text;
 using Lumen.Game.piano;
 using Lumen.Sdks.Android;
@@ -15,7 +12,7 @@ namespace Lumen.Game.player;
 /// no longer there is taken off the list with a toast. While it is open it has the input; Escape, F3, its close
 /// button or a tap beside it close it.
 /// </summary>
-public sealed class RecentSongsCard : Component, IDrawStage, IModalOverlay
+public sealed class RecentSongsCard : ToggledCard
 {
     public const Key ToggleKey = Key.F3;
 
@@ -28,15 +25,11 @@ public sealed class RecentSongsCard : Component, IDrawStage, IModalOverlay
     /// <summary>Scene: the keyboard that plays the songs.</summary>
     public PianoTouchScript? piano;
 
-    /// <summary>Scene: how the phone's overlays are drawn; the card takes their look.</summary>
-    public SystemUi? ui;
-
     private readonly Action<string> _started;
     private RecentSongs? _songs;
 
-    public RecentSongsCard() => _started = path => Songs.Add(path);
-
-    public bool IsOpen { get; private set; }
+    public RecentSongsCard()
+        : base(ToggleKey, DrawOrder) => _started = path => Songs.Add(path);
 
     public RecentSongs Songs => _songs ??= new RecentSongs(Services.Settings, Services.Log);
 
@@ -44,44 +37,21 @@ public sealed class RecentSongsCard : Component, IDrawStage, IModalOverlay
 
     protected override void OnEnabled()
     {
-        Services.Drawing.Add(this, DrawOrder);
-        Services.Input.Modals.Add(this, DrawOrder);
+        base.OnEnabled();
         if (piano is not null)
             piano.SongStarted += _started;
     }
 
     protected override void OnDisabled()
     {
-        Services.Drawing.Remove(this);
-        Services.Input.Modals.Remove(this);
+        base.OnDisabled();
         if (piano is not null)
             piano.SongStarted -= _started;
-        IsOpen = false;
     }
 
-    protected override void OnFrame()
-    {
-        // Keys reach the game only while no overlay is open, so this sees F3 only when the card can open.
-        if (!IsOpen && Services.Input.WasKeyPressedThisFrame(ToggleKey))
-        {
-            IsOpen = true;
-            Services.Log.Info($"Recent songs shown ({Songs.Paths.Count})");
-        }
-    }
+    protected override string OpenedLine() => $"Recent songs shown ({Songs.Paths.Count})";
 
-    void IModalOverlay.OnKeyPressed(Key key)
-    {
-        if (key == ToggleKey)
-            IsOpen = false;
-    }
-
-    bool IModalOverlay.OnBack()
-    {
-        IsOpen = false;
-        return true;
-    }
-
-    void IModalOverlay.OnPointerUp(Vector2 guiPoint)
+    protected override void OnPointerUp(Vector2 guiPoint)
     {
         var layout = Layout;
         var paths = Songs.Paths;
@@ -94,13 +64,11 @@ public sealed class RecentSongsCard : Component, IDrawStage, IModalOverlay
             }
         }
         if (layout.Close.Contains(guiPoint) || !layout.Card.Contains(guiPoint))
-            IsOpen = false;
+            Close();
     }
 
-    void IDrawStage.Draw(DrawList target)
+    protected override void Draw(DrawList target, SystemUi ui)
     {
-        if (!IsOpen || ui is null)
-            return;
         var layout = Layout;
         var size = layout.TextSize;
         ui.Scrim(target, new Vector2(Services.Screen.Width, Services.Screen.Height));
@@ -121,7 +89,7 @@ public sealed class RecentSongsCard : Component, IDrawStage, IModalOverlay
     // Through the keyboard's one way in for files, as a drop goes; a file gone since is taken off the list.
     private void Reopen(string path)
     {
-        IsOpen = false;
+        Close();
         if (!File.Exists(path))
         {
             Songs.Remove(path);
