@@ -34,7 +34,12 @@ public static class JackLaunchesBench
         }
         if (synth == Synth.Reference && !ReferenceClient.Build())
             return 1;
-        using var server = JackServer.Start($"lumen-launches-{Environment.ProcessId}", Period, realtime: true);
+        var name = $"lumen-launches-{Environment.ProcessId}";
+        using var server = JackServer.Start(name, Period, realtime: true);
+        WarnOfSharedSockets(name);
+        // What libjack reports in the bench's own clients (the probe that plays and listens), to tell a client
+        // that never gets its cycle from one that is never woken.
+        JackLibrary.Log = line => Console.WriteLine($"bench {line}");
         using var poller = new Poller();
         var totals = new Totals();
         for (var launch = 1; launch <= launches; launch++)
@@ -119,7 +124,7 @@ public static class JackLaunchesBench
                 {
                     missed++;
                     if (++silentInARow == 4)
-                        DumpStacks(app);
+                        DumpStacks(app, folders);
                 }
                 else
                 {
@@ -139,9 +144,23 @@ public static class JackLaunchesBench
             return (heard, missed, [.. output], played);
     }
 
-    // Two seconds of silence from a synthesizer that played: its threads' stacks, to see where its cycle waits.
-    private static void DumpStacks(Process synth)
+    // libjack puts a client's notification socket in /dev/shm under the client's name alone, so two benches side by
+    // side, their clients named alike, can take each other's notifications: a client that never hears of the app
+    // never wakes it, and the app stalls for the bench's fault.
+    private static void WarnOfSharedSockets(string server)
     {
+        const string folder = "/dev/shm";
+        if (Directory.Exists(folder) && Directory.EnumerateFiles(folder, "jack_lumen-*").Any(f => !Path.GetFileName(f).StartsWith($"jack_{server}_", StringComparison.Ordinal)))
+            Console.WriteLine("jack-launches: another of the bench's JACK servers shares /dev/shm; run each bench with a /dev/shm of its own (README, Benchmarks)");
+    }
+
+    // Two seconds of silence from a synthesizer that played: its threads' stacks, to see where its cycle waits,
+    // and the app's log beside them.
+    private static void DumpStacks(Process synth, TempFolders folders)
+    {
+        var log = Path.Combine(folders.Folders.DataFolder, "log.txt");
+        if (File.Exists(log))
+            File.Copy(log, Path.Combine(Path.GetTempPath(), $"lumen-jack-stall-{synth.Id}-log.txt"), overwrite: true);
         if (!JackBench.OnPath("gdb"))
             return;
         var file = Path.Combine(Path.GetTempPath(), $"lumen-jack-stall-{synth.Id}.txt");
