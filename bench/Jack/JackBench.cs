@@ -128,6 +128,8 @@ public static class JackBench
             start.Environment["SDL_RENDER_DRIVER"] = "software";
         }
         start.Environment.Remove("SDL_AUDIO_DRIVER");
+        // As `dotnet run` starts it (its launch settings): without remapping code pages on every compile.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         var app = Process.Start(start)!;
         using var piano = new ManualResetEventSlim();
         app.OutputDataReceived += (_, e) =>
