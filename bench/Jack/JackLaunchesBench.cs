@@ -50,6 +50,11 @@ public static class JackLaunchesBench
             // The synthesizer's lines (FluidSynth has two clients, both named from "fluidsynth").
             bool Late(string l) => l.Contains($"client = {ClientName(synth)}", StringComparison.Ordinal) && l.Contains("was not finished", StringComparison.Ordinal);
             var notFinished = lines.Count(Late);
+            // Every client the server found unfinished, with its state: Triggered, not woken yet (or still waiting for
+            // an input's client); Running, in its cycle. The app's input comes from the bench's own probe.
+            var states = string.Join(", ", lines.Where(l => l.Contains("was not finished", StringComparison.Ordinal))
+                .GroupBy(l => l[(l.IndexOf("client = ", StringComparison.Ordinal) + 9)..].Replace(" was not finished, state =", ":", StringComparison.Ordinal))
+                .Select(g => $"{g.Key} {g.Count()}"));
             var whilePlaying = lines[..(playedUntil - before)].Count(Late);
             var serverLate = lines.Count(l => l.Contains("JackTimedDriver::Process XRun", StringComparison.Ordinal));
             var jack = Last(output, ScriptedUser.JackCyclesPrefix);
@@ -58,7 +63,7 @@ public static class JackLaunchesBench
             var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
             totals.Add(notFinished, serverLate, cycles, appLate, heard, missed, collections);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
+                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, collections while playing {totals.Collections}"));
