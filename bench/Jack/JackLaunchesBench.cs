@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Lumen.AppWalker;
 using Lumen.Desktop.Jack;
 using Lumen.TestHost;
@@ -19,6 +20,7 @@ public static class JackLaunchesBench
 {
     private const int Period = 64;
     private const int Rate = JackServer.Rate;
+    private const long BenchBudget = 200L << 20;
 
     public static int Run()
     {
@@ -45,7 +47,14 @@ public static class JackLaunchesBench
         for (var launch = 1; launch <= launches; launch++)
         {
             var before = server.Lines.Length;
+            // The synthesizer waits each cycle for the bench's probe, whose thread a collection here would stop:
+            // none while a launch plays (it allocates a few megabytes), one between launches.
+            var quiet = GC.TryStartNoGCRegion(BenchBudget);
+            var benchCollections = GC.CollectionCount(0);
             var (heard, missed, output, playedUntil) = Play(seconds, server, synth);
+            if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                GC.EndNoGCRegion();
+            benchCollections = GC.CollectionCount(0) - benchCollections;
             var lines = server.Lines[before..];
             // The synthesizer's lines (FluidSynth has two clients, both named from "fluidsynth").
             bool Late(string l) => l.Contains($"client = {ClientName(synth)}", StringComparison.Ordinal) && l.Contains("was not finished", StringComparison.Ordinal);
@@ -63,7 +72,7 @@ public static class JackLaunchesBench
             var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
             totals.Add(notFinished, serverLate, cycles, appLate, heard, missed, collections);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated"));
+                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated; the bench's own collections {benchCollections}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, collections while playing {totals.Collections}"));
@@ -209,35 +218,19 @@ public static class JackLaunchesBench
         }
     }
 
-    /// <summary>What a patchbay does: looks at the graph every 100 ms, a client of its own each time.</summary>
+    /// <summary>
+    /// What a patchbay does: looks at the graph every 100 ms, a client of its own each time. A shell loop, so that
+    /// the bench's own process, whose probe the app waits for each cycle, allocates nothing for it.
+    /// </summary>
     private sealed class Poller : IDisposable
     {
-        private readonly CancellationTokenSource _stop = new();
-        private readonly Thread _thread;
-
-        public Poller()
-        {
-            _thread = new Thread(() =>
-            {
-                while (!_stop.IsCancellationRequested)
-                {
-                    using (var lsp = Process.Start(new ProcessStartInfo("jack_lsp") { RedirectStandardOutput = true, UseShellExecute = false })!)
-                    {
-                        lsp.StandardOutput.ReadToEnd();
-                        lsp.WaitForExit();
-                    }
-                    _stop.Token.WaitHandle.WaitOne(100);
-                }
-            })
-            { IsBackground = true, Name = "patchbay poller" };
-            _thread.Start();
-        }
+        private readonly Process _loop = Process.Start(new ProcessStartInfo("sh", ["-c", "while :; do jack_lsp > /dev/null 2>&1; sleep 0.1; done"]) { UseShellExecute = false })!;
 
         public void Dispose()
         {
-            _stop.Cancel();
-            Waits.Join(_thread);
-            _stop.Dispose();
+            _loop.Kill(entireProcessTree: true);
+            _loop.WaitForExit();
+            _loop.Dispose();
         }
     }
 }

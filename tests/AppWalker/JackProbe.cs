@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lumen.Desktop.Jack;
 using Lumen.TestHost;
@@ -126,7 +127,10 @@ public sealed unsafe class JackProbe : IDisposable
         return captured + delta;
     }
 
+    // Compiled once, optimized: a recompiled method's switch stops every managed thread, this one with them, and
+    // the synthesizer it feeds then waits for it.
     [UnmanagedCallersOnly]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Process(uint frames, nint arg)
     {
         var self = (JackProbe)GCHandle.FromIntPtr(arg).Target!;
