@@ -58,9 +58,7 @@ public static class JackBench
     {
         using var synth = start();
         using var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer");
-        var (midiIn, left) = WaitForPorts(probe, client, synth);
-        if (!probe.Connect(probe.MidiOut, midiIn) || !probe.Connect(left, probe.AudioIn))
-            throw new InvalidOperationException($"{name}'s ports could not be connected");
+        ConnectProbe(probe, client, synth);
         var random = new Random(period);
         var latencies = new List<double>();
         var misses = 0;
@@ -85,7 +83,8 @@ public static class JackBench
         return new Result(latencies, misses);
     }
 
-    internal static (string MidiIn, string Left) WaitForPorts(JackProbe probe, string client, Process synth)
+    // Its ports show as soon as they are registered, but the server connects them only once the client is active.
+    internal static void ConnectProbe(JackProbe probe, string client, Process synth)
     {
         var until = Stopwatch.StartNew();
         while (until.Elapsed < TimeSpan.FromSeconds(60))
@@ -94,11 +93,11 @@ public static class JackBench
                 throw new InvalidOperationException($"{client} ended before it played ({synth.ExitCode})");
             var midi = probe.Ports(JackLibrary.MidiType, JackLibrary.PortIsInput).FirstOrDefault(p => p.StartsWith(client, StringComparison.Ordinal));
             var audio = probe.Ports(JackLibrary.AudioType, JackLibrary.PortIsOutput).FirstOrDefault(p => p.StartsWith(client, StringComparison.Ordinal));
-            if (midi is not null && audio is not null)
-                return (midi, audio);
+            if (midi is not null && audio is not null && probe.Connect(probe.MidiOut, midi) && probe.Connect(audio, probe.AudioIn))
+                return;
             Thread.Sleep(50);
         }
-        throw new InvalidOperationException($"{client} did not show its ports within a minute");
+        throw new InvalidOperationException($"{client}'s ports could not be connected within a minute");
     }
 
     private static void WaitForSilence(JackProbe probe)

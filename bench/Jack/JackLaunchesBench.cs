@@ -103,9 +103,7 @@ public static class JackLaunchesBench
         var silentInARow = 0;
         using (var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer"))
         {
-            var (midiIn, left) = JackBench.WaitForPorts(probe, ClientName(synth), app);
-            if (!probe.Connect(probe.MidiOut, midiIn) || !probe.Connect(left, probe.AudioIn))
-                throw new InvalidOperationException("the app's ports could not be connected");
+            JackBench.ConnectProbe(probe, ClientName(synth), app);
             var random = new Random(seconds);
             var end = probe.Now + (long)seconds * Rate;
             while (probe.Now < end)
