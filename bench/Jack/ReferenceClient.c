@@ -3,14 +3,13 @@
  * reports for it is what the machine alone causes. */
 #include <jack/jack.h>
 #include <jack/midiport.h>
+#include <pthread.h>
 #include <signal.h>
 #include <string.h>
-#include <unistd.h>
 
 static jack_port_t *midi_in, *left, *right;
 static jack_nframes_t sounding;
 static jack_nframes_t tone_frames;
-static volatile sig_atomic_t stop;
 
 static int process(jack_nframes_t frames, void *arg)
 {
@@ -34,10 +33,14 @@ static int process(jack_nframes_t frames, void *arg)
     return 0;
 }
 
-static void on_signal(int s) { (void)s; stop = 1; }
-
 int main(void)
 {
+    /* Blocked before the library starts its threads, which inherit the mask, so the stop signal reaches sigwait. */
+    sigset_t stop_signals;
+    sigemptyset(&stop_signals);
+    sigaddset(&stop_signals, SIGTERM);
+    sigaddset(&stop_signals, SIGINT);
+    pthread_sigmask(SIG_BLOCK, &stop_signals, NULL);
     jack_client_t *client = jack_client_open("reference-client", JackNoStartServer, NULL);
     if (client == NULL)
         return 1;
@@ -45,12 +48,10 @@ int main(void)
     midi_in = jack_port_register(client, "midi_in", JACK_DEFAULT_MIDI_TYPE, JackPortIsInput, 0);
     left = jack_port_register(client, "left", JACK_DEFAULT_AUDIO_TYPE, JackPortIsOutput, 0);
     right = jack_port_register(client, "right", JACK_DEFAULT_AUDIO_TYPE, JackPortIsOutput, 0);
-    signal(SIGTERM, on_signal);
-    signal(SIGINT, on_signal);
     if (midi_in == NULL || left == NULL || right == NULL || jack_set_process_callback(client, process, NULL) != 0 || jack_activate(client) != 0)
         return 1;
-    while (!stop)
-        pause();
+    int received;
+    sigwait(&stop_signals, &received);
     jack_client_close(client);
     return 0;
 }

@@ -10,7 +10,8 @@ internal static class ReferenceClient
 {
     public const string Name = "reference-client";
 
-    private static readonly string s_program = Path.Combine(Path.GetTempPath(), $"lumen-{Name}");
+    // One per bench process: side-by-side benches must not rebuild the program another one is running.
+    private static readonly string s_program = Path.Combine(Path.GetTempPath(), $"lumen-{Name}-{Environment.ProcessId}");
 
     /// <summary>Compiles the client; false, saying why, when there is no compiler or no libjack headers.</summary>
     public static bool Build()
