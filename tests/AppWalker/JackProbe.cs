@@ -29,6 +29,7 @@ public sealed unsafe class JackProbe : IDisposable
     private long _scheduledCount;
     private long _sentCount;
     private long _captured; // frame time (extended to 64 bits) one past the last recorded sample
+    private long _latestEndFrames;
     private bool _started;
     private volatile bool _closing;
     private volatile bool _ended;
@@ -62,6 +63,14 @@ public sealed unsafe class JackProbe : IDisposable
 
     /// <summary>Frames recorded so far are those before this frame time.</summary>
     public long Captured => Volatile.Read(ref _captured);
+
+    /// <summary>
+    /// How many frames into its period the probe's latest cycle ended, and the latest since <see cref="ResetLatest"/>:
+    /// a synthesizer fed by the probe cannot begin its own cycle before that.
+    /// </summary>
+    public long LatestEndFrames => Volatile.Read(ref _latestEndFrames);
+
+    public void ResetLatest() => Volatile.Write(ref _latestEndFrames, 0);
 
     public string MidiOut => _jack.NameOf(_out);
     public string AudioIn => _jack.NameOf(_in);
@@ -165,6 +174,9 @@ public sealed unsafe class JackProbe : IDisposable
         for (var i = 0; i < frames; i++)
             self._ring[(cycleStart + i) & (RingFrames - 1)] = input[i];
         Volatile.Write(ref self._captured, cycleStart + frames);
+        var into = (int)(self._jack.FrameTime(self._client) - start);
+        if (into > self._latestEndFrames)
+            Volatile.Write(ref self._latestEndFrames, into);
         return 0;
     }
 }

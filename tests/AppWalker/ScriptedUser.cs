@@ -59,7 +59,12 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
         return 0;
     }
 
-    /// <summary>In a listening run: the JACK client's cycles, late cycles and its slowest cycle in microseconds so far.</summary>
+    private static long Micros(TimeSpan time) => (long)(time.TotalMilliseconds * 1000);
+
+    /// <summary>
+    /// In a listening run: the JACK client's cycles, late cycles, its slowest cycle and how far into their period
+    /// the latest cycles began and ended, in microseconds, so far.
+    /// </summary>
     public const string JackCyclesPrefix = "jack cycles and late cycles: ";
 
     /// <summary>In a listening run, every second from the piano on: collections of generations 0, 1 and 2 so far.</summary>
@@ -68,7 +73,7 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
     private void Report(Desktop.Jack.JackClient? jack)
     {
         if (jack is not null)
-            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns} {(long)(jack.SlowestCycle.TotalMilliseconds * 1000)}");
+            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns} {Micros(jack.SlowestCycle)} {Micros(jack.LatestInPeriod.Start)} {Micros(jack.LatestInPeriod.End)}");
         milestones.WriteLine($"{CollectionsPrefix}{GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}");
         milestones.WriteLine($"{AllocatedPrefix}{GC.GetTotalAllocatedBytes()}");
         milestones.Flush();

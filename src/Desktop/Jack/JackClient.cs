@@ -57,6 +57,8 @@ internal sealed unsafe class JackClient : IAudioOutput
     private volatile bool _threadEnding;
     private long _cycles;
     private long _slowestCycleTicks;
+    private long _latestStartFrames;
+    private long _latestEndFrames;
 
     private JackClient(JackLibrary jack, nint client, AudioMixer mixer, MidiInput midi, NativeSemaphore shutDown, NativeSemaphore late, NativeSemaphore graphChanged)
     {
@@ -79,6 +81,13 @@ internal sealed unsafe class JackClient : IAudioOutput
 
     /// <summary>How long the slowest cycle took in our code.</summary>
     public TimeSpan SlowestCycle => Stopwatch.GetElapsedTime(0, Volatile.Read(ref _slowestCycleTicks));
+
+    /// <summary>
+    /// How far into their period the latest-starting cycle began and the latest-ending one ended: a cycle that ends
+    /// past its period is late, and these tell time lost before our code from time lost in it or after it.
+    /// </summary>
+    public (TimeSpan Start, TimeSpan End) LatestInPeriod =>
+        (TimeSpan.FromSeconds(Volatile.Read(ref _latestStartFrames) * _secondsPerFrame), TimeSpan.FromSeconds(Volatile.Read(ref _latestEndFrames) * _secondsPerFrame));
 
     /// <summary>Cycles the server reports as late since the client started.</summary>
     public long Xruns => _late.Count;
@@ -215,6 +224,7 @@ internal sealed unsafe class JackClient : IAudioOutput
             return 0;
         }
         var started = Stopwatch.GetTimestamp();
+        NoteLatest(ref _latestStartFrames);
         var count = (int)frames;
         var first = _mixer.FirstFrameStamp(count);
         TakeMidi(frames, first);
@@ -229,7 +239,16 @@ internal sealed unsafe class JackClient : IAudioOutput
         var took = Stopwatch.GetTimestamp() - started;
         if (took > _slowestCycleTicks)
             Volatile.Write(ref _slowestCycleTicks, took);
+        NoteLatest(ref _latestEndFrames);
         return 0;
+    }
+
+    // Frames since the cycle's period began, as the server's clock has it.
+    private void NoteLatest(ref long latest)
+    {
+        var into = (int)(_jack.FrameTime(_client) - _jack.LastFrameTime(_client));
+        if (into > latest)
+            Volatile.Write(ref latest, into);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -47,8 +47,8 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<nint, uint> GetBufferSize;
     public readonly delegate* unmanaged<nint, delegate* unmanaged<nint, void>, nint, int> SetThreadInitCallback;
     public readonly delegate* unmanaged<nint, nint, byte**> PortGetAllConnections;
-    public readonly delegate* unmanaged<nint, uint> FrameTime;
-    public readonly delegate* unmanaged<nint, uint> LastFrameTime;
+    public readonly delegate* unmanaged[SuppressGCTransition]<nint, uint> FrameTime;
+    public readonly delegate* unmanaged[SuppressGCTransition]<nint, uint> LastFrameTime;
 
     private JackLibrary(NativeLibraryExports lib)
     {
@@ -75,8 +75,8 @@ internal sealed unsafe class JackLibrary
         GetBufferSize = (delegate* unmanaged<nint, uint>)lib.Get("jack_get_buffer_size");
         SetThreadInitCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, void>, nint, int>)lib.Get("jack_set_thread_init_callback");
         PortGetAllConnections = (delegate* unmanaged<nint, nint, byte**>)lib.Get("jack_port_get_all_connections");
-        FrameTime = (delegate* unmanaged<nint, uint>)lib.Get("jack_frame_time");
-        LastFrameTime = (delegate* unmanaged<nint, uint>)lib.Get("jack_last_frame_time");
+        FrameTime = (delegate* unmanaged[SuppressGCTransition]<nint, uint>)lib.Get("jack_frame_time");
+        LastFrameTime = (delegate* unmanaged[SuppressGCTransition]<nint, uint>)lib.Get("jack_last_frame_time");
     }
 
     private static readonly Lock s_loadLock = new();
