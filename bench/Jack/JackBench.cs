@@ -36,12 +36,12 @@ public static class JackBench
         foreach (var period in periods)
         {
             using var server = JackServer.Start($"lumen-bench-{Environment.ProcessId}-{period}", period, realtime: true);
-            var lumen = Measure("lumen", period, () => StartApp(), JackClient.Name);
+            var lumen = Measure(period, () => StartApp(), JackClient.Name);
             Print("lumen", period, lumen);
             failed |= lumen.Misses > 0 || lumen.Latencies.Count == 0;
             if (!fluid)
                 continue;
-            var synth = Measure("fluidsynth", period, StartFluidSynth, "fluidsynth");
+            var synth = Measure(period, StartFluidSynth, "fluidsynth");
             Print("fluidsynth", period, synth);
             if (lumen.Latencies.Count > 0 && synth.Latencies.Count > 0)
             {
@@ -54,7 +54,7 @@ public static class JackBench
 
     private sealed record Result(List<double> Latencies, int Misses);
 
-    private static Result Measure(string name, int period, Func<Process> start, string client)
+    private static Result Measure(int period, Func<Process> start, string client)
     {
         using var synth = start();
         using var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer");
