@@ -12,8 +12,9 @@ namespace Lumen.Bench.Jack;
 /// against a private real-time JACK server at 64 frames, with a patchbay-like poller beside it (jack_lsp every
 /// 100 ms), plays dense MIDI into it for a while each time (notes, chords, the pedal), and ends it as a user
 /// would. Per launch it counts the server's "was not finished" lines that name the app, the server's own late
-/// cycles, the cycles and late cycles the app's client reports, the notes not heard, and the garbage
-/// collections while playing. <c>bench -- jack-launches [launches] [seconds] [fluidsynth | reference]</c>, 10 × 20 s
+/// cycles, the cycles and late cycles the app's client reports, the notes not heard, the garbage
+/// collections while playing, and what the kernel counts for the synthesizer's real-time threads meanwhile (page
+/// faults, switches away), which tells a cycle held up in its own process from one the machine held up. <c>bench -- jack-launches [launches] [seconds] [fluidsynth | reference]</c>, 10 × 20 s
 /// unless given; <c>fluidsynth</c> or <c>reference</c> launches that synthesizer in the app's place, under the same load.
 /// </summary>
 public static class JackLaunchesBench
@@ -51,7 +52,7 @@ public static class JackLaunchesBench
             // none while a launch plays (it allocates a few megabytes), one between launches.
             var quiet = GC.TryStartNoGCRegion(BenchBudget);
             var benchCollections = GC.CollectionCount(0);
-            var (heard, missed, output, playedUntil, probeLatestEnd) = Play(seconds, server, synth);
+            var (heard, missed, output, playedUntil, probeLatestEnd, threads) = Play(seconds, server, synth);
             if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
                 GC.EndNoGCRegion();
             benchCollections = GC.CollectionCount(0) - benchCollections;
@@ -68,12 +69,12 @@ public static class JackLaunchesBench
             var serverLate = lines.Count(l => l.Contains("JackTimedDriver::Process XRun", StringComparison.Ordinal));
             var jack = Last(output, ScriptedUser.JackCyclesPrefix);
             var (cycles, appLate, slowest) = (jack[0], jack[1], jack.Length > 2 ? jack[2] : -1);
-            var (latestStart, latestEnd) = jack.Length > 4 ? (jack[3], jack[4]) : (-1, -1);
+            var (latestStart, latestEnd, mean) = jack.Length > 5 ? (jack[3], jack[4], jack[5]) : (-1, -1, -1);
             var collections = Last(output, ScriptedUser.CollectionsPrefix).Sum() - First(output, ScriptedUser.CollectionsPrefix).Sum();
             var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
             totals.Add(notFinished, serverLate, cycles, appLate, heard, missed, collections);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, latest began {latestStart / 1000.0:0.000} and ended {latestEnd / 1000.0:0.000} ms into its period (the probe's latest ended {probeLatestEnd * 1000.0 / Rate:0.000} ms in), notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated; the bench's own collections {benchCollections}"));
+                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, mean {mean / 1000.0:0.000} ms, latest began {latestStart / 1000.0:0.000} and ended {latestEnd / 1000.0:0.000} ms into its period (the probe's latest ended {probeLatestEnd * 1000.0 / Rate:0.000} ms in), notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated; while playing {threads}; the bench's own collections {benchCollections}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, collections while playing {totals.Collections}"));
@@ -89,7 +90,7 @@ public static class JackLaunchesBench
         _ => JackClient.Name,
     };
 
-    private static (int Heard, int Missed, List<string> Output, int ServerLines, long ProbeLatestEnd) Play(int seconds, JackServer server, Synth synth)
+    private static (int Heard, int Missed, List<string> Output, int ServerLines, long ProbeLatestEnd, RealtimeThreads Threads) Play(int seconds, JackServer server, Synth synth)
     {
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var output = new List<string>();
@@ -102,11 +103,13 @@ public static class JackLaunchesBench
         var heard = 0;
         var missed = 0;
         long probeLatestEnd;
+        RealtimeThreads threads;
         var silentInARow = 0;
         using (var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer"))
         {
             JackBench.ConnectProbe(probe, ClientName(synth), app);
             probe.ResetLatest();
+            var threadsBefore = RealtimeThreads.Of(app.Id);
             var random = new Random(seconds);
             var end = probe.Now + (long)seconds * Rate;
             while (probe.Now < end)
@@ -148,6 +151,7 @@ public static class JackLaunchesBench
                 }
             }
             probeLatestEnd = probe.LatestEndFrames;
+            threads = RealtimeThreads.Of(app.Id) - threadsBefore;
         }
         var played = server.Lines.Length;
         // As a user ends it: the app takes SIGTERM like a window's close and logs its figures on the way out.
@@ -157,7 +161,7 @@ public static class JackLaunchesBench
             JackBench.Stop(app);
         app.WaitForExit(); // the last lines of its output
         lock (output)
-            return (heard, missed, [.. output], played, probeLatestEnd);
+            return (heard, missed, [.. output], played, probeLatestEnd, threads);
     }
 
     // libjack puts a client's notification socket in /dev/shm under the client's name alone, so two benches side by

@@ -62,8 +62,8 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
     private static long Micros(TimeSpan time) => (long)(time.TotalMilliseconds * 1000);
 
     /// <summary>
-    /// In a listening run: the JACK client's cycles, late cycles, its slowest cycle and how far into their period
-    /// the latest cycles began and ended, in microseconds, so far.
+    /// In a listening run: the JACK client's cycles, late cycles, its slowest cycle, how far into their period
+    /// the latest cycles began and ended, and its mean cycle, in microseconds, so far.
     /// </summary>
     public const string JackCyclesPrefix = "jack cycles and late cycles: ";
 
@@ -73,7 +73,7 @@ public sealed unsafe class ScriptedUser(EngineServices services, TextWriter mile
     private void Report(Desktop.Jack.JackClient? jack)
     {
         if (jack is not null)
-            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns} {Micros(jack.SlowestCycle)} {Micros(jack.LatestInPeriod.Start)} {Micros(jack.LatestInPeriod.End)}");
+            milestones.WriteLine($"{JackCyclesPrefix}{jack.Cycles} {jack.Xruns} {Micros(jack.SlowestCycle)} {Micros(jack.LatestInPeriod.Start)} {Micros(jack.LatestInPeriod.End)} {Micros(jack.MeanCycle)}");
         milestones.WriteLine($"{CollectionsPrefix}{GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}");
         milestones.WriteLine($"{AllocatedPrefix}{GC.GetTotalAllocatedBytes()}");
         milestones.Flush();

@@ -146,7 +146,7 @@ public sealed class SoundSystem : IAudioOutput
         JackLibrary.Log = null;
         _quiet.End();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"JACK: the client ran {_jack.Cycles} cycles, the slowest in {_jack.SlowestCycle.TotalMilliseconds:0.000} ms, the latest began {_jack.LatestInPeriod.Start.TotalMilliseconds:0.000} ms and ended {_jack.LatestInPeriod.End.TotalMilliseconds:0.000} ms into its period; the server reported {_jack.Xruns} late ones"));
+            $"JACK: the client ran {_jack.Cycles} cycles, the slowest in {_jack.SlowestCycle.TotalMilliseconds:0.000} ms and on average in {_jack.MeanCycle.TotalMilliseconds:0.000}, the latest began {_jack.LatestInPeriod.Start.TotalMilliseconds:0.000} ms and ended {_jack.LatestInPeriod.End.TotalMilliseconds:0.000} ms into its period; the server reported {_jack.Xruns} late ones"));
         _patchbay?.Dispose();
         _patchbay = null;
         _jack.Dispose();

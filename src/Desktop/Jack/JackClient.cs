@@ -57,6 +57,7 @@ internal sealed unsafe class JackClient : IAudioOutput
     private volatile bool _threadEnding;
     private long _cycles;
     private long _slowestCycleTicks;
+    private long _busyTicks;
     private long _latestStartFrames;
     private long _latestEndFrames;
 
@@ -81,6 +82,9 @@ internal sealed unsafe class JackClient : IAudioOutput
 
     /// <summary>How long the slowest cycle took in our code.</summary>
     public TimeSpan SlowestCycle => Stopwatch.GetElapsedTime(0, Volatile.Read(ref _slowestCycleTicks));
+
+    /// <summary>How long a cycle takes in our code on average: the less, the later in its period a cycle may begin.</summary>
+    public TimeSpan MeanCycle => Cycles == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(0, Volatile.Read(ref _busyTicks) / Cycles);
 
     /// <summary>
     /// How far into their period the latest-starting cycle began and the latest-ending one ended: a cycle that ends
@@ -237,6 +241,7 @@ internal sealed unsafe class JackClient : IAudioOutput
         }
         Volatile.Write(ref _cycles, _cycles + 1);
         var took = Stopwatch.GetTimestamp() - started;
+        Volatile.Write(ref _busyTicks, _busyTicks + took);
         if (took > _slowestCycleTicks)
             Volatile.Write(ref _slowestCycleTicks, took);
         NoteLatest(ref _latestEndFrames);
