@@ -10,13 +10,14 @@ namespace Lumen.Desktop.Audio;
 /// running JACK server (PipeWire desktops provide one) comes first: the app becomes one JACK client with its MIDI
 /// input and two outputs. Without one, SDL's audio device plays and the ALSA sequencer gives MIDI. A thread of its
 /// own looks for a server every second while there is none, moves to it when one appears, and back when it goes,
-/// restoring the connections it had. Only one of them renders the mixer and writes MIDI at a time: the old is
-/// closed before the new one opens.
+/// restoring the connections it had; a client the server has stopped running (while its clock runs on) is opened
+/// again. Only one of them renders the mixer and writes MIDI at a time: the old is closed before the new one opens.
 /// </summary>
 public sealed class SoundSystem : IAudioOutput
 {
     private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan NoticeGone = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan NoticeStalled = TimeSpan.FromSeconds(2);
 
     private readonly AudioMixer _mixer;
     private readonly MidiInput _midi;
@@ -33,6 +34,7 @@ public sealed class SoundSystem : IAudioOutput
     private IAudioOutput? _sdl;
     private JackClient? _jack;
     private JackPatchbay? _patchbay;
+    private JackStallWatch? _stall;
     private AlsaSequencerPort? _alsa;
     private bool _alsaLooked;
     private string? _lastRefusal;
@@ -98,6 +100,11 @@ public sealed class SoundSystem : IAudioOutput
                 Thread.Sleep(100);
                 CloseJack();
             }
+            else if (_jack is not null && _stall!.Stalled(_jack.Cycles, _jack.ServerFrames))
+            {
+                _log($"JACK: the server ran {NoticeStalled.TotalSeconds:0} s without running the client; opening it again");
+                CloseJack();
+            }
             if (_jack is null && _jackAllowed)
                 TryJack();
             if (_jack is null && _sdl is null)
@@ -132,6 +139,7 @@ public sealed class SoundSystem : IAudioOutput
         }
         _jack = client;
         _output = client;
+        _stall = new JackStallWatch((uint)(client.SampleRate * NoticeStalled.TotalSeconds));
         JackLibrary.Log = _log;
         _patchbay = new JackPatchbay(client, _connections, _log);
         _log($"audio: JACK client \"{JackClient.Name}\" at {client.SampleRate} Hz, {client.BufferFrames}-frame period " +
@@ -146,7 +154,7 @@ public sealed class SoundSystem : IAudioOutput
         JackLibrary.Log = null;
         _quiet.End();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"JACK: the client ran {_jack.Cycles} cycles, the slowest in {_jack.SlowestCycle.TotalMilliseconds:0.000} ms and on average in {_jack.MeanCycle.TotalMilliseconds:0.000}, the latest began {_jack.LatestInPeriod.Start.TotalMilliseconds:0.000} ms and ended {_jack.LatestInPeriod.End.TotalMilliseconds:0.000} ms into its period; the server reported {_jack.Xruns} late ones"));
+            $"JACK: the client ran {_jack.Cycles} cycles, the slowest in {_jack.SlowestCycle.TotalMilliseconds:0.000} ms and on average in {_jack.MeanCycle.TotalMilliseconds:0.000} ms, the latest began {_jack.LatestInPeriod.Start.TotalMilliseconds:0.000} ms and ended {_jack.LatestInPeriod.End.TotalMilliseconds:0.000} ms into its period; the server reported {_jack.Xruns} late ones"));
         _patchbay?.Dispose();
         _patchbay = null;
         _jack.Dispose();

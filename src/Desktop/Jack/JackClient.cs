@@ -93,6 +93,9 @@ internal sealed unsafe class JackClient : IAudioOutput
     public (TimeSpan Start, TimeSpan End) LatestInPeriod =>
         (TimeSpan.FromSeconds(Volatile.Read(ref _latestStartFrames) * _secondsPerFrame), TimeSpan.FromSeconds(Volatile.Read(ref _latestEndFrames) * _secondsPerFrame));
 
+    /// <summary>The server's frame counter at the start of its latest cycle, whether or not it ran this client.</summary>
+    public uint ServerFrames => _jack.LastFrameTime(_client);
+
     /// <summary>Cycles the server reports as late since the client started.</summary>
     public long Xruns => _late.Count;
 
