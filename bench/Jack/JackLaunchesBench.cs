@@ -52,7 +52,7 @@ public static class JackLaunchesBench
             // none while a launch plays (it allocates a few megabytes), one between launches.
             var quiet = GC.TryStartNoGCRegion(BenchBudget);
             var benchCollections = GC.CollectionCount(0);
-            var (heard, missed, output, playedUntil, probeLatestEnd, threads) = Play(seconds, server, synth);
+            var (heard, missed, output, playedUntil, probeLatestEnd, threads, reopened) = Play(seconds, server, synth);
             if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
                 GC.EndNoGCRegion();
             benchCollections = GC.CollectionCount(0) - benchCollections;
@@ -72,12 +72,12 @@ public static class JackLaunchesBench
             var (latestStart, latestEnd, mean) = jack.Length > 5 ? (jack[3], jack[4], jack[5]) : (-1, -1, -1);
             var collections = Last(output, ScriptedUser.CollectionsPrefix).Sum() - First(output, ScriptedUser.CollectionsPrefix).Sum();
             var allocated = Last(output, ScriptedUser.AllocatedPrefix)[0] - First(output, ScriptedUser.AllocatedPrefix)[0];
-            totals.Add(notFinished, serverLate, cycles, appLate, heard, missed, collections);
+            totals.Add(notFinished, serverLate, cycles, appLate, heard, missed, collections, reopened);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, mean {mean / 1000.0:0.000} ms, latest began {latestStart / 1000.0:0.000} and ended {latestEnd / 1000.0:0.000} ms into its period (the probe's latest ended {probeLatestEnd * 1000.0 / Rate:0.000} ms in), notes heard {heard} missed {missed}, collections while playing {collections}, {allocated / 1e6:0.00} MB allocated; while playing {threads}; the bench's own collections {benchCollections}"));
+                $"launch {launch}: client cycles {cycles}, not finished {notFinished} ({whilePlaying} up to the end of playing{(states.Length > 0 ? $"; {states}" : "")}), server late {serverLate}, client late {appLate}, slowest cycle {slowest / 1000.0:0.000} ms, mean {mean / 1000.0:0.000} ms, latest began {latestStart / 1000.0:0.000} and ended {latestEnd / 1000.0:0.000} ms into its period (the probe's latest ended {probeLatestEnd * 1000.0 / Rate:0.000} ms in), notes heard {heard} missed {missed}, {(reopened > 0 ? $"the client opened again {reopened} time(s) after the server stopped running it, " : "")}collections while playing {collections}, {allocated / 1e6:0.00} MB allocated; while playing {threads}; the bench's own collections {benchCollections}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, collections while playing {totals.Collections}"));
+            $"jack-launches: {launches} launches × {seconds} s at {Period} frames, jack_lsp every 100 ms: {totals.NeverRan} never ran, {totals.NotFinished} \"not finished\" in {totals.LaunchesNotFinished} launches, server late {totals.ServerLate}, client late {totals.ClientLate}, notes missed {totals.Missed}, clients opened again {totals.Reopened}, collections while playing {totals.Collections}"));
         return totals.NeverRan + totals.NotFinished + totals.Missed > 0 ? 1 : 0;
     }
 
@@ -90,23 +90,25 @@ public static class JackLaunchesBench
         _ => JackClient.Name,
     };
 
-    private static (int Heard, int Missed, List<string> Output, int ServerLines, long ProbeLatestEnd, RealtimeThreads Threads) Play(int seconds, JackServer server, Synth synth)
+    private static (int Heard, int Missed, List<string> Output, int ServerLines, long ProbeLatestEnd, RealtimeThreads Threads, int Reopened) Play(int seconds, JackServer server, Synth synth)
     {
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var output = new List<string>();
-        var app = synth switch
-        {
-            Synth.FluidSynth => JackBench.StartFluidSynth(),
-            Synth.Reference => ReferenceClient.Start(),
-            _ => JackBench.StartApp(folders, output),
-        };
         var heard = 0;
         var missed = 0;
         long probeLatestEnd;
         RealtimeThreads threads;
         var silentInARow = 0;
+        Process app;
+        // The MIDI source runs before the synthesizer starts, as a keyboard's bridge does on a desktop.
         using (var probe = JackProbe.TryOpen() ?? throw new InvalidOperationException("the bench's JACK server does not answer"))
         {
+            app = synth switch
+            {
+                Synth.FluidSynth => JackBench.StartFluidSynth(),
+                Synth.Reference => ReferenceClient.Start(),
+                _ => JackBench.StartApp(folders, output),
+            };
             JackBench.ConnectProbe(probe, ClientName(synth), app);
             probe.ResetLatest();
             var threadsBefore = RealtimeThreads.Of(app.Id);
@@ -160,8 +162,10 @@ public static class JackLaunchesBench
         if (!app.WaitForExit(TimeSpan.FromSeconds(20)))
             JackBench.Stop(app);
         app.WaitForExit(); // the last lines of its output
+        var log = Path.Combine(folders.Folders.DataFolder, "log.txt");
+        var reopened = File.Exists(log) ? File.ReadLines(log).Count(l => l.Contains("without running the client", StringComparison.Ordinal)) : 0;
         lock (output)
-            return (heard, missed, [.. output], played, probeLatestEnd, threads);
+            return (heard, missed, [.. output], played, probeLatestEnd, threads, reopened);
     }
 
     // libjack puts a client's notification socket in /dev/shm under the client's name alone, so two benches side by
@@ -181,16 +185,32 @@ public static class JackLaunchesBench
         var log = Path.Combine(folders.Folders.DataFolder, "log.txt");
         if (File.Exists(log))
             File.Copy(log, Path.Combine(Path.GetTempPath(), $"lumen-jack-stall-{synth.Id}-log.txt"), overwrite: true);
-        if (!JackBench.OnPath("gdb"))
-            return;
         var file = Path.Combine(Path.GetTempPath(), $"lumen-jack-stall-{synth.Id}.txt");
-        var start = new ProcessStartInfo("gdb", ["-p", $"{synth.Id}", "-batch", "-ex", "thread apply all bt 40"]) { UseShellExecute = false, RedirectStandardOutput = true };
-        using var gdb = Process.Start(start)!;
-        var stacks = gdb.StandardOutput.ReadToEndAsync();
-        if (!gdb.WaitForExit(TimeSpan.FromSeconds(60)))
-            gdb.Kill();
-        File.WriteAllText(file, stacks.Result);
-        Console.WriteLine($"launch: the synthesizer fell silent; its threads' stacks are in {file}");
+        File.WriteAllText(file, WakeUpFiles(synth.Id));
+        if (JackBench.OnPath("gdb"))
+            File.AppendAllText(file, Output("gdb", "-p", $"{synth.Id}", "-batch", "-ex", "thread apply all bt 40"));
+        Console.WriteLine($"launch: the synthesizer fell silent; its threads' stacks and wake-up files are in {file}");
+    }
+
+    // libjack wakes a client through a futex in a file of /dev/shm named for the client: which of those files the
+    // synthesizer and the bench (whose probe wakes it) have mapped, by inode, beside the ones there now. A probe
+    // that signals a file the synthesizer does not wait on never wakes it.
+    private static string WakeUpFiles(int synth)
+    {
+        static IEnumerable<string> Mapped(string pid) =>
+            File.ReadLines($"/proc/{pid}/maps").Where(l => l.Contains("jack_sem", StringComparison.Ordinal))
+                .Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[4..])).Distinct();
+        return $"wake-up files in /dev/shm (inode, name):\n{Output("sh", "-c", "ls -i /dev/shm | grep jack_sem")}\n"
+               + $"mapped by the synthesizer:\n{string.Join('\n', Mapped($"{synth}"))}\n\nmapped by the bench:\n{string.Join('\n', Mapped("self"))}\n\n";
+    }
+
+    private static string Output(string command, params string[] arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo(command, arguments) { UseShellExecute = false, RedirectStandardOutput = true })!;
+        var text = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            process.Kill();
+        return text.Result;
     }
 
     // The numbers of the first or last line that starts with the prefix; −1s when there is none.
@@ -210,8 +230,9 @@ public static class JackLaunchesBench
         public long ClientLate;
         public long Missed;
         public long Collections;
+        public long Reopened;
 
-        public void Add(int notFinished, int serverLate, long cycles, long clientLate, int heard, int missed, long collections)
+        public void Add(int notFinished, int serverLate, long cycles, long clientLate, int heard, int missed, long collections, int reopened)
         {
             // A synthesizer that reports no cycles of its own (the controls) ran if it was heard.
             NeverRan += cycles == 0 || (cycles < 0 && heard == 0) ? 1 : 0;
@@ -221,6 +242,7 @@ public static class JackLaunchesBench
             ClientLate += Math.Max(0, clientLate);
             Missed += missed;
             Collections += Math.Max(0, collections);
+            Reopened += reopened;
         }
     }
 
