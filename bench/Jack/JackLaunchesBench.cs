@@ -90,14 +90,14 @@ public static class JackLaunchesBench
         _ => JackClient.Name,
     };
 
-    private static (int Heard, int Missed, List<string> Output, int ServerLines, long ProbeLatestEnd, RealtimeThreads Threads, int Reopened) Play(int seconds, JackServer server, Synth synth)
+    private static (int Heard, int Missed, List<string> Output, int ServerLines, long ProbeLatestEnd, string Threads, int Reopened) Play(int seconds, JackServer server, Synth synth)
     {
         using var folders = new TempFolders(Path.Combine(AppContext.BaseDirectory, "resources"));
         var output = new List<string>();
         var heard = 0;
         var missed = 0;
         long probeLatestEnd;
-        RealtimeThreads threads;
+        string threads;
         var silentInARow = 0;
         Process app;
         // The MIDI source runs before the synthesizer starts, as a keyboard's bridge does on a desktop.
@@ -153,7 +153,7 @@ public static class JackLaunchesBench
                 }
             }
             probeLatestEnd = probe.LatestEndFrames;
-            threads = RealtimeThreads.Of(app.Id) - threadsBefore;
+            threads = RealtimeThreads.Of(app.Id).Since(threadsBefore);
         }
         var played = server.Lines.Length;
         // As a user ends it: the app takes SIGTERM like a window's close and logs its figures on the way out.

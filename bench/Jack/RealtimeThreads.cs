@@ -5,33 +5,36 @@ namespace Lumen.Bench.Jack;
 /// <summary>
 /// What the kernel counts for a process's real-time threads (its JACK cycle among them): page faults, which can
 /// make the thread wait for the process's memory map, and switches away from it, voluntary (it waited) or not
-/// (something of higher priority ran on its processor). Read from /proc, so it works for any synthesizer.
+/// (something of higher priority ran on its processor). Read from /proc, so it works for any synthesizer; kept per
+/// thread, since a client opened again has a thread of its own.
 /// </summary>
-internal readonly record struct RealtimeThreads(long MinorFaults, long MajorFaults, long Voluntary, long Involuntary, int Threads)
+internal sealed class RealtimeThreads
 {
     private const int SchedFifo = 1;
     private const int SchedRoundRobin = 2;
 
+    private readonly Dictionary<string, Counts> _threads = [];
+
+    private readonly record struct Counts(long MinorFaults, long MajorFaults, long Voluntary, long Involuntary);
+
     public static RealtimeThreads Of(int pid)
     {
-        long minor = 0, major = 0, voluntary = 0, involuntary = 0;
-        var threads = 0;
+        var threads = new RealtimeThreads();
         try
         {
             foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
             {
                 if (Stat(task) is not { } stat || stat.Policy is not (SchedFifo or SchedRoundRobin))
                     continue;
-                threads++;
-                minor += stat.Minor;
-                major += stat.Major;
+                long voluntary = 0, involuntary = 0;
                 foreach (var line in File.ReadLines(Path.Combine(task, "status")))
                 {
                     if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal))
-                        voluntary += Count(line);
+                        voluntary = Count(line);
                     else if (line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
-                        involuntary += Count(line);
+                        involuntary = Count(line);
                 }
+                threads._threads[Path.GetFileName(task)] = new Counts(stat.Minor, stat.Major, voluntary, involuntary);
             }
         }
         catch (IOException)
@@ -41,14 +44,24 @@ internal readonly record struct RealtimeThreads(long MinorFaults, long MajorFaul
         catch (UnauthorizedAccessException)
         {
         }
-        return new RealtimeThreads(minor, major, voluntary, involuntary, threads);
+        return threads;
     }
 
-    public static RealtimeThreads operator -(RealtimeThreads a, RealtimeThreads b) =>
-        new(a.MinorFaults - b.MinorFaults, a.MajorFaults - b.MajorFaults, a.Voluntary - b.Voluntary, a.Involuntary - b.Involuntary, a.Threads);
-
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Threads} real-time thread(s): {MinorFaults} minor and {MajorFaults} major faults, {Involuntary} involuntary switches, {Voluntary} waits");
+    /// <summary>What the threads seen now met since <paramref name="before"/> (all of it for a thread born since).</summary>
+    public string Since(RealtimeThreads before)
+    {
+        long minor = 0, major = 0, voluntary = 0, involuntary = 0;
+        foreach (var (thread, now) in _threads)
+        {
+            var then = before._threads.GetValueOrDefault(thread);
+            minor += now.MinorFaults - then.MinorFaults;
+            major += now.MajorFaults - then.MajorFaults;
+            voluntary += now.Voluntary - then.Voluntary;
+            involuntary += now.Involuntary - then.Involuntary;
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{_threads.Count} real-time thread(s): {minor} minor and {major} major faults, {involuntary} involuntary switches, {voluntary} waits");
+    }
 
     // Fields after the command's closing parenthesis (the command may hold spaces), from the state on: minor
     // faults are the 10th field, major the 12th, the scheduling policy the 41st.

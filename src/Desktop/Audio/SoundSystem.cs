@@ -17,7 +17,7 @@ public sealed class SoundSystem : IAudioOutput
 {
     private static readonly TimeSpan LookAgain = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan NoticeGone = TimeSpan.FromMilliseconds(250);
-    private static readonly TimeSpan NoticeStalled = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan NoticeStalled = TimeSpan.FromSeconds(1);
 
     private readonly AudioMixer _mixer;
     private readonly MidiInput _midi;
