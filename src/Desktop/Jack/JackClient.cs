@@ -84,7 +84,14 @@ internal sealed unsafe class JackClient : IAudioOutput
     public TimeSpan SlowestCycle => Stopwatch.GetElapsedTime(0, Volatile.Read(ref _slowestCycleTicks));
 
     /// <summary>How long a cycle takes in our code on average: the less, the later in its period a cycle may begin.</summary>
-    public TimeSpan MeanCycle => Cycles == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(0, Volatile.Read(ref _busyTicks) / Cycles);
+    public TimeSpan MeanCycle
+    {
+        get
+        {
+            var cycles = Cycles;
+            return cycles == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(0, Volatile.Read(ref _busyTicks) / cycles);
+        }
+    }
 
     /// <summary>
     /// How far into their period the latest-starting cycle began and the latest-ending one ended: a cycle that ends
@@ -254,7 +261,7 @@ internal sealed unsafe class JackClient : IAudioOutput
     // Frames since the cycle's period began, as the server's clock has it.
     private void NoteLatest(ref long latest)
     {
-        var into = (int)(_jack.FrameTime(_client) - _jack.LastFrameTime(_client));
+        var into = (int)_jack.FramesSinceCycleStart(_client);
         if (into > latest)
             Volatile.Write(ref latest, into);
     }

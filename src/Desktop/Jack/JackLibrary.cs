@@ -49,6 +49,7 @@ internal sealed unsafe class JackLibrary
     public readonly delegate* unmanaged<nint, nint, byte**> PortGetAllConnections;
     public readonly delegate* unmanaged[SuppressGCTransition]<nint, uint> FrameTime;
     public readonly delegate* unmanaged[SuppressGCTransition]<nint, uint> LastFrameTime;
+    public readonly delegate* unmanaged[SuppressGCTransition]<nint, uint> FramesSinceCycleStart;
 
     private JackLibrary(NativeLibraryExports lib)
     {
@@ -77,6 +78,7 @@ internal sealed unsafe class JackLibrary
         PortGetAllConnections = (delegate* unmanaged<nint, nint, byte**>)lib.Get("jack_port_get_all_connections");
         FrameTime = (delegate* unmanaged[SuppressGCTransition]<nint, uint>)lib.Get("jack_frame_time");
         LastFrameTime = (delegate* unmanaged[SuppressGCTransition]<nint, uint>)lib.Get("jack_last_frame_time");
+        FramesSinceCycleStart = (delegate* unmanaged[SuppressGCTransition]<nint, uint>)lib.Get("jack_frames_since_cycle_start");
     }
 
     private static readonly Lock s_loadLock = new();
